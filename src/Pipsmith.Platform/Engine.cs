@@ -1,0 +1,189 @@
+using Pipsmith.Platform.Animation;
+using Pipsmith.Platform.Audio;
+using Pipsmith.Platform.Input;
+using Pipsmith.Platform.Physics;
+using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Time;
+using Pipsmith.Platform.Tweening;
+
+namespace Pipsmith.Platform;
+
+/// <summary>
+/// The frame loop and the systems it drives. One step, the same in the window, headless and
+/// in tests:
+/// 1. pointer and key events; 2. Start where due, then Update; 3. routines and delayed calls;
+/// 4. tweens; 5. animators; 6. trigger contacts; 7. end of frame (destroyed nodes leave the
+/// tree, a requested screen load runs). Drawing is the host's and changes nothing.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>The engine most recently created: the one nodes join by default.</summary>
+    public static Engine Current { get; private set; }
+
+    public readonly Clock Time = new();
+    public readonly Scheduler Scheduler = new();
+    public readonly TweenManager Tweens;
+    public readonly AnimatorSystem Animators = new();
+    public readonly PhysicsWorld Physics = new();
+    public readonly InputSystem Input;
+    public readonly ScreenManager Screens;
+    public readonly ResourceStore Resources = new();
+    public readonly AudioSystem Audio;
+    public GameRandom Random;
+
+    /// <summary>Random numbers for looks only (particles), so visuals never shift the game's draws.</summary>
+    public GameRandom VisualRandom;
+
+    /// <summary>The camera that converts between pointer and world; the first enabled one.</summary>
+    public Camera MainCamera { get; internal set; }
+
+    internal readonly Lifecycle Lifecycle;
+    private readonly List<Node> _roots = new();
+    private readonly List<Node> _destroyedRoots = new();
+    private readonly List<(Node node, float left)> _destroyLater = new();
+
+    public Engine(int seed = 1, IAudioBackend audio = null)
+    {
+        Current = this;
+        Lifecycle = new Lifecycle(this);
+        Tweens = new TweenManager(this);
+        Input = new InputSystem(this);
+        Screens = new ScreenManager(this);
+        Audio = new AudioSystem(audio ?? new SilentAudioBackend());
+        Random = new GameRandom(seed);
+        VisualRandom = new GameRandom(seed ^ 0x5EED);
+    }
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>Advances one frame by <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        Current = this;
+        Time.Advance(dt);
+        Input.Process();
+        Lifecycle.RunStartAndUpdate();
+        Scheduler.Step(dt);
+        Tweens.Step(dt);
+        Animators.Step(dt);
+        Physics.Step();
+        EndOfFrame(dt);
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames at a fixed step (tests, headless).</summary>
+    public void Run(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Steps until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunSeconds(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Run(frames, dt);
+    }
+
+    /// <summary>Builds nodes with Awake deferred until the whole tree exists.</summary>
+    public void Build(Action build)
+    {
+        Lifecycle.BeginBuild();
+        try { build(); }
+        finally { Lifecycle.EndBuild(); }
+    }
+
+    // ---- destruction -----------------------------------------------------------------
+
+    /// <summary>
+    /// Destroys a node and its subtree at once: each tests as absent, its behaviours get
+    /// OnDisable and OnDestroy, their routines and delayed calls stop, tweens on it end, and
+    /// trigger contacts end with an exit. The node leaves the tree at the end of the frame.
+    /// </summary>
+    public void Destroy(Node node)
+    {
+        if (!node.Exists()) return;
+        MarkDestroyed(node);
+        _destroyedRoots.Add(node);
+    }
+
+    private void MarkDestroyed(Node node)
+    {
+        node.IsDestroyed = true;
+        foreach (var b in node.behaviours.ToArray()) Lifecycle.Destroy(b);
+        foreach (var c in node.children.ToArray())
+            if (!c.IsDestroyed) MarkDestroyed(c);
+    }
+
+    public void DestroyLater(Node node, float seconds) => _destroyLater.Add((node, seconds));
+
+    public void DestroyBehaviour(Behaviour b)
+    {
+        if (b == null || b.destroyed) return;
+        Lifecycle.Destroy(b);
+        b.Node?.behaviours.Remove(b);
+    }
+
+    private void EndOfFrame(float dt)
+    {
+        if (_destroyLater.Count > 0)
+        {
+            for (int i = _destroyLater.Count - 1; i >= 0; i--)
+            {
+                var (n, left) = _destroyLater[i];
+                left -= dt;
+                if (left <= 1e-5f || !n.Exists())
+                {
+                    _destroyLater.RemoveAt(i);
+                    Destroy(n);
+                }
+                else _destroyLater[i] = (n, left);
+            }
+        }
+        if (_destroyedRoots.Count > 0)
+        {
+            foreach (var n in _destroyedRoots) n.DetachDestroyed();
+            _destroyedRoots.Clear();
+        }
+        Screens.RunPendingLoad();
+    }
+
+    // ---- roots -----------------------------------------------------------------------
+
+    internal void AddRoot(Node n)
+    {
+        _roots.Add(n);
+    }
+
+    internal void RemoveRoot(Node n) => _roots.Remove(n);
+
+    internal int RootIndex(Node n) => _roots.IndexOf(n);
+
+    internal void MoveRootToEnd(Node n)
+    {
+        if (_roots.Remove(n)) _roots.Add(n);
+    }
+
+    /// <summary>Every live root-level node, in order.</summary>
+    public IEnumerable<Node> LiveRoots()
+    {
+        foreach (var r in _roots) if (!r.IsDestroyed) yield return r;
+    }
+
+    /// <summary>First behaviour of a kind anywhere in the live scene.</summary>
+    public T FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            var f = r.GetInChildren<T>(includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots.ToArray()) list.AddRange(r.GetAllInChildren<T>(includeInactive));
+        return list;
+    }
+}

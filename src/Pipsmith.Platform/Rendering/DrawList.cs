@@ -1,0 +1,68 @@
+using System.Numerics;
+using Pipsmith.Platform.Resources;
+
+namespace Pipsmith.Platform.Rendering;
+
+public enum DrawKind : byte
+{
+    /// <summary>A sprite (or a plain colour when Sprite is null) over the quad Corners.</summary>
+    Quad,
+    /// <summary>Text laid out in the box given by Corners (unrotated boxes only are aligned).</summary>
+    Text,
+    /// <summary>An additive radial glow: Center, Radius, Color (alpha = intensity).</summary>
+    Glow,
+    /// <summary>Restricts later commands to the axis-aligned box of Corners until PopClip.</summary>
+    PushClip,
+    PopClip,
+}
+
+public enum FillMethod : byte { None, Horizontal, Vertical, Radial360 }
+
+public enum TextAlign : byte { Left, Center, Right }
+
+/// <summary>
+/// One thing to draw. Positions are in the layer's space: world units for the world layer,
+/// canvas pixels (origin lower left, y up) for the UI layer.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Sprite Sprite;
+    /// <summary>Lower-left, upper-left, upper-right, lower-right.</summary>
+    public Vector2 C0, C1, C2, C3;
+    /// <summary>Straight RGBA, 0..1.</summary>
+    public Vector4 Color;
+
+    public FillMethod Fill;
+    public float FillAmount;
+    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    public int FillOrigin;
+    public bool FillClockwise;
+
+    public string Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool Bold;
+    /// <summary>Text outline colour; alpha 0 for none.</summary>
+    public Vector4 OutlineColor;
+
+    public Vector2 Center;
+    public float Radius;
+}
+
+/// <summary>The frame's draw commands, world layer first, then the UI layer. Reused between frames.</summary>
+public sealed class DrawList
+{
+    public readonly List<DrawCommand> World = new(512);
+    public readonly List<DrawCommand> Ui = new(512);
+    public Vector4 ClearColor = new(0.1f, 0.1f, 0.12f, 1f);
+    /// <summary>World-to-canvas mapping of the main camera: centre in world and world units per canvas pixel.</summary>
+    public Vector2 CameraCenter;
+    public float WorldUnitsPerPixel = 10f / 1080f;
+
+    public void Clear()
+    {
+        World.Clear();
+        Ui.Clear();
+    }
+}

@@ -419,6 +419,7 @@ public class Node
     {
         if (_parent != null) _parent.children.Remove(this);
         else Engine.RemoveRoot(this);
+        _parent = null;
     }
 
 

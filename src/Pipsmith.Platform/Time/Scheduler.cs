@@ -68,8 +68,7 @@ public sealed class Scheduler
                     return;
                 case WaitSeconds s:
                     r.WaitLeft = s.Seconds; r.WaitCondition = null; r.WaitingOn = null;
-                    if (s.Seconds <= 0) return; // still yields one frame
-                    return;
+                    return; // even a zero wait yields one frame
                 case WaitUntil u:
                     r.WaitLeft = 0; r.WaitingOn = null;
                     if (u.Condition()) continue;
@@ -188,8 +187,11 @@ public sealed class Scheduler
 
     public void StopRoutines(Behaviour owner)
     {
-        foreach (var r in _routines)
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
             if (r != null && r.Owner == owner) r.Stop();
+        }
     }
 
     public void CancelDelayed(Behaviour owner)

@@ -1,0 +1,7 @@
+namespace Pipsmith.Platform.Physics;
+
+public enum TriggerShape
+{
+    Box,
+    Circle,
+}

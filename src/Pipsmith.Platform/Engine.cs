@@ -4,6 +4,7 @@ using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Physics;
 using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Storage;
 using Pipsmith.Platform.Time;
 using Pipsmith.Platform.Tweening;
 
@@ -31,6 +32,9 @@ public sealed class Engine
     public readonly ResourceStore Resources = new();
     public readonly AudioSystem Audio;
     public GameRandom Random;
+
+    /// <summary>The preference store; in memory until the game gives it a file.</summary>
+    public PreferenceStore Prefs = new();
 
     /// <summary>Random numbers for looks only (particles), so visuals never shift the game's draws.</summary>
     public GameRandom VisualRandom;
@@ -112,6 +116,18 @@ public sealed class Engine
         foreach (var b in node.behaviours.ToArray()) Lifecycle.Destroy(b);
         foreach (var c in node.children.ToArray())
             if (!c.IsDestroyed) MarkDestroyed(c);
+    }
+
+    /// <summary>
+    /// Ends the run: destroys every node, the survivors of screen changes too, so behaviours
+    /// that save on destroy get to save.
+    /// </summary>
+    public void Shutdown()
+    {
+        foreach (var root in _roots.ToArray()) Destroy(root);
+        foreach (var n in _destroyedRoots) n.DetachDestroyed();
+        _destroyedRoots.Clear();
+        _destroyLater.Clear();
     }
 
     public void DestroyLater(Node node, float seconds) => _destroyLater.Add((node, seconds));

@@ -11,7 +11,13 @@ public sealed class ScreenManager
     private readonly List<(string name, Action<Engine> build)> _screens = new();
     private int _pending = -1;
 
-    public ScreenManager(Engine engine) => _engine = engine;
+    private readonly Action _buildCurrent;
+
+    public ScreenManager(Engine engine)
+    {
+        _engine = engine;
+        _buildCurrent = () => _screens[CurrentIndex].build(_engine);
+    }
 
     public int CurrentIndex { get; private set; } = -1;
     public string CurrentName => CurrentIndex >= 0 ? _screens[CurrentIndex].name : null;
@@ -70,7 +76,7 @@ public sealed class ScreenManager
         foreach (var root in _engine.Roots.ToArray())
             if (root.IsDestroyed) root.DetachDestroyed();
         CurrentIndex = index;
-        _engine.Build(() => _screens[index].build(_engine));
+        _engine.Build(_buildCurrent);
         Loaded?.Invoke(index);
     }
 }

@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Numerics;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Time;
+
+namespace Pipsmith.Game.Board;
+
+/// <summary>Fits the orthographic view to a fixed world width and can shake it.</summary>
+public class CameraController : Behaviour
+{
+    public float sceneWidth = 10f;
+    public float minCameraSize = 1f;
+    public float maxCameraSize = 50f;
+    public Camera _camera;
+
+    protected override void Start()
+    {
+        _camera = Node.Get<Camera>();
+        if (_camera != null) _camera.OrthographicSize = FittedSize();
+    }
+
+    protected override void Update()
+    {
+        if (_camera == null) return;
+        float size = FittedSize();
+        if (size >= minCameraSize && size <= maxCameraSize) _camera.OrthographicSize = size;
+    }
+
+    private float FittedSize() => sceneWidth / _camera.ScreenSize.X * 0.5f * _camera.ScreenSize.Y;
+
+    /// <summary>Jitters the camera around the origin for <paramref name="duration"/> seconds, then puts it back.</summary>
+    public IEnumerator Shake(float duration, float magnitude)
+    {
+        var original = Node.LocalPosition;
+        float elapsed = 0f;
+        var random = Engine.VisualRandom;
+        while (elapsed < duration)
+        {
+            float x = random.Range(-1f, 1f) * magnitude;
+            float y = random.Range(-1f, 1f) * magnitude;
+            Node.LocalPosition = new Vector3(x, y, original.Z);
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        Node.LocalPosition = original;
+    }
+}

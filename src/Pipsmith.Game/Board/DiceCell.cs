@@ -1,0 +1,145 @@
+using System.Numerics;
+using Pipsmith.Game.Pieces;
+using Pipsmith.Game.Play;
+using Pipsmith.Game.Profile;
+using Pipsmith.Platform.Animation;
+using Pipsmith.Platform.Physics;
+using Pipsmith.Platform.Rendering;
+using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Time;
+using Pipsmith.Platform.Tweening;
+
+namespace Pipsmith.Game.Board;
+
+/// <summary>
+/// One dice: in a dragged piece, resting on a tile, or the single cell of a hammer or bomb
+/// piece. While it overlaps a tile it marks and previews that tile.
+/// </summary>
+public class DiceCell : Behaviour, IComparable, ITriggerHandler
+{
+    public const int SpecialValue = 7;
+    public const string SpecialEffectPath = "Particles/S2SD";
+
+    public int diceNum;
+    public Tile tileUnder;
+    /// <summary>The picture, on a child node that also carries the animator (and a power-up behaviour).</summary>
+    public SpriteDisplay spriteRenderer;
+    public float shakeTime = 0.05f;
+    public bool isHoveredOver;
+
+    private DelayedCall _shaking;
+    private Node _specialEffect;
+
+    /// <summary>The active dice skin's folder name, S1 when no profile is loaded.</summary>
+    public static string ActiveSkinName =>
+        GameData.Live?.playerInfo?.activeItemSkin?.type.ToString() ?? nameof(ShapeType.S1);
+
+    public static string SpritePath(int value) => "Skins/" + ActiveSkinName + "/" + value;
+
+    public Node SpriteNode => spriteRenderer != null ? spriteRenderer.Node : Node;
+
+    public void SetDice(int diceNum)
+    {
+        this.diceNum = diceNum;
+        if (spriteRenderer != null) spriteRenderer.Sprite = Engine.Resources.Load<Sprite>(SpritePath(diceNum));
+        if (diceNum == SpecialValue && !_specialEffect.Exists())
+        {
+            var template = Engine.Resources.Load<Template>(SpecialEffectPath);
+            if (template != null)
+            {
+                _specialEffect = template.Instantiate(Node);
+                _specialEffect.LocalPosition = Vector3.Zero;
+                _specialEffect.LocalScale = Vector3.One;
+            }
+        }
+    }
+
+    /// <summary>Settles onto the marked tile; without one nothing happens.</summary>
+    public void PlaceDice()
+    {
+        if (!tileUnder.Exists()) return;
+        Node.SetParent(tileUnder.Node);
+        tileUnder.dice = this;
+        Node.TweenMoveLocal(Vector3.Zero, 0.2f).SetEase(Ease.OutCubic);
+        Node.TweenScale(Vector3.One, 0.2f);
+    }
+
+    public void PlaceHammer()
+    {
+        if (!tileUnder.Exists()) return;
+        var hammer = SpriteNode.Get<HammerAnimatinCalls>();
+        if (hammer != null) hammer.tileUnder = tileUnder;
+        StrikeAndSettle();
+    }
+
+    public void PlaceBomb()
+    {
+        if (!tileUnder.Exists()) return;
+        var bomb = SpriteNode.Get<BombAniimationCalls>();
+        if (bomb != null) bomb.tileUnder = tileUnder;
+        StrikeAndSettle();
+    }
+
+    private void StrikeAndSettle()
+    {
+        PlayAnimation();
+        Node.TweenMoveLocal(Vector3.Zero, 0.2f).SetEase(Ease.OutCubic);
+    }
+
+    public void PlayAnimation() => SpriteNode.Get<Animator>()?.SetTrigger("Hit");
+
+    /// <summary>One wobble: by -10°, +20°, -20°, +10°, then back to upright.</summary>
+    public void PlayShakeAnimation() => GameplayManager.PlayShakeAnimation(Node, shakeTime);
+
+    /// <summary>Wobbles now and every six wobble steps until stopped or destroyed.</summary>
+    public void StartShaking()
+    {
+        if (_shaking is { IsPending: true }) return;
+        PlayShakeAnimation();
+        _shaking = InvokeRepeating(PlayShakeAnimation, shakeTime * 6f, shakeTime * 6f);
+    }
+
+    public void StopShaking()
+    {
+        _shaking?.Cancel();
+        _shaking = null;
+    }
+
+    public bool IsShaking => _shaking is { IsPending: true };
+
+    public int CompareTo(object other) => other is DiceCell d && d.Exists() ? diceNum - d.diceNum : 1;
+
+    // ---- hover -----------------------------------------------------------------------
+
+    public void OnTriggerEnter(TriggerArea other) => OnTriggerStay(other);
+
+    public void OnTriggerStay(TriggerArea other)
+    {
+        if (isHoveredOver) return;
+        var tile = other.Node.Get<Tile>();
+        if (tile == null) return;
+        isHoveredOver = true;
+        if (tile.spriteRenderer != null) tile.spriteRenderer.Sprite = spriteRenderer?.Sprite;
+        tileUnder = tile;
+        var current = GameplayManager.Live?.currentDiceSpawned;
+        if (current == null) return;
+        if (current.isHammer) SpriteNode.Get<HammerAnimatinCalls>()?.StartShakOthers(tile);
+        if (current.isBomb) SpriteNode.Get<BombAniimationCalls>()?.StartShakOthers(tile);
+    }
+
+    public void OnTriggerExit(TriggerArea other)
+    {
+        var tile = other.Node.Get<Tile>();
+        if (tile == null) return;
+        var current = GameplayManager.Live?.currentDiceSpawned;
+        if (current != null)
+        {
+            if (current.isHammer) SpriteNode.Get<HammerAnimatinCalls>()?.StopShakeOthers(tile);
+            if (current.isBomb) SpriteNode.Get<BombAniimationCalls>()?.StopShakeOthers(tile);
+        }
+        if (tile.spriteRenderer != null) tile.spriteRenderer.Sprite = null;
+        tileUnder = null;
+        isHoveredOver = false;
+    }
+}

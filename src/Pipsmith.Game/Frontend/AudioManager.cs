@@ -1,0 +1,80 @@
+using Pipsmith.Game.Profile;
+using Pipsmith.Platform;
+using Pipsmith.Platform.Audio;
+using Pipsmith.Platform.Scene;
+
+namespace Pipsmith.Game.Frontend;
+
+/// <summary>
+/// The one sound service: effects on one source, looping music on the other. The first one
+/// created survives screen changes; later copies destroy their own node.
+/// </summary>
+public class AudioManager : Behaviour
+{
+    public static AudioManager instance;
+
+    public AudioSource sfxAudio;
+    public AudioSource musicAudio;
+    public List<Sound> sounds = new();
+
+    public static AudioManager Live =>
+        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+
+    protected override void Awake()
+    {
+        if (Live != null)
+        {
+            Engine.Destroy(Node);
+            return;
+        }
+        Node.SetParent(null);
+        instance = this;
+        Node.SurvivesScreenChange = true;
+        sfxAudio ??= Engine.Audio.Effects;
+        musicAudio ??= Engine.Audio.Music;
+        sfxAudio.Mute = Engine.Prefs.GetInt(AppConstant.SoundOn, 1) != 1;
+        musicAudio.Mute = Engine.Prefs.GetInt(AppConstant.MusicOn, 1) != 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private Sound Find(SoundName name)
+    {
+        foreach (var s in sounds)
+            if (s.soundName == name) return s;
+        return null;
+    }
+
+    /// <summary>Plays an effect once at a volume scale (0..1); effects overlap freely.</summary>
+    public void Play(SoundName soundName, float sfxVolume)
+    {
+        var s = Find(soundName);
+        if (s?.clip != null) sfxAudio.PlayOneShot(s.clip, sfxVolume);
+        else AppConstant.Log("cannot play sound: " + soundName);
+    }
+
+    /// <summary>Starts the music, looped, unless music is already playing.</summary>
+    public void PlayMusic(SoundName soundName)
+    {
+        var s = Find(soundName);
+        if (s?.clip == null)
+        {
+            AppConstant.Log("cannot play music: " + soundName);
+            return;
+        }
+        if (musicAudio.IsPlaying)
+        {
+            AppConstant.Log("Music is already playing");
+            return;
+        }
+        musicAudio.Clip = s.clip;
+        musicAudio.Loop = true;
+        musicAudio.Play();
+    }
+
+    /// <summary>Plays through the process-wide service when there is one (tests may run without).</summary>
+    public static void PlayIfAny(SoundName soundName, float volume = 1f) => Live?.Play(soundName, volume);
+}

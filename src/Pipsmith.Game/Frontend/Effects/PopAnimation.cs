@@ -1,0 +1,41 @@
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Time;
+using Pipsmith.Platform.Tweening;
+
+namespace Pipsmith.Game.Frontend.Effects;
+
+/// <summary>Breathes its node's scale between two values, starting a moment after it becomes active.</summary>
+public class PopAnimation : Behaviour
+{
+    public float delayToStart;
+    public float popTime = 0.5f;
+    public float upScaleValue = 1.1f;
+    public float downScaleValue = 1f;
+
+    private DelayedCall _start;
+    private Tween _tween;
+
+    protected override void OnEnable()
+    {
+        _start?.Cancel();
+        _start = Invoke(ScaleUp, delayToStart);
+    }
+
+    protected override void OnDisable()
+    {
+        _start?.Cancel();
+        _tween?.Cancel();
+    }
+
+    public void ScaleUp()
+    {
+        if (!Node.ActiveInHierarchy) return;
+        _tween = Node.TweenScale(upScaleValue, popTime).OnComplete(ScaleDown);
+    }
+
+    public void ScaleDown()
+    {
+        if (!Node.ActiveInHierarchy) return;
+        _tween = Node.TweenScale(downScaleValue, popTime).OnComplete(ScaleUp);
+    }
+}

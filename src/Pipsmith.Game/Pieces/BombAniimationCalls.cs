@@ -1,0 +1,74 @@
+using System.Numerics;
+using Pipsmith.Game.Board;
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Play;
+using Pipsmith.Platform.Scene;
+
+namespace Pipsmith.Game.Pieces;
+
+/// <summary>The bomb piece: blasts a plus of up to five tiles, then brings back the piece it replaced.</summary>
+public class BombAniimationCalls : Behaviour
+{
+    public Template particleEffect;
+    public Template bombDestroyEffect;
+    public Tile tileUnder;
+    public List<int> previousDice = new();
+
+    public void StartShakOthers(Tile tile)
+    {
+        foreach (var t in GetNeighbouringTiles(tile)) t.dice?.StartShaking();
+    }
+
+    public void StopShakeOthers(Tile tile)
+    {
+        foreach (var t in GetNeighbouringTiles(tile)) t.dice?.StopShaking();
+    }
+
+    /// <summary>The tile itself, then (x+1, y), (x−1, y), (x, y+1), (x, y−1), those inside the board.</summary>
+    public List<Tile> GetNeighbouringTiles(Tile tile)
+    {
+        var list = new List<Tile>(5);
+        var grid = GameplayManager.Live?.grid;
+        if (!tile.Exists() || grid == null) return list;
+        int x = tile.X, y = tile.Y;
+        void AddAt(int ax, int ay)
+        {
+            var t = grid.GetTile(ax, ay);
+            if (t != null) list.Add(t);
+        }
+        AddAt(x, y);
+        AddAt(x + 1, y);
+        AddAt(x - 1, y);
+        AddAt(x, y + 1);
+        AddAt(x, y - 1);
+        return list;
+    }
+
+    /// <summary>The blast, called by the "Hit" animation at the moment of impact.</summary>
+    public void OnAnimationDoneHammer()
+    {
+        if (!tileUnder.Exists()) return;
+        if (bombDestroyEffect != null)
+        {
+            var fx = bombDestroyEffect.Instantiate(tileUnder.Node);
+            fx.LocalPosition = new Vector3(0f, 0f, -1f);
+        }
+        GameplayManager.Live?.ShakeCamera();
+        AudioManager.PlayIfAny(SoundName.BombHit, 1f);
+        foreach (var t in GetNeighbouringTiles(tileUnder))
+        {
+            var d = t.dice;
+            if (d == null) continue;
+            if (particleEffect != null)
+            {
+                var fx = particleEffect.Instantiate(t.Node);
+                fx.LocalPosition = new Vector3(0f, 0f, -1f);
+            }
+            t.dice = null;
+            d.Node.Destroy();
+        }
+        Invoke(SpawnNext, 0f);
+    }
+
+    public void SpawnNext() => PowerupRestore.SpawnNext(previousDice);
+}

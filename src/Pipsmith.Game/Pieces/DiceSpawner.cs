@@ -1,0 +1,251 @@
+using System.Numerics;
+using Pipsmith.Game.Board;
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Play;
+using Pipsmith.Platform.Input;
+using Pipsmith.Platform.Physics;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Tweening;
+
+namespace Pipsmith.Game.Pieces;
+
+/// <summary>
+/// The piece the player moves: one or two dice, or a hammer or bomb. Follows the pointer while
+/// dragged, turns a pair on a tap, and on release either hands its dice to the board or slides
+/// back to the spawn point.
+/// </summary>
+public class DiceSpawner : Behaviour, IPressHandler
+{
+    public const float DeadZone = 0.1f;
+    public const float MaxX = 3f, MaxY = 5f, DragZ = -1f;
+
+    public List<DiceCell> dice = new();
+    public bool isHammer;
+    public bool isBomb;
+    public float offsetY = 1f;
+    public bool isSwiped;
+    public bool isMouseDown;
+    public Vector3 diceStartPos;
+    public int rotateDirection;
+    public float leftDicePos;
+
+    public bool IsPowerup => isHammer || isBomb;
+
+    public void Init()
+    {
+        SetLayoutState();
+        int max = GameplayManager.Live?.grid?.maxDiceNumOnGrid ?? 2;
+        foreach (var d in dice) d.SetDice(Engine.Random.Range(1, max + 1));
+    }
+
+    public void Init(int diceID)
+    {
+        SetLayoutState();
+        foreach (var d in dice) d.SetDice(diceID);
+    }
+
+    public void Init(int diceID1, int diceID2)
+    {
+        SetLayoutState();
+        if (dice.Count > 0) dice[0].SetDice(diceID1);
+        if (dice.Count > 1) dice[1].SetDice(diceID2);
+    }
+
+    public void InitPowerup() => SetLayoutState();
+
+    private void SetLayoutState()
+    {
+        rotateDirection = 2;
+        leftDicePos = dice.Count > 0 ? dice[0].Node.LocalPosition.X : 0f;
+    }
+
+    // ---- pointer -------------------------------------------------------------------
+
+    public void OnPress()
+    {
+        var gm = GameplayManager.Live;
+        if (gm == null || gm.isAnyWindowOpen) return;
+        isSwiped = false;
+        isMouseDown = true;
+        diceStartPos = Engine.Input.PointerWorldPosition;
+    }
+
+    public void OnRelease()
+    {
+        var gm = GameplayManager.Live;
+        if (gm != null && gm.isAnyWindowOpen)
+        {
+            // The drag still ends, so the piece never follows the pointer once the panel closes.
+            if (isMouseDown)
+            {
+                isMouseDown = false;
+                ReturnToSpawn(playSound: false);
+            }
+            return;
+        }
+        if (!isMouseDown) return;
+        isMouseDown = false;
+        if (IsPowerup) MouseUpPowerup();
+        else MouseUp();
+    }
+
+    protected override void Update() => CheckDrag();
+
+    private void CheckDrag()
+    {
+        if (!isMouseDown) return;
+        var p = Engine.Input.PointerWorldPosition;
+        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(diceStartPos.X, diceStartPos.Y)) <= DeadZone) return;
+        EnableChildrenColliders(true);
+        if (!isSwiped)
+        {
+            isSwiped = true;
+            ScaleDiceSprites(1.2f);
+            AudioManager.PlayIfAny(SoundName.DicePick, 1f);
+        }
+        var target = new Vector3(Math.Clamp(p.X, -MaxX, MaxX), Math.Clamp(p.Y + offsetY, -MaxY, MaxY), DragZ);
+        float t = Math.Clamp(Time.DeltaTime * 20f, 0f, 1f);
+        Node.Position = Vector3.Lerp(Node.Position, target, t);
+
+        var hammer = Node.GetInChildren<HammerAnimatinCalls>(true);
+        if (hammer != null && !hammer.pickParticleGO.Exists()) hammer.PickParticleActive();
+    }
+
+    /// <summary>Moves the piece to a world point as a drag would (keyboard play), inside the drag box.</summary>
+    public void MoveTo(Vector3 world)
+    {
+        EnableChildrenColliders(true);
+        Node.Position = new Vector3(Math.Clamp(world.X, -MaxX, MaxX), Math.Clamp(world.Y, -MaxY, MaxY), DragZ);
+    }
+
+    public void MouseUp()
+    {
+        if (IsCollidingWithGridTiles())
+        {
+            PlaceAllDice();
+            return;
+        }
+        if (dice.Count >= 2 && IsAtSpawnPoint)
+        {
+            RotateAllDice();
+            AudioManager.PlayIfAny(SoundName.DiceRotate, 1f);
+            return;
+        }
+        ReturnToSpawn(playSound: true);
+    }
+
+    public void MouseUpPowerup()
+    {
+        if (IsPowerupCollidingWithGridTiles())
+        {
+            PlacePowerup();
+            return;
+        }
+        if (dice.Count >= 2 && IsAtSpawnPoint)
+        {
+            RotateAllDice();
+            return;
+        }
+        ReturnToSpawn(playSound: false);
+    }
+
+    private bool IsAtSpawnPoint => Node.LocalPosition.X == 0f && Node.LocalPosition.Y == 0f;
+
+    private void ReturnToSpawn(bool playSound)
+    {
+        if (playSound) AudioManager.PlayIfAny(SoundName.DiceDroped, 1f);
+        EnableChildrenColliders(false);
+        ScaleDiceSprites(1f);
+        Node.TweenMoveLocal(Vector3.Zero, 0.2f).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>
+    /// Valid when every dice marks a free tile and no two dice mark the same one; dice resting on
+    /// occupied tiles under the piece wobble.
+    /// </summary>
+    public bool IsCollidingWithGridTiles()
+    {
+        int count = 0;
+        for (int i = 0; i < dice.Count; i++)
+        {
+            var tile = dice[i].tileUnder;
+            if (!tile.Exists()) continue;
+            if (tile.dice == null)
+            {
+                bool shared = false;
+                for (int k = 0; k < i; k++) if (dice[k].tileUnder == tile) shared = true;
+                if (!shared) count++;
+            }
+            else tile.dice.PlayShakeAnimation();
+        }
+        return count == dice.Count;
+    }
+
+    /// <summary>A hammer needs an occupied tile under it; a bomb any tile.</summary>
+    public bool IsPowerupCollidingWithGridTiles()
+    {
+        int total = 0;
+        foreach (var d in dice)
+        {
+            var tile = d.tileUnder;
+            if (!tile.Exists()) continue;
+            if (isHammer && tile.dice != null) total++;
+            if (isBomb) total++;
+        }
+        return total == dice.Count;
+    }
+
+    public void PlaceAllDice()
+    {
+        foreach (var d in dice) d.PlaceDice();
+        ScaleDiceSprites(1f);
+        var tiles = new List<Tile>(dice.Count);
+        foreach (var d in dice) tiles.Add(d.tileUnder);
+        AudioManager.PlayIfAny(SoundName.DicePlaced, 1f);
+        var gm = GameplayManager.Live;
+        if (gm == null) return;
+        gm.canUndo = false;
+        gm.grid.DicePlaced(tiles);
+    }
+
+    public void PlacePowerup()
+    {
+        foreach (var d in dice)
+        {
+            if (isHammer) d.PlaceHammer();
+            if (isBomb) d.PlaceBomb();
+        }
+        ScaleDiceSprites(1f);
+    }
+
+    /// <summary>A quarter turn clockwise on screen; the faces stay upright.</summary>
+    public void RotateAllDice()
+    {
+        if (dice.Count < 2) return;
+        float l = leftDicePos;
+        Vector3 a, b;
+        switch (rotateDirection)
+        {
+            case 0: a = new(0, l, 0); b = new(0, -l, 0); rotateDirection = 1; break;
+            case 1: a = new(l, 0, 0); b = new(-l, 0, 0); rotateDirection = 2; break;
+            case 2: a = new(0, -l, 0); b = new(0, l, 0); rotateDirection = 3; break;
+            default: a = new(-l, 0, 0); b = new(l, 0, 0); rotateDirection = 0; break;
+        }
+        dice[0].Node.TweenMoveLocal(a, 0.1f);
+        dice[1].Node.TweenMoveLocal(b, 0.1f);
+    }
+
+    public void EnableChildrenColliders(bool enblevalue)
+    {
+        foreach (var d in dice)
+        {
+            var area = d.Node.Get<TriggerArea>();
+            if (area != null) area.Enabled = enblevalue;
+        }
+    }
+
+    public void ScaleDiceSprites(float multiplier)
+    {
+        foreach (var d in dice) d.SpriteNode.TweenScale(multiplier, 0.2f);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Pipsmith.Game.Board;
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Play;
+using Pipsmith.Platform.Scene;
+
+namespace Pipsmith.Game.Pieces;
+
+/// <summary>The hammer piece: shakes the dice it hovers over, strikes one dice, then brings back the piece it replaced.</summary>
+public class HammerAnimatinCalls : Behaviour
+{
+    public Template hammerPickEffect;
+    public Template particleEffect;
+    public Tile tileUnder;
+    public List<int> previousDice = new();
+    public Node pickParticleGO;
+
+    public void PickParticleActive()
+    {
+        if (hammerPickEffect == null) return;
+        pickParticleGO = hammerPickEffect.Instantiate(Node);
+        pickParticleGO.LocalPosition = new Vector3(0f, 1.2f, -1f);
+    }
+
+    public void StartShakOthers(Tile tile)
+    {
+        if (tile.Exists()) tile.dice?.StartShaking();
+    }
+
+    public void StopShakeOthers(Tile tile)
+    {
+        if (tile.Exists()) tile.dice?.StopShaking();
+    }
+
+    /// <summary>The strike, called by the "Hit" animation at the moment of impact.</summary>
+    public void OnAnimationDoneHammer()
+    {
+        if (!tileUnder.Exists()) return;
+        if (particleEffect != null)
+        {
+            var fx = particleEffect.Instantiate(tileUnder.Node);
+            fx.LocalPosition = new Vector3(0f, 0f, -1f);
+        }
+        GameplayManager.Live?.ShakeCamera();
+        AudioManager.PlayIfAny(SoundName.HammerHit, 1f);
+        var d = tileUnder.dice;
+        tileUnder.dice = null;
+        d?.Node.Destroy();
+        Invoke(SpawnNext, 0.5f);
+    }
+
+    public void SpawnNext() => PowerupRestore.SpawnNext(previousDice);
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pipsmith.Game.Board;
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Profile;
+using Pipsmith.Platform.Storage;
+
+namespace Pipsmith.Game.Play;
+
+public partial class GameplayManager
+{
+    /// <summary>Appends the board to the undo history and writes it to the board file.</summary>
+    public void RecordGridState()
+    {
+        var snapshot = Snapshot(empty: false);
+        gridStates.Add(snapshot);
+        SaveGame(snapshot);
+    }
+
+    /// <summary>An empty board of the current size; nothing is recorded or written.</summary>
+    public GridData NewGridState() => Snapshot(empty: true);
+
+    private GridData Snapshot(bool empty)
+    {
+        var data = new GridData();
+        for (int x = 0; x < grid.size; x++)
+            for (int y = 0; y < grid.size; y++)
+            {
+                var t = grid.tiles[x, y];
+                data.tiles.Add(new TileData
+                {
+                    tileIndexX = t.tileIndex.X,
+                    tileIndexY = t.tileIndex.Y,
+                    diceNo = empty || t.dice == null ? 0 : t.dice.diceNum,
+                });
+            }
+        return data;
+    }
+
+    public void SaveGame(GridData boardGrid)
+    {
+        var path = DataFolder.Combine(BoardFile.FileName);
+        if (BoardFile.Write(path, boardGrid)) AppConstant.Log("Game saved at  :  " + path);
+    }
+
+    /// <summary>Rebuilds the saved board; a missing or unreadable file leaves the board empty.</summary>
+    public void LoadGame()
+    {
+        var path = DataFolder.Combine(BoardFile.FileName);
+        if (!File.Exists(path))
+        {
+            AppConstant.Log("No save file found. New Game started.");
+            return;
+        }
+        if (!BoardFile.TryRead(path, out var data, out _)) return;
+        AppConstant.Log("File loaded from  :  " + path);
+        LoadBoard(data);
+    }
+
+    /// <summary>Puts the snapshot's dice on the board; entries naming tiles off the board are skipped.</summary>
+    public void LoadBoard(GridData gridState)
+    {
+        if (gridState?.tiles == null) return;
+        foreach (var entry in gridState.tiles)
+        {
+            if (entry == null || entry.diceNo == 0) continue;
+            if (entry.diceNo < 1 || entry.diceNo > DiceCell.SpecialValue) continue;
+            if (!float.IsFinite(entry.tileIndexX) || !float.IsFinite(entry.tileIndexY)) continue;
+            var tile = grid.GetTile((int)entry.tileIndexX, (int)entry.tileIndexY);
+            if (tile == null || tile.dice != null) continue;
+            var node = diceTemplate.Instantiate(tile.Node);
+            node.LocalPosition = Vector3.Zero;
+            node.LocalScale = Vector3.One;
+            var cell = node.Get<DiceCell>();
+            cell.SetDice(entry.diceNo);
+            tile.dice = cell;
+        }
+    }
+
+    /// <summary>Steps the board back to the snapshot before the latest one; keeps the piece in hand.</summary>
+    public void UndoMove()
+    {
+        if (gridStates.Count <= 1) return;
+        AudioManager.PlayIfAny(SoundName.UndoButtonClick, 1f);
+        for (int i = 0; i < grid.size; i++)
+            for (int j = 0; j < grid.size; j++)
+            {
+                var t = grid.tiles[i, j];
+                var d = t.dice;
+                if (d == null) continue;
+                t.dice = null;
+                d.Node.Destroy();
+            }
+        LoadBoard(gridStates[^2]);
+        gridStates.RemoveAt(gridStates.Count - 1);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Pipsmith.Game.Board;
+using Pipsmith.Game.Pieces;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Tweening;
+using Pipsmith.Platform.Ui;
+
+namespace Pipsmith.Game.Play;
+
+/// <summary>
+/// The play screen's controller: deals pieces, decides between play and game over, and ties
+/// the board, the HUD, the score bar and the camera together. Its undo history and board file
+/// are in GameplayManager.History.cs, the boosters in GameplayManager.Powerups.cs and scoring in
+/// GameplayManager.Score.cs.
+/// </summary>
+public partial class GameplayManager : Behaviour
+{
+    public const float SpawnIndicatorDegreesPerSecond = 50f;
+
+    public bool isAnyWindowOpen;
+    public bool canUndo;
+    public CameraController cameraController;
+    public GameplayUI gameplayUI;
+    public ScoreController scoreController;
+    public TileGrid grid;
+    public Node spawnPosition;
+    public Template hammerTemplate;
+    public Template bombTemplate;
+    public List<Template> diceSpawnTemplates = new();
+    public DiceSpawner currentDiceSpawned;
+    public Node rotateObjSpawnPosition;
+    public bool rotateObj;
+    public Template diceTemplate;
+    public List<GridData> gridStates = new();
+
+    public static GameplayManager instance;
+
+    /// <summary>The controller of the loaded play screen, or null on other screens.</summary>
+    public static GameplayManager Live =>
+        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+
+    /// <summary>Raised after every deal, with the kind of deal ("random", "one", "two", "hammer", "bomb").</summary>
+    public event Action<string> PieceDealt;
+
+    protected override void Awake()
+    {
+        gridStates = new List<GridData>();
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (rotateObj && rotateObjSpawnPosition.Exists())
+            rotateObjSpawnPosition.LocalEulerZ -= Time.DeltaTime * SpawnIndicatorDegreesPerSecond;
+    }
+
+    // ---- spawns ----------------------------------------------------------------------
+
+    /// <summary>The random spawn: records the board, then deals a piece of random values.</summary>
+    public void SpawnNextDice()
+    {
+        RecordGridState();
+        DestroyCurrentPiece();
+        int free = grid.CountFree();
+        int index = free < 6 ? 0 : Engine.Random.Range(0, diceSpawnTemplates.Count);
+        var piece = Deal(diceSpawnTemplates[index]);
+        rotateObj = piece.dice.Count > 1;
+        piece.Init();
+        canUndo = true;
+        PieceDealt?.Invoke("random");
+    }
+
+    /// <summary>A one-dice piece of the given value; records nothing.</summary>
+    public void SpawnNextDice(int dice1)
+    {
+        DestroyCurrentPiece();
+        Deal(diceSpawnTemplates[0]).Init(dice1);
+        PieceDealt?.Invoke("one");
+    }
+
+    /// <summary>A two-dice piece with the given values in order; records nothing.</summary>
+    public void SpawnNextDice(int dice1, int dice2)
+    {
+        DestroyCurrentPiece();
+        var piece = Deal(diceSpawnTemplates[1]);
+        rotateObj = piece.dice.Count > 1;
+        piece.Init(dice1, dice2);
+        PieceDealt?.Invoke("two");
+    }
+
+    private DiceSpawner Deal(Template template)
+    {
+        var node = template.Instantiate(spawnPosition);
+        node.LocalPosition = Vector3.Zero;
+        currentDiceSpawned = node.Get<DiceSpawner>();
+        return currentDiceSpawned;
+    }
+
+    private void DestroyCurrentPiece()
+    {
+        if (currentDiceSpawned.Exists()) currentDiceSpawned.Node.Destroy();
+        currentDiceSpawned = null;
+    }
+
+    /// <summary>Deals the next piece while a tile is free, otherwise ends the game.</summary>
+    public void CheckNextStep()
+    {
+        if (grid.CountFree() > 0) SpawnNextDice();
+        else EndGame();
+    }
+
+    public void EndGame() => gameplayUI?.OpenGameover(true);
+
+    public void RotationOfSpawnPos(bool startRotation) => rotateObj = startRotation;
+
+    // ---- shared presentation ---------------------------------------------------------
+
+    /// <summary>Wobbles a node: by −10°, +20°, −20°, +10° about z, each over shakeTime, then upright.</summary>
+    public static void PlayShakeAnimation(Node node, float shakeTime)
+    {
+        if (!node.Exists()) return;
+        node.TweenRotateZBy(-10f, shakeTime).OnComplete(() =>
+            node.TweenRotateZBy(20f, shakeTime).OnComplete(() =>
+                node.TweenRotateZBy(-20f, shakeTime).OnComplete(() =>
+                    node.TweenRotateZBy(10f, shakeTime).OnComplete(() =>
+                        node.TweenLocalRotation(Quaternion.Identity, shakeTime)))));
+    }
+
+    public void ShakeCamera()
+    {
+        if (cameraController.Exists()) StartRoutine(cameraController.Shake(0.15f, 0.3f));
+    }
+
+    /// <summary>A world position as an anchored position on the canvas (relative to its pivot).</summary>
+    public static Vector2 WorldToCanvasPosition(Canvas canvas, Camera camera, Vector3 position)
+    {
+        var v = camera.WorldToViewport(position);
+        var rect = canvas.Node.Rect;
+        var s = rect.Size;
+        var p = rect.Pivot;
+        return new Vector2(v.X * s.X - s.X * p.X, v.Y * s.Y - s.Y * p.Y);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Pipsmith.Game.Profile;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Tweening;
+using Pipsmith.Platform.Ui;
+
+namespace Pipsmith.Game.Play;
+
+/// <summary>
+/// The score bar. Each level spans 100 + a × level trophies (a drawn from 11..14 at every
+/// set-up); a bar tween that ends at or above the top completes the level.
+/// </summary>
+public class ScoreController : Behaviour
+{
+    public int currentScore;
+    public int minScore;
+    public int maxScore;
+    public Template starTemplate;
+    public UiText trophiesDisplay;
+    public UiImage bar;
+    public UiImage fill;
+
+    protected override void Start()
+    {
+        var prefs = Engine.Prefs;
+        InitScoreBar(prefs.GetInt(AppConstant.MinScore, 0), prefs.GetInt(AppConstant.currentLevel, 1),
+            prefs.GetInt(AppConstant.Score, 0));
+    }
+
+    public void InitScoreBar(int min, int level, int currentScore)
+    {
+        int a = Engine.Random.Range(11, 15);
+        Engine.Prefs.SetInt(AppConstant.MinScore, min);
+        this.currentScore = currentScore;
+        minScore = min;
+        maxScore = min + level * a + 100;
+        AddScore(0, false);
+    }
+
+    public void AddScore(int addScore, bool scaleFillBar)
+    {
+        int from = currentScore;
+        currentScore = from + addScore;
+        Engine.Prefs.SetInt(AppConstant.Score, currentScore);
+
+        float target = maxScore == minScore ? 1f : (currentScore - minScore) / (float)(maxScore - minScore);
+        float start = fill != null ? fill.FillAmount : 0f;
+        var fillNode = fill?.Node ?? Node;
+        Node.TweenValue(start, target, 0.5f).SetEase(Ease.OutCirc)
+            .OnStart(() =>
+            {
+                if (scaleFillBar && fill != null) fillNode.TweenScale(new Vector3(1.1f, 1.5f, 1f), 0.15f);
+            })
+            .OnUpdate(v =>
+            {
+                if (fill != null) fill.FillAmount = Math.Min(v, 1f);
+            })
+            .OnComplete(() =>
+            {
+                if (scaleFillBar && fill != null) fillNode.TweenScale(Vector3.One, 0.15f);
+                if (currentScore >= maxScore) GameplayManager.Live?.LevelUp();
+            });
+
+        Node.TweenValue(from, currentScore, 0.6f).SetEase(Ease.OutCirc)
+            .OnUpdate(v =>
+            {
+                if (trophiesDisplay != null) trophiesDisplay.Text = Frontend.NumberText.Of((int)v);
+            });
+    }
+
+    /// <summary>The trophies earned in the current level.</summary>
+    public int GetEarnedTrophies() => currentScore - minScore;
+
+    public void SetScoreBounds(int curr, int min, int max)
+    {
+        currentScore = curr;
+        minScore = min;
+        maxScore = max;
+    }
+}

@@ -1,0 +1,43 @@
+using Pipsmith.Game.Screens;
+using Pipsmith.Platform;
+using Pipsmith.Platform.Scene;
+
+namespace Pipsmith.Game.Profile;
+
+/// <summary>
+/// The profile owner: holds the live profile for the whole process and writes it when it is
+/// destroyed at the end of the run. The first owner wins; later ones stay idle.
+/// </summary>
+public class GameData : Behaviour
+{
+    public static GameData gameData;
+
+    /// <summary>The live profile; the authoring data puts the initial profile here.</summary>
+    public PlayerInfo playerInfo;
+
+    private bool _owner;
+
+    /// <summary>The process-wide owner when it belongs to the running engine, else null.</summary>
+    public static GameData Live =>
+        gameData.Exists() && gameData.Engine == Platform.Engine.Current ? gameData : null;
+
+    protected override void Awake()
+    {
+        if (Live != null) return; // an idle copy: it neither loads nor saves
+        gameData = this;
+        _owner = true;
+        Node.SetParent(null);
+        Node.SurvivesScreenChange = true;
+        playerInfo = PlayerInfo.Load(playerInfo ?? InitialProfile.Create());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_owner) return;
+        PlayerInfo.Save(playerInfo);
+        if (gameData == this) gameData = null;
+    }
+
+    /// <summary>Loads the main menu.</summary>
+    public void LoadGame() => Engine.Screens.Load("MainMenu");
+}

@@ -1,0 +1,41 @@
+using Pipsmith.Platform;
+using Pipsmith.Platform.Audio;
+using Pipsmith.Platform.Storage;
+
+namespace Pipsmith.Game.Screens;
+
+/// <summary>
+/// Puts the game together on an engine: resources, preferences, the three screens and the
+/// process-wide objects. The desktop app, the tests and the bench all start the game here.
+/// </summary>
+public static class GameApp
+{
+    public const int SplashScreen = 0, MainMenuScreen = 1, PlayScreen = 2;
+
+    public const string PreferencesFile = "/Preferences.json";
+
+    /// <summary>The screens by index.</summary>
+    public static readonly IReadOnlyList<string> ScreenNames = new[] { "Splash", "MainMenu", "Play" };
+
+    /// <summary>Makes an engine with the game installed; <see cref="DataFolder.Path"/> must be set.</summary>
+    public static Engine Create(int seed, IAudioBackend audio = null)
+    {
+        var engine = new Engine(seed, audio);
+        engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile));
+        GameResources.Register(engine.Resources);
+        engine.Screens.Register(ScreenNames[SplashScreen], SplashScreenBuilder.Build);
+        engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);
+        engine.Screens.Register(ScreenNames[PlayScreen], PlayScreenBuilder.Build);
+        return engine;
+    }
+
+    /// <summary>Loads the first screen, after the objects that must outlive every screen exist.</summary>
+    public static void Start(Engine engine, int screenIndex)
+    {
+        ProcessObjects.Ensure(engine);
+        engine.Screens.LoadNow(screenIndex);
+    }
+
+    /// <summary>Ends the run: every node is destroyed so that behaviours which save on destroy do so.</summary>
+    public static void Shutdown(Engine engine) => engine.Shutdown();
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Pipsmith;
+
+/// <summary>The command line, parsed. Unknown options and bad values are errors (exit code 2).</summary>
+public sealed class CommandLine
+{
+    public string DataDir;
+    public int Seed = Environment.TickCount;
+    public bool SeedGiven;
+    public string Screen;
+    public bool Headless;
+    public int Frames;
+    public string ScreenshotPath;
+    public bool PrintState;
+    public bool ShowVersion;
+    public bool ShowHelp;
+    public int Autoplay;
+
+    public const string Usage = """
+        Usage: pipsmith [options]
+
+          --data-dir DIR      keep saves and settings in DIR
+                              (default: $XDG_DATA_HOME/pipsmith, else ~/.local/share/pipsmith)
+          --seed N            seed the random source, so a run can be replayed
+          --screen NAME|INDEX start on a screen instead of the splash:
+                              0 Splash, 1 MainMenu, 2 Play (names ignore case)
+          --headless          no window: the same frame loop at a fixed 1/60 s step, as fast as it can
+          --frames N          stop after N frames
+          --screenshot FILE   write a PNG of the last drawn frame when the run ends (window only)
+          --print-state       print the game state as one JSON line when the run ends
+          --autoplay N        let the built-in player play N games through the real input path
+          --version           print the version and exit
+          --help              print this help and exit
+        """;
+
+    /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, out string error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string value = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                value = a[(eq + 1)..];
+                a = a[..eq];
+            }
+
+            bool NeedValue(out string v)
+            {
+                if (value != null) { v = value; return true; }
+                if (i + 1 < args.Count) { v = args[++i]; return true; }
+                v = null;
+                return false;
+            }
+
+            bool NeedInt(out int n, int min)
+            {
+                n = 0;
+                if (!NeedValue(out var v)) return false;
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out n) && n >= min;
+            }
+
+            bool NoValue() => value == null;
+
+            switch (a)
+            {
+                case "--data-dir":
+                    if (!NeedValue(out c.DataDir) || c.DataDir.Length == 0) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--seed":
+                    if (!NeedInt(out c.Seed, int.MinValue)) { error = "--seed needs a whole number"; return null; }
+                    c.SeedGiven = true;
+                    break;
+                case "--screen":
+                    if (!NeedValue(out c.Screen) || c.Screen.Length == 0) { error = "--screen needs a name or an index"; return null; }
+                    break;
+                case "--frames":
+                    if (!NeedInt(out c.Frames, 1)) { error = "--frames needs a number of at least 1"; return null; }
+                    break;
+                case "--screenshot":
+                    if (!NeedValue(out c.ScreenshotPath) || c.ScreenshotPath.Length == 0) { error = "--screenshot needs a file"; return null; }
+                    break;
+                case "--autoplay":
+                    if (!NeedInt(out c.Autoplay, 1)) { error = "--autoplay needs a number of games of at least 1"; return null; }
+                    break;
+                case "--headless" when NoValue(): c.Headless = true; break;
+                case "--print-state" when NoValue(): c.PrintState = true; break;
+                case "--version" when NoValue(): c.ShowVersion = true; break;
+                case "--help" or "-h" when NoValue(): c.ShowHelp = true; break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        return c;
+    }
+}

@@ -1,0 +1,70 @@
+using Pipsmith.Game.Screens;
+using Pipsmith.Host;
+using Pipsmith.Platform;
+
+namespace Pipsmith;
+
+/// <summary>One run of the game, in the window or headless, from the parsed command line.</summary>
+public sealed class GameSession
+{
+    private readonly CommandLine _cl;
+    private int _startScreen;
+
+    public Engine Engine { get; private set; }
+
+    public GameSession(CommandLine cl) => _cl = cl;
+
+    public bool ResolveStartScreen(out string error)
+    {
+        error = null;
+        // The screen list is the game's; build a throwaway lookup before any window opens.
+        var names = GameApp.ScreenNames;
+        if (_cl.Screen == null) { _startScreen = GameApp.SplashScreen; return true; }
+        if (int.TryParse(_cl.Screen, out int index) && index >= 0 && index < names.Count)
+        {
+            _startScreen = index;
+            return true;
+        }
+        for (int i = 0; i < names.Count; i++)
+            if (string.Equals(names[i], _cl.Screen, StringComparison.OrdinalIgnoreCase)) { _startScreen = i; return true; }
+        error = $"unknown screen '{_cl.Screen}' (screens: {string.Join(", ", names)})";
+        return false;
+    }
+
+    public int RunHeadless(CancellationToken stop)
+    {
+        Engine = GameApp.Create(_cl.Seed);
+        GameApp.Start(Engine, _startScreen);
+        long frames = 0;
+        while (!stop.IsCancellationRequested && (_cl.Frames == 0 || frames < _cl.Frames))
+        {
+            Engine.Step(Program.FixedStep);
+            frames++;
+            if (_cl.Frames == 0 && _cl.Autoplay == 0 && frames >= 60 * 60 * 60) break; // an hour: nobody is watching
+        }
+        return Finish();
+    }
+
+    public int RunWindow(CancellationToken stop)
+    {
+        var options = new HostOptions
+        {
+            MaxFrames = _cl.Frames,
+            ScreenshotPath = _cl.ScreenshotPath,
+            Stop = stop,
+        };
+        return RaylibHost.Run(audio =>
+        {
+            Engine = GameApp.Create(_cl.Seed, audio);
+            GameApp.Start(Engine, _startScreen);
+            return Engine;
+        }, options, _ => Finish());
+    }
+
+    private int Finish()
+    {
+        if (_cl.PrintState) Console.WriteLine(StateReport.ToJson(Engine));
+        GameApp.Shutdown(Engine);
+        return 0;
+    }
+}

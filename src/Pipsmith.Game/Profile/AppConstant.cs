@@ -1,0 +1,25 @@
+namespace Pipsmith.Game.Profile;
+
+/// <summary>Preference key texts, spelled once for every reader and writer, and the diagnostics switch.</summary>
+public static class AppConstant
+{
+    /// <summary>While set, the game's diagnostic lines are written (to stderr). Off at start.</summary>
+    public static bool isDebugLog;
+
+    public const string currentLevel = "currentLevel";
+    public const string currentXP = "currentXP";
+    public const string MinScore = "MinScore";
+    public const string Score = "Score";
+    public const string SoundOn = "SoundOn";
+    public const string MusicOn = "MusicOn";
+    public const string RewardBoxProgress = "ProgressBar";
+    public const string isFirstTimeShow = "isFirstTimeShow";
+    public const string Highscore = "Highscore";
+    public const string EulaAccepted = "EulaAccepted";
+    public const string npa = "npa";
+
+    public static void Log(string line)
+    {
+        if (isDebugLog) Console.Error.WriteLine(line);
+    }
+}

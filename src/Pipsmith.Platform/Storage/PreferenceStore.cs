@@ -1,0 +1,160 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Pipsmith.Platform.Storage;
+
+/// <summary>
+/// Small integer and string settings, written through to a JSON file (one flat object, numbers
+/// and strings) at every change. A damaged file is moved aside and the store starts empty; a
+/// failed write is reported and the values stay in memory, so neither stops the game.
+/// </summary>
+public sealed class PreferenceStore
+{
+    /// <summary>Larger files are not preferences of ours.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private readonly string _path;
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private bool _writeFailed;
+
+    /// <summary>An in-memory store that never touches a file.</summary>
+    public PreferenceStore() { }
+
+    public PreferenceStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _path = path;
+        Load();
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _ints.TryGetValue(Key(key), out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _strings.TryGetValue(Key(key), out var v) ? v : defaultValue;
+
+    public bool HasKey(string key) => _ints.ContainsKey(Key(key)) || _strings.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        _strings.Remove(Key(key));
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
+        _ints[key] = value;
+        Save();
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        _ints.Remove(Key(key));
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
+        _strings[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(Key(key)) | _strings.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        if (_ints.Count == 0 && _strings.Count == 0) return;
+        _ints.Clear();
+        _strings.Clear();
+        Save();
+    }
+
+    private static string Key(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(_path);
+            if (!info.Exists) return;
+            if (info.Length > MaxFileBytes)
+            {
+                UnreadableFile.Keep(_path, $"{info.Length} bytes is larger than {MaxFileBytes}");
+                return;
+            }
+            bytes = File.ReadAllBytes(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageLog.Write($"Preferences {_path} could not be opened: {e.Message}");
+            return;
+        }
+
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception e)
+        {
+            // Whatever the text holds, a file that does not parse is not ours to trust.
+            _ints.Clear();
+            _strings.Clear();
+            UnreadableFile.Keep(_path, e.Message);
+        }
+    }
+
+    private void Parse(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 1 });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            throw new InvalidDataException("not a JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString();
+            reader.Read();
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Number when reader.TryGetInt32(out int i):
+                    _strings.Remove(key);
+                    _ints[key] = i;
+                    break;
+                case JsonTokenType.String:
+                    _ints.Remove(key);
+                    _strings[key] = reader.GetString();
+                    break;
+                default:
+                    throw new InvalidDataException($"'{key}' is neither a 32-bit integer nor a string");
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new InvalidDataException("the object is not closed");
+        if (reader.Read()) throw new InvalidDataException("text after the object");
+    }
+
+    private void Save()
+    {
+        if (_path == null) return;
+        try
+        {
+            AtomicFile.Write(_path, Serialize());
+            _writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Report the first failure of a run of them, not every change.
+            if (!_writeFailed) StorageLog.Write($"Preferences {_path} could not be written: {e.Message}");
+            _writeFailed = true;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var key in _ints.Keys.Order(StringComparer.Ordinal)) json.WriteNumber(key, _ints[key]);
+            foreach (var key in _strings.Keys.Order(StringComparer.Ordinal)) json.WriteString(key, _strings[key]);
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,52 @@
+using Pipsmith.Platform.Storage;
+
+namespace Pipsmith.Tests.Storage;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly string _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+    private readonly string _home = Environment.GetEnvironmentVariable("HOME");
+    private readonly string _path = DataFolder.Path;
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
+        Environment.SetEnvironmentVariable("HOME", _home);
+        DataFolder.Path = _path;
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("cli", "xdg", "cli")]
+    [InlineData(null, "xdg", "xdg/pipsmith")]
+    [InlineData("", "xdg", "xdg/pipsmith")]
+    [InlineData(null, null, "home/.local/share/pipsmith")]
+    [InlineData(null, "relative/xdg", "home/.local/share/pipsmith")]
+    public void TheFolderComesFromTheCommandLineThenXdgThenHome(string cli, string xdg, string expected)
+    {
+        Environment.SetEnvironmentVariable("HOME", _folder.File("home"));
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg == null ? null : xdg.StartsWith("relative") ? xdg : _folder.File(xdg));
+
+        var resolved = DataFolder.Resolve(cli == null ? null : cli == "" ? "" : _folder.File(cli));
+
+        Assert.Equal(_folder.File(expected), resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
+
+    [Theory]
+    [InlineData("/PlayerInfo.txt")]
+    [InlineData("PlayerInfo.txt")]
+    public void NamesWithALeadingSlashJoinTheFolder(string name)
+    {
+        DataFolder.Path = _folder.Path;
+        Assert.Equal(Path.Combine(_folder.Path, "PlayerInfo.txt"), DataFolder.Combine(name));
+    }
+
+    [Fact]
+    public void JoiningBeforeTheHostSetTheFolderIsAnError()
+    {
+        DataFolder.Path = null;
+        Assert.Throws<InvalidOperationException>(() => DataFolder.Combine("/GridData.bin"));
+    }
+}

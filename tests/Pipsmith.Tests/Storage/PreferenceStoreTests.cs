@@ -1,0 +1,130 @@
+using System.Text;
+using Pipsmith.Platform.Storage;
+
+namespace Pipsmith.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string PrefsPath => _folder.File("prefs.json");
+
+    [Fact]
+    public void ValuesOutliveTheStore()
+    {
+        var prefs = new PreferenceStore(PrefsPath);
+        prefs.SetInt("currentLevel", 4);
+        prefs.SetInt("Score", -17);
+        prefs.SetString("EffectAnim", "Coin");
+        prefs.SetString("MultipleTextString", "x5 \"quoted\" ✓");
+
+        var again = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(4, again.GetInt("currentLevel", 1));
+        Assert.Equal(-17, again.GetInt("Score"));
+        Assert.Equal("Coin", again.GetString("EffectAnim"));
+        Assert.Equal("x5 \"quoted\" ✓", again.GetString("MultipleTextString"));
+    }
+
+    [Fact]
+    public void AKeyNeverWrittenReadsAsTheCallersDefault()
+    {
+        var prefs = new PreferenceStore(PrefsPath);
+        Assert.Equal(1, prefs.GetInt("currentLevel", 1));
+        Assert.Equal(0, prefs.GetInt("currentLevel", 0));
+        Assert.Equal("Dice", prefs.GetString("EffectAnim", "Dice"));
+        Assert.False(prefs.HasKey("currentLevel"));
+        Assert.False(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneKindOfValue()
+    {
+        var prefs = new PreferenceStore();
+        prefs.SetInt("k", 3);
+        prefs.SetString("k", "three");
+
+        Assert.Equal(-1, prefs.GetInt("k", -1));
+        Assert.Equal("three", prefs.GetString("k"));
+    }
+
+    [Fact]
+    public void DeletionsAreWrittenThrough()
+    {
+        var prefs = new PreferenceStore(PrefsPath);
+        prefs.SetInt("a", 1);
+        prefs.SetInt("b", 2);
+        prefs.SetString("c", "3");
+        prefs.DeleteKey("a");
+        Assert.False(new PreferenceStore(PrefsPath).HasKey("a"));
+        Assert.True(new PreferenceStore(PrefsPath).HasKey("c"));
+
+        prefs.DeleteAll();
+        var again = new PreferenceStore(PrefsPath);
+        Assert.False(again.HasKey("b"));
+        Assert.False(again.HasKey("c"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"a\": 1.5}")]
+    [InlineData("{\"a\": 99999999999}")]
+    [InlineData("{\"a\": {\"b\": 1}}")]
+    [InlineData("{\"a\": null}")]
+    [InlineData("{\"a\": true}")]
+    [InlineData("{\"a\": \"\\uD800\"}")]
+    [InlineData("{\"a\": 1} {\"b\": 2}")]
+    [InlineData("{\"a\": 1 /* note */}")]
+    [InlineData("\0\0\0\0")]
+    public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string text)
+    {
+        File.WriteAllText(PrefsPath, text, new UTF8Encoding(false));
+
+        var prefs = new PreferenceStore(PrefsPath);
+
+        Assert.False(prefs.HasKey("a"));
+        Assert.Equal(text, File.ReadAllText(PrefsPath + ".unreadable"));
+        prefs.SetInt("Score", 5);
+        Assert.Equal(5, new PreferenceStore(PrefsPath).GetInt("Score"));
+    }
+
+    [Fact]
+    public void InvalidUtf8AndOversizedFilesAreKeptAside()
+    {
+        File.WriteAllBytes(PrefsPath, new byte[] { (byte)'{', (byte)'"', 0xff, 0xfe, (byte)'"', (byte)':', (byte)'1', (byte)'}' });
+        Assert.False(new PreferenceStore(PrefsPath).HasKey("a"));
+
+        File.WriteAllText(PrefsPath, "{\"a\": \"" + new string('x', PreferenceStore.MaxFileBytes) + "\"}");
+        Assert.False(new PreferenceStore(PrefsPath).HasKey("a"));
+
+        Assert.Equal(new[] { "prefs.json.unreadable", "prefs.json.unreadable.1" }, _folder.Names());
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        File.WriteAllText(PrefsPath, "{\"SoundOn\": 0}", new UTF8Encoding(true));
+        Assert.Equal(0, new PreferenceStore(PrefsPath).GetInt("SoundOn", 1));
+    }
+
+    [Theory]
+    [InlineData("missing/prefs.json")]
+    [InlineData("a-file/prefs.json")]
+    public void AnUnwritableLocationKeepsValuesInMemoryAndReportsOnce(string name)
+    {
+        File.WriteAllText(_folder.File("a-file"), "not a folder");
+        var prefs = new PreferenceStore(_folder.File(name));
+
+        prefs.SetInt("Score", 10);
+        prefs.SetInt("Score", 11);
+        prefs.SetString("EffectAnim", "Bomb");
+
+        Assert.Equal(11, prefs.GetInt("Score"));
+        Assert.Equal("Bomb", prefs.GetString("EffectAnim"));
+        Assert.Single(_folder.Log);
+    }
+}

@@ -1,1 +1,43 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pipsmith.Bench;
+
+/// <summary>
+/// Prints the project's performance figures, each with its ratio to the goal. Run in Release:
+/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|window ...]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        var want = new HashSet<string>(args.Length > 0 ? args : new[] { "engine", "storage", "autoplay", "window" },
+            StringComparer.OrdinalIgnoreCase);
+#if DEBUG
+        Console.WriteLine("warning: a Debug build; run with -c Release for real figures");
+#endif
+        if (want.Contains("engine"))
+        {
+            var (ms, bytes) = EngineBench.Measure();
+            Report("engine frame (500 nodes, 100 tweens, 60 triggers, 20 routines)", ms, "ms", 0.1, lowerIsBetter: true);
+            Report("engine allocation per frame over 10,000 frames", bytes, "bytes", 0, lowerIsBetter: true);
+        }
+        if (want.Contains("storage"))
+        {
+            double rate = StorageBench.ProfileRoundTripsPerSecond();
+            Report("profile write + read round trips", rate, "per s", 20_000, lowerIsBetter: false);
+        }
+        if (want.Contains("autoplay")) AutoplayFigures.Print(Report);
+        if (want.Contains("window")) WindowBench.Print(Report);
+        return 0;
+    }
+
+    /// <summary>One figure: its value, the goal and the ratio value/goal (goal 0: pass when 0).</summary>
+    public static void Report(string name, double value, string unit, double goal, bool lowerIsBetter)
+    {
+        string ratio = goal == 0 ? (value == 0 ? "meets goal" : "above goal") : $"{value / goal:0.###}× goal";
+        bool ok = goal == 0 ? value == 0 : lowerIsBetter ? value <= goal : value >= goal;
+        Console.WriteLine($"{name}: {value:0.####} {unit} (goal {(lowerIsBetter ? "≤" : "≥")} {goal:0.###} {unit}; {ratio}) {(ok ? "OK" : "SHORT")}");
+    }
+}

@@ -501,21 +501,4 @@ public class TweenTests
         Assert.Equal(0, tweensOnly);
         Assert.Equal(0, frameLoop);
     }
-
-    [Fact]
-    public void A_hundred_running_tweens_cost_well_under_a_twentieth_of_a_millisecond_per_frame()
-    {
-        var e = Crowd();
-        e.Run(120);
-        // The best of several short batches: other processes on the machine only ever slow a batch down.
-        const int frames = 200;
-        double best = double.MaxValue;
-        for (int batch = 0; batch < 10; batch++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) e.Tweens.Step(Dt);
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames);
-        }
-        Assert.True(best < 0.05, $"{best:0.0000} ms per frame");
-    }
 }

@@ -1,0 +1,85 @@
+using Pipsmith.Platform.Resources;
+
+namespace Pipsmith.Game.Art;
+
+/// <summary>Registers every procedural picture as a lazy <see cref="Sprite"/>: nothing is painted until first loaded.</summary>
+public static class ArtLibrary
+{
+    private sealed record Piece(string Path, int Width, int Height, float Ppu, Action<Painter> Draw);
+
+    private static readonly Piece[] Pieces =
+    [
+        new(ArtPaths.Tile, BoardArt.TileSize, BoardArt.TileSize, BoardArt.TilePpu, BoardArt.Tile),
+        new(ArtPaths.TilePreview, BoardArt.PreviewSize, BoardArt.PreviewSize, BoardArt.PreviewPpu, BoardArt.TilePreview),
+        new(ArtPaths.SpawnIndicator, BoardArt.SpawnSize, BoardArt.SpawnSize, BoardArt.SpawnPpu, BoardArt.SpawnIndicator),
+        new(ArtPaths.Hammer, PieceArt.Size, PieceArt.Size, PieceArt.Ppu, PieceArt.Hammer),
+        new(ArtPaths.Bomb, PieceArt.Size, PieceArt.Size, PieceArt.Ppu, PieceArt.Bomb),
+        new(ArtPaths.Star, FxArt.StarSize, FxArt.StarSize, FxArt.StarPpu, FxArt.Star),
+        new(ArtPaths.SoftDot, FxArt.DotSize, FxArt.DotSize, FxArt.DotPpu, FxArt.SoftDot),
+        new(ArtPaths.Spark, FxArt.DotSize, FxArt.DotSize, FxArt.DotPpu, FxArt.Spark),
+        new(ArtPaths.Glow, FxArt.GlowSize, FxArt.GlowSize, FxArt.GlowPpu, FxArt.Glow),
+        new(ArtPaths.Debris, FxArt.DebrisSize, FxArt.DebrisSize, FxArt.DebrisPpu, FxArt.Debris),
+        new(ArtPaths.ScoreBarFrame, UiArt.BarFrameW, UiArt.BarFrameH, UiArt.UiPpu, UiArt.ScoreBarFrame),
+        new(ArtPaths.ScoreBarFill, UiArt.BarFillW, UiArt.BarFillH, UiArt.UiPpu, UiArt.ScoreBarFill),
+        new(ArtPaths.Trophy, UiArt.TrophySize, UiArt.TrophySize, UiArt.UiPpu, UiArt.Trophy),
+    ];
+
+    public static void RegisterAll(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        for (int skin = 1; skin <= ArtPaths.SkinCount; skin++)
+        {
+            var set = new SkinSet(skin);
+            for (int value = 1; value <= ArtPaths.MaxFace; value++)
+            {
+                int v = value;
+                string path = ArtPaths.Face(skin, v);
+                store.RegisterLazy(path, () => new Sprite(path, set.Picture(v - 1), DiceArt.FacePpu));
+            }
+            string board = ArtPaths.Board(skin);
+            store.RegisterLazy(board, () => new Sprite(board, set.Picture(ArtPaths.MaxFace), DiceArt.BoardPpu));
+        }
+        foreach (var piece in Pieces)
+            store.RegisterLazy(piece.Path, () => new Sprite(piece.Path, Draw(piece), piece.Ppu));
+    }
+
+    /// <summary>
+    /// A skin's seven faces and board, painted together on first use of any of them: a board on
+    /// screen needs them all, and painting them side by side on several cores is quicker.
+    /// </summary>
+    private sealed class SkinSet(int skin)
+    {
+        private readonly Lazy<Pixmap[]> _pictures = new(() =>
+        {
+            var maps = new Pixmap[ArtPaths.MaxFace + 1];
+            Parallel.For(0, maps.Length, i => maps[i] = i < ArtPaths.MaxFace ? DiceArt.Face(skin, i + 1) : DiceArt.Board(skin));
+            return maps;
+        });
+
+        public Pixmap Picture(int index) => _pictures.Value[index];
+    }
+
+    /// <summary>
+    /// Paints the picture of one path afresh, on the calling thread, without caching; null for a
+    /// path this library does not draw. For previews, timing and checks.
+    /// </summary>
+    public static Pixmap Draw(string path)
+    {
+        foreach (var piece in Pieces)
+            if (piece.Path == path) return Draw(piece);
+        for (int skin = 1; skin <= ArtPaths.SkinCount; skin++)
+        {
+            if (path == ArtPaths.Board(skin)) return DiceArt.Board(skin);
+            for (int value = 1; value <= ArtPaths.MaxFace; value++)
+                if (path == ArtPaths.Face(skin, value)) return DiceArt.Face(skin, value);
+        }
+        return null;
+    }
+
+    private static Pixmap Draw(Piece piece)
+    {
+        var map = new Pixmap(piece.Width, piece.Height);
+        piece.Draw(new Painter(map));
+        return map;
+    }
+}

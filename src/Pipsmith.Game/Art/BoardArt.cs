@@ -1,0 +1,74 @@
+using System.Numerics;
+using Pipsmith.Platform.Resources;
+
+namespace Pipsmith.Game.Art;
+
+/// <summary>Tile slot, hover highlight and spawn ring: neutral or white so they suit every skin.</summary>
+internal static class BoardArt
+{
+    public const int TileSize = 128;
+    public const float TilePpu = 128;
+    public const float SlotInset = 3, SlotRadius = 22;
+
+    public static Shape Slot(float size = TileSize, float inset = SlotInset, float radius = SlotRadius) =>
+        Shape.RoundRect(inset, inset, size - 2 * inset, size - 2 * inset, radius);
+
+    /// <summary>A recess: translucent dark so the board shows through, shaded at the top, lit on the lower lip.</summary>
+    public static void Tile(Painter p)
+    {
+        var slot = Slot();
+        p.Fill(slot, Paint.Vertical(0, TileSize, ColorF.Black.WithAlpha(0.26f), ColorF.Black.WithAlpha(0.16f)));
+        p.InnerShadow(slot, 0, 5, 7, ColorF.Black.WithAlpha(0.35f));
+        p.InnerGlow(slot, 4, Paint.Vertical(0, TileSize, ColorF.White.WithAlpha(0), ColorF.White.WithAlpha(0.22f)));
+        var lip = slot.Outline(2).Intersect(Shape.Rect(0, TileSize * 0.55f, TileSize, TileSize));
+        p.Fill(lip, Paint.Vertical(TileSize * 0.55f, TileSize, ColorF.White.WithAlpha(0), ColorF.White.WithAlpha(0.35f)));
+    }
+
+    public const int PreviewSize = 176;
+    public const float PreviewPpu = 160;
+
+    /// <summary>A glowing ring on the slot's edge with a faint fill; white, tinted where it is drawn.</summary>
+    public static void TilePreview(Painter p)
+    {
+        float scale = PreviewPpu / TilePpu;
+        float s = TileSize * scale, off = (PreviewSize - s) / 2;
+        var slot = Shape.RoundRect(off + SlotInset * scale, off + SlotInset * scale,
+            s - 2 * SlotInset * scale, s - 2 * SlotInset * scale, SlotRadius * scale);
+        p.SoftFill(slot.Outline(5), 0, 0, 10, ColorF.White, 0.65f);
+        p.Fill(slot, ColorF.White.WithAlpha(0.16f));
+        p.InnerGlow(slot, 18, ColorF.White.WithAlpha(0.35f));
+        p.Fill(slot.Outline(5), ColorF.White);
+    }
+
+    public const int SpawnSize = 192;
+    public const float SpawnPpu = 160;
+
+    /// <summary>Twelve rounded dashes on a ring with a soft glow; rotated at draw time.</summary>
+    public static void SpawnIndicator(Painter p)
+    {
+        float c = SpawnSize / 2f, r = 80;
+        const int dashes = 12;
+        var pairs = new List<Vector2>();
+        for (int i = 0; i < dashes; i++)
+        {
+            float a0 = i * 360f / dashes, a1 = a0 + 360f / dashes * 0.55f;
+            const int sub = 4;
+            for (int k = 0; k < sub; k++)
+            {
+                pairs.Add(Polar(c, r, a0 + (a1 - a0) * k / sub));
+                pairs.Add(Polar(c, r, a0 + (a1 - a0) * (k + 1) / sub));
+            }
+        }
+        var ring = Shape.Segments(pairs, 7);
+        p.SoftFill(ring, 0, 0, 9, ColorF.White, 0.5f);
+        p.Fill(Shape.Circle(c, c, r - 6), Paint.Radial(c, c, r - 6,
+            new GradientStop(0.6f, ColorF.White.WithAlpha(0)), new GradientStop(1, ColorF.White.WithAlpha(0.22f))));
+        p.Fill(ring, ColorF.White);
+    }
+
+    internal static Vector2 Polar(float c, float r, float deg)
+    {
+        float a = deg * MathF.PI / 180f;
+        return new Vector2(c + r * MathF.Cos(a), c + r * MathF.Sin(a));
+    }
+}

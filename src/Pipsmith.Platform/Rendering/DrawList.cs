@@ -48,6 +48,9 @@ public struct DrawCommand
 
     public Vector2 Center;
     public float Radius;
+
+    /// <summary>Quad only: adds its light to what lies beneath instead of covering it (sparks, flares).</summary>
+    public bool Additive;
 }
 
 /// <summary>The frame's draw commands, world layer first, then the UI layer. Reused between frames.</summary>

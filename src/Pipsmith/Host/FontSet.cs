@@ -1,0 +1,90 @@
+using Raylib_cs;
+
+namespace Pipsmith.Host;
+
+/// <summary>
+/// DejaVu Sans and Sans Bold at a few base sizes, each loaded on first use; a draw picks the
+/// smallest base at least as large as it, so glyphs are only ever scaled down (with mipmaps).
+/// Falls back to raylib's own font when the TrueType files are missing.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public static readonly int[] BaseSizes = [32, 64, 128];
+    private const string Folder = "/usr/share/fonts/truetype/dejavu/";
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Font[] _fonts = new Font[BaseSizes.Length * 2];
+    private readonly bool[] _loaded = new bool[BaseSizes.Length * 2];
+    private readonly bool[] _ownsFont = new bool[BaseSizes.Length * 2];
+    private readonly byte[][] _files = new byte[2][];
+    private readonly bool[] _fileTried = new bool[2];
+
+    public bool UsingTrueType { get; private set; }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        // The few extras game text uses: × • … © ✓ ★ ♥ − ° ’ “ ” € and common accents.
+        int[] extra = [0xD7, 0x2022, 0x2026, 0xA9, 0x2713, 0x2605, 0x2665, 0x2212, 0xB0, 0x2019, 0x201C, 0x201D, 0x20AC,
+            0xE0, 0xE1, 0xE4, 0xE7, 0xE8, 0xE9, 0xEA, 0xED, 0xF1, 0xF3, 0xF6, 0xFA, 0xFC, 0xDF];
+        list.AddRange(extra);
+        return list.ToArray();
+    }
+
+    public Font Pick(float pixelSize, bool bold)
+    {
+        int i = 0;
+        while (i < BaseSizes.Length - 1 && BaseSizes[i] < pixelSize) i++;
+        int slot = (bold ? BaseSizes.Length : 0) + i;
+        if (!_loaded[slot]) Load(slot, BaseSizes[i], bold);
+        return _fonts[slot];
+    }
+
+    private void Load(int slot, int size, bool bold)
+    {
+        _loaded[slot] = true;
+        int f = bold ? 1 : 0;
+        if (!_fileTried[f])
+        {
+            _fileTried[f] = true;
+            string path = Folder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+            try { if (File.Exists(path)) _files[f] = File.ReadAllBytes(path); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+
+        Font font = default;
+        bool owned = false;
+        if (_files[f] != null)
+        {
+            font = Raylib.LoadFontFromMemory(".ttf", _files[f], size, Codepoints, Codepoints.Length);
+            owned = Raylib.IsFontValid(font);
+            UsingTrueType |= owned;
+        }
+        if (!owned) font = Raylib.GetFontDefault();
+
+        // Premultiply the atlas like every other texture; keep raylib's own default font intact.
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref img);
+        if (owned) Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        TextureCache.Finish(ref font.Texture);
+        _fonts[slot] = font;
+        _ownsFont[slot] = owned;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _fonts.Length; i++)
+        {
+            if (!_loaded[i]) continue;
+            if (_ownsFont[i]) Raylib.UnloadFont(_fonts[i]);
+            else Raylib.UnloadTexture(_fonts[i].Texture);
+            _loaded[i] = false;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Pipsmith.Platform;
+
+namespace Pipsmith.Host;
+
+/// <summary>What <see cref="HostOptions.OnFrame"/> sees each frame; one instance, reused.</summary>
+public sealed class HostFrame
+{
+    internal HostFrame() { }
+
+    public Engine Engine { get; internal set; }
+    /// <summary>Frames already completed (0 on the first).</summary>
+    public long Index { get; internal set; }
+    /// <summary>The step the engine is about to take, in seconds.</summary>
+    public float DeltaTime { get; internal set; }
+    public Letterbox View { get; internal set; }
+    /// <summary>Mouse in canvas pixels (origin lower left, y up).</summary>
+    public Vector2 Pointer { get; internal set; }
+    public bool PointerDown { get; internal set; }
+    /// <summary>Milliseconds of the previous frame spent on input and the engine step, building the draw list, and issuing draw calls (swap and vsync wait excluded).</summary>
+    public double UpdateMs { get; internal set; }
+    public double BuildMs { get; internal set; }
+    public double DrawMs { get; internal set; }
+
+    internal bool closeRequested;
+
+    /// <summary>Ends the loop after this frame.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    public void ToggleFullscreen() => RaylibHost.ToggleFullscreen();
+
+    public void SetWindowSize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(width, height);
+}
+
+/// <summary>Averages over a whole window run, for figures.</summary>
+public readonly record struct HostRunStats(long Frames, double UpdateMs, double BuildMs, double DrawMs, double MaxWorkMs)
+{
+    public double WorkMs => UpdateMs + BuildMs + DrawMs;
+}

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using Pipsmith.Platform;
+using Pipsmith.Platform.Audio;
+using Pipsmith.Platform.Rendering;
+using Raylib_cs;
+
+namespace Pipsmith.Host;
+
+/// <summary>
+/// The desktop window. Each frame: poll input and feed the engine, step it by the real frame
+/// time (clamped), build the draw list, draw it into the 1080 × 1920 canvas and letterbox that
+/// into the window. Drawing reads the scene and changes nothing. Raylib's window is
+/// process-wide, so one host runs at a time.
+/// </summary>
+public static class RaylibHost
+{
+    private static int _running;
+
+    /// <summary>Figures from the last run that completed.</summary>
+    public static HostRunStats LastRunStats { get; private set; }
+
+    /// <summary>
+    /// Opens the window and the sound device, makes the engine with the backend that opened
+    /// (silent when none did), runs until the window closes, <see cref="HostOptions.Stop"/>
+    /// fires or <see cref="HostOptions.MaxFrames"/> pass, writes the screenshots, then calls
+    /// <paramref name="onExit"/> (or <see cref="Engine.Shutdown"/>) while the window is still
+    /// open. Returns <paramref name="onExit"/>'s result; 1 when a screenshot could not be written.
+    /// </summary>
+    public static int Run(Func<IAudioBackend, Engine> create, HostOptions options, Func<Engine, int> onExit = null)
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        options ??= new HostOptions();
+        if (Interlocked.Exchange(ref _running, 1) == 1)
+            throw new InvalidOperationException("A window is already open in this process.");
+        Session session = null;
+        try
+        {
+            session = new Session(options);
+            Engine engine = null;
+            int code = 0;
+            try
+            {
+                engine = create(session.Audio);
+                session.Loop(engine);
+            }
+            finally
+            {
+                bool shotsOk = session.WriteScreenshots();
+                if (engine != null)
+                {
+                    session.ReleaseInput(engine);
+                    code = onExit != null ? onExit(engine) : Shutdown(engine);
+                }
+                if (code == 0 && !shotsOk) code = 1;
+            }
+            return code;
+        }
+        finally
+        {
+            session?.Dispose();
+            Volatile.Write(ref _running, 0);
+        }
+    }
+
+    /// <summary>Runs an engine made beforehand; its audio switches to the window's backend.</summary>
+    public static int Run(Engine engine, HostOptions options, Func<Engine, int> onExit = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Run(audio => { engine.Audio.UseBackend(audio); return engine; }, options, onExit);
+    }
+
+    private static int Shutdown(Engine engine)
+    {
+        engine.Shutdown();
+        return 0;
+    }
+
+    /// <summary>Borderless full screen on or off (F11). Borderless needs no video-mode change, so it also works under Xvfb.</summary>
+    public static void ToggleFullscreen()
+    {
+        if (Volatile.Read(ref _running) == 0 || !Raylib.IsWindowReady()) return;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private sealed class Session : IDisposable
+    {
+        private readonly HostOptions _o;
+        private readonly RaylibRenderer _renderer;
+        private readonly RaylibAudioBackend _raylibAudio;
+        private readonly RaylibInput _input = new();
+        private readonly DrawList _list = new();
+        private readonly HostFrame _frame = new();
+        private bool _drewFrame;
+
+        public readonly IAudioBackend Audio;
+
+        public Session(HostOptions o)
+        {
+            _o = o;
+            var problem = DisplayCheck.Problem();
+            if (problem != null) throw new InvalidOperationException($"The window cannot open: {problem}.");
+            Raylib.SetTraceLogLevel(o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            var flags = (ConfigFlags)0;
+            if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
+            if (o.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(o.Width, 1), Math.Max(o.Height, 1), o.Title ?? "Pipsmith");
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException("The window could not be opened.");
+            try
+            {
+                if (o.MinWidth > 0 && o.MinHeight > 0) Raylib.SetWindowMinSize(o.MinWidth, o.MinHeight);
+                Raylib.SetTargetFPS(Math.Max(o.TargetFps, 0));
+                Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+                if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+                _renderer = new RaylibRenderer();
+                _raylibAudio = o.Audio ? RaylibAudioBackend.TryCreate() : null;
+                Audio = (IAudioBackend)_raylibAudio ?? new SilentAudioBackend();
+            }
+            catch
+            {
+                _renderer?.Dispose();
+                Raylib.CloseWindow();
+                throw;
+            }
+        }
+
+        public void Loop(Engine engine)
+        {
+            long frames = 0;
+            long ticksUpdate = 0, ticksBuild = 0, ticksDraw = 0, maxWork = 0;
+            double toMs = 1000.0 / Stopwatch.Frequency;
+            _frame.Engine = engine;
+            while (!Raylib.WindowShouldClose() && !_o.Stop.IsCancellationRequested
+                   && (_o.MaxFrames <= 0 || frames < _o.MaxFrames) && !_frame.closeRequested)
+            {
+                float dt = _o.FixedStep ?? Raylib.GetFrameTime();
+                if (!(dt > 0f)) dt = 1f / 60f; // the first frame has no measured time yet
+                dt = MathF.Min(dt, _o.MaxFrameTime > 0f ? _o.MaxFrameTime : dt);
+
+                long t0 = Stopwatch.GetTimestamp();
+                var view = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (_input.Poll(engine.Input, view, _o.KeyHandler)) Raylib.ToggleBorderlessWindowed();
+                _frame.Index = frames;
+                _frame.DeltaTime = dt;
+                _frame.View = view;
+                _frame.Pointer = _input.Pointer;
+                _frame.PointerDown = _input.PointerDown;
+                _o.OnFrame?.Invoke(_frame);
+                engine.Step(dt);
+                Audio.Update();
+                long t1 = Stopwatch.GetTimestamp();
+                SceneRenderer.Build(engine, _list);
+                long t2 = Stopwatch.GetTimestamp();
+
+                Raylib.BeginDrawing();
+                _renderer.DrawCanvas(_list);
+                // The window may have changed size during the step (a resize or F11).
+                _renderer.Present(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                long t3 = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing(); // swap, vsync wait, next events
+                _drewFrame = true;
+
+                ticksUpdate += t1 - t0; ticksBuild += t2 - t1; ticksDraw += t3 - t2;
+                maxWork = Math.Max(maxWork, t3 - t0);
+                _frame.UpdateMs = (t1 - t0) * toMs;
+                _frame.BuildMs = (t2 - t1) * toMs;
+                _frame.DrawMs = (t3 - t2) * toMs;
+                frames++;
+            }
+            double n = Math.Max(frames, 1);
+            LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs);
+        }
+
+        public void ReleaseInput(Engine engine) => _input.ReleaseAll(engine.Input);
+
+        public bool WriteScreenshots()
+        {
+            bool ok = true;
+            if (!string.IsNullOrEmpty(_o.ScreenshotPath)) ok &= Try(() => _renderer.ExportCanvas(_o.ScreenshotPath), _o.ScreenshotPath);
+            if (!string.IsNullOrEmpty(_o.WindowScreenshotPath))
+                ok &= Try(() =>
+                {
+                    // Present the last canvas once more and read the back buffer before the swap.
+                    Raylib.BeginDrawing();
+                    _renderer.Present(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    Rlgl.DrawRenderBatchActive(); // the batch still holds the blit
+                    var img = Raylib.LoadImageFromScreen();
+                    Raylib.EndDrawing();
+                    bool written = RaylibRenderer.Export(img, _o.WindowScreenshotPath);
+                    Raylib.UnloadImage(img);
+                    return written;
+                }, _o.WindowScreenshotPath);
+            return ok;
+        }
+
+        private bool Try(Func<bool> write, string path)
+        {
+            if (!_drewFrame) Console.Error.WriteLine($"pipsmith: no frame was drawn; {path} shows a blank canvas");
+            try
+            {
+                if (write()) return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"pipsmith: cannot write {path}: {ex.Message}");
+                return false;
+            }
+            Console.Error.WriteLine($"pipsmith: cannot write {path}");
+            return false;
+        }
+
+        public void Dispose()
+        {
+            _raylibAudio?.Dispose();
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+}

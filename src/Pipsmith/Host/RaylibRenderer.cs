@@ -1,0 +1,344 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Pipsmith.Platform.Rendering;
+using Pipsmith.Platform.Resources;
+using Raylib_cs;
+
+namespace Pipsmith.Host;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> into the 1080 × 1920 canvas texture and letterboxes that into
+/// the window. Everything blends premultiplied (textures are uploaded so); additive pieces
+/// (glows, sparks) use the same blend with zero alpha, which adds their colour without a state
+/// change. Reads the list only.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    public const int Width = Letterbox.CanvasWidth, Height = Letterbox.CanvasHeight;
+
+    private readonly TextureCache _textures = new();
+    private readonly FontSet _fonts = new();
+    private RenderTexture2D _canvas;
+    private Texture2D _glow;
+    private byte[] _utf8 = new byte[256];
+    private readonly ClipRect[] _clips = new ClipRect[32];
+    private int _clipDepth;
+    private bool _canvasMipmapped;
+
+    private struct ClipRect { public int X, Y, W, H; }
+
+    /// <summary>Layer to render-texture pixels (origin top left, y down).</summary>
+    private struct Mapping
+    {
+        public Vector2 Center;
+        public float Scale;
+        public bool World;
+
+        public readonly Vector2 Map(Vector2 p) => World
+            ? new Vector2((p.X - Center.X) * Scale + Width * 0.5f, Height * 0.5f - (p.Y - Center.Y) * Scale)
+            : new Vector2(p.X, Height - p.Y);
+    }
+
+    public RaylibRenderer()
+    {
+        _canvas = Raylib.LoadRenderTexture(Width, Height);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _glow = _textures.Get(MakeGlowPixmap());
+    }
+
+    public Texture2D CanvasTexture => _canvas.Texture;
+    public int TextureUploads => _textures.Uploads;
+    public bool UsingTrueType => _fonts.UsingTrueType;
+
+    // ---- the canvas ------------------------------------------------------------------
+
+    public void DrawCanvas(DrawList list)
+    {
+        Raylib.BeginTextureMode(_canvas);
+        var bg = list.ClearColor;
+        Raylib.ClearBackground(new Color(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), (byte)255));
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+
+        var world = new Mapping
+        {
+            Center = list.CameraCenter,
+            Scale = list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f,
+            World = true,
+        };
+        DrawLayer(CollectionsMarshal.AsSpan(list.World), world);
+        DrawLayer(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = 1f });
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawLayer(Span<DrawCommand> cmds, in Mapping m)
+    {
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad: DrawQuad(ref c, m); break;
+                case DrawKind.Text: DrawText(ref c, m); break;
+                case DrawKind.Glow: DrawGlow(ref c, m); break;
+                case DrawKind.PushClip: PushClip(ref c, m); break;
+                case DrawKind.PopClip: PopClip(); break;
+            }
+        }
+        while (_clipDepth > 0) PopClip(); // an unbalanced layer must not clip the next
+    }
+
+    // ---- quads -----------------------------------------------------------------------
+
+    private void DrawQuad(ref DrawCommand c, in Mapping m)
+    {
+        var col = Premultiplied(c.Color, c.Additive);
+        if (col.A == 0 && !c.Additive) return;
+        uint tex;
+        float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
+        var sprite = c.Sprite;
+        if (sprite != null)
+        {
+            var t = _textures.Get(sprite.Image);
+            tex = t.Id;
+            float iw = 1f / t.Width, ih = 1f / t.Height;
+            u0 = sprite.X * iw; u1 = (sprite.X + sprite.Width) * iw;
+            vTop = sprite.Y * ih; vBottom = (sprite.Y + sprite.Height) * ih;
+        }
+        else tex = Rlgl.GetTextureIdDefault();
+
+        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p2 = m.Map(c.C2); var p3 = m.Map(c.C3);
+        Span<Vector2> quads = stackalloc Vector2[FillGeometry.MaxQuads * 4];
+        int n = FillGeometry.Build(c.Fill, c.Fill == FillMethod.None ? 1f : c.FillAmount, c.FillOrigin, c.FillClockwise, quads);
+        if (n == 0) return;
+
+        Rlgl.CheckRenderBatchLimit(4 * n);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i < n * 4; i++)
+        {
+            var st = quads[i];
+            // Bilinear through the four corners, so any transformed quad fills correctly.
+            var pos = Vector2.Lerp(Vector2.Lerp(p0, p3, st.X), Vector2.Lerp(p1, p2, st.X), st.Y);
+            Rlgl.TexCoord2f(u0 + (u1 - u0) * st.X, vBottom + (vTop - vBottom) * st.Y);
+            Rlgl.Vertex2f(pos.X, pos.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawGlow(ref DrawCommand c, in Mapping m)
+    {
+        float r = c.Radius * m.Scale;
+        if (r <= 0.5f) return;
+        var ctr = m.Map(c.Center);
+        float k = MathF.Max(c.Color.W, 0f);
+        var col = new Color(ToByte(c.Color.X * k), ToByte(c.Color.Y * k), ToByte(c.Color.Z * k), (byte)0);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_glow.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(ctr.X - r, ctr.Y - r);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(ctr.X - r, ctr.Y + r);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(ctr.X + r, ctr.Y + r);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(ctr.X + r, ctr.Y - r);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- text ------------------------------------------------------------------------
+
+    private void DrawText(ref DrawCommand c, in Mapping m)
+    {
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        float px = c.FontSize * m.Scale;
+        if (px < 1f) return;
+        var col = Premultiplied(c.Color, false);
+        if (col.A == 0) return;
+
+        // Box axes in render-texture pixels: x along the bottom edge, "down" from top to bottom.
+        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p3 = m.Map(c.C3);
+        var xAxis = p3 - p0;
+        var down = p0 - p1;
+        float boxW = xAxis.Length(), boxH = down.Length();
+        float angle = boxW > 1e-3f ? MathF.Atan2(xAxis.Y, xAxis.X)
+            : boxH > 1e-3f ? MathF.Atan2(down.Y, down.X) - MathF.PI / 2f : 0f;
+        float deg = angle * (180f / MathF.PI);
+
+        int len = Encode(text);
+        var font = _fonts.Pick(px, c.Bold);
+        const float spacing = 0f;
+        float gap = MathF.Round(px * 0.15f);
+
+        int lines = 1;
+        for (int i = 0; i < len; i++) if (_utf8[i] == (byte)'\n') lines++;
+        float blockH = lines * px + (lines - 1) * gap;
+        float top = (boxH - blockH) * 0.5f;
+
+        bool outline = c.OutlineColor.W > 0f;
+        var ocol = outline ? Premultiplied(c.OutlineColor, false) : default;
+        float ow = MathF.Max(1f, px * 0.06f);
+
+        fixed (byte* buf = _utf8)
+        {
+            int start = 0;
+            for (int line = 0; line < lines; line++)
+            {
+                int end = start;
+                while (end < len && buf[end] != (byte)'\n') end++;
+                byte saved = buf[end];
+                buf[end] = 0; // draw one line at a time, so each aligns on its own
+                var s = (sbyte*)(buf + start);
+                float w = Raylib.MeasureTextEx(font, s, px, spacing).X;
+                float ax = c.Align switch
+                {
+                    TextAlign.Left => 0f,
+                    TextAlign.Right => boxW - w,
+                    _ => (boxW - w) * 0.5f,
+                };
+                var origin = new Vector2(-ax, -(top + line * (px + gap)));
+                if (outline)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        var o = Ring[k] * ow;
+                        Raylib.DrawTextPro(font, s, p1, origin - o, deg, px, spacing, ocol);
+                    }
+                }
+                Raylib.DrawTextPro(font, s, p1, origin, deg, px, spacing, col);
+                buf[end] = saved;
+                start = end + 1;
+            }
+        }
+    }
+
+    private static readonly Vector2[] Ring =
+    [
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    ];
+
+    /// <summary>The text as UTF-8 in a reused buffer, zero-terminated; returns the byte count.</summary>
+    private int Encode(string text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return n;
+    }
+
+    // ---- clips -----------------------------------------------------------------------
+
+    private void PushClip(ref DrawCommand c, in Mapping m)
+    {
+        var a = m.Map(c.C0); var b = m.Map(c.C1); var d = m.Map(c.C2); var e = m.Map(c.C3);
+        int x0 = (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X)));
+        int y0 = (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y)));
+        int x1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X)));
+        int y1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y)));
+        if (_clipDepth > 0)
+        {
+            ref var p = ref _clips[_clipDepth - 1];
+            x0 = Math.Max(x0, p.X); y0 = Math.Max(y0, p.Y);
+            x1 = Math.Min(x1, p.X + p.W); y1 = Math.Min(y1, p.Y + p.H);
+        }
+        x0 = Math.Clamp(x0, 0, Width); x1 = Math.Clamp(x1, x0, Width);
+        y0 = Math.Clamp(y0, 0, Height); y1 = Math.Clamp(y1, y0, Height);
+        if (_clipDepth == _clips.Length) { _clipDepth++; return; } // too deep: keep the last clip
+        _clips[_clipDepth++] = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void PopClip()
+    {
+        if (_clipDepth == 0) return;
+        _clipDepth--;
+        if (_clipDepth >= _clips.Length) return;
+        if (_clipDepth == 0) Raylib.EndScissorMode();
+        else
+        {
+            ref var p = ref _clips[_clipDepth - 1];
+            Raylib.BeginScissorMode(p.X, p.Y, p.W, p.H);
+        }
+    }
+
+    // ---- window ----------------------------------------------------------------------
+
+    /// <summary>Draws the canvas into the window, letterboxed (call between BeginDrawing and EndDrawing).</summary>
+    public void Present(in Letterbox view)
+    {
+        Raylib.ClearBackground(Color.Black);
+        if (view.Scale <= 0f) return;
+        // Far below half size, plain bilinear sampling shimmers: sample mipmaps of the canvas.
+        bool wantMips = view.Scale < 0.45f;
+        if (wantMips)
+        {
+            Raylib.GenTextureMipmaps(ref _canvas.Texture);
+            if (!_canvasMipmapped) Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Trilinear);
+            _canvasMipmapped = true;
+        }
+        else if (_canvasMipmapped)
+        {
+            Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+            _canvasMipmapped = false;
+        }
+        var size = view.Size;
+        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height),
+            new Rectangle(view.Offset.X, view.Offset.Y, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>Writes the canvas as last drawn, upright, at full resolution.</summary>
+    public bool ExportCanvas(string path)
+    {
+        var img = Raylib.LoadImageFromTexture(_canvas.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        bool ok = Export(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    internal static bool Export(Image img, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return Raylib.ExportImage(img, path);
+    }
+
+    // ---- helpers ---------------------------------------------------------------------
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private static Color Premultiplied(Vector4 c, bool additive)
+    {
+        float a = Math.Clamp(c.W, 0f, 1f);
+        return new Color(ToByte(c.X * a), ToByte(c.Y * a), ToByte(c.Z * a), additive ? (byte)0 : ToByte(a));
+    }
+
+    private static Pixmap MakeGlowPixmap()
+    {
+        const int n = 128;
+        var pix = new Pixmap(n, n);
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+            float d = MathF.Min(MathF.Sqrt(dx * dx + dy * dy), 1f);
+            float g = (1f - d) * (1f - d); // bright core, long soft tail, zero at the rim
+            pix.Set(x, y, new Color32(255, 255, 255, (byte)(g * 255f + 0.5f)));
+        }
+        return pix;
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadRenderTexture(_canvas);
+    }
+}

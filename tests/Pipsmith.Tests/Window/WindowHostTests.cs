@@ -1,0 +1,287 @@
+using System.Numerics;
+using Pipsmith.Host;
+using Pipsmith.Platform.Audio;
+using Pipsmith.Platform.Rendering;
+using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Ui;
+using Raylib_cs;
+
+namespace Pipsmith.Tests.Window;
+
+using Engine = Pipsmith.Platform.Engine;
+
+/// <summary>
+/// Real windows under a display. The camera shows 19.2 world units over the canvas height,
+/// so one world unit is 100 canvas pixels and world (0, 0) is canvas pixel (540, 960).
+/// </summary>
+public class WindowHostTests : IDisposable
+{
+    private static readonly Vector4 Background = new(0.1f, 0.2f, 0.3f, 1f);
+    private readonly string _dir = Directory.CreateTempSubdirectory("pipsmith-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static Engine Scene(IAudioBackend audio)
+    {
+        var e = new Engine(1, audio);
+        new Node("Camera").Add<Camera>(c => { c.OrthographicSize = 9.6f; c.BackgroundColor = Background; });
+        return e;
+    }
+
+    /// <summary>100 × 100 px: red top left, green top right, blue bottom left, white bottom right.</summary>
+    private static Pixmap Quadrants()
+    {
+        var p = new Pixmap(100, 100);
+        for (int y = 0; y < 100; y++)
+            for (int x = 0; x < 100; x++)
+                p.Set(x, y, (x < 50, y < 50) switch
+                {
+                    (true, true) => new Color32(255, 0, 0),
+                    (false, true) => new Color32(0, 255, 0),
+                    (true, false) => new Color32(0, 0, 255),
+                    _ => Color32.White,
+                });
+        return p;
+    }
+
+    private static Pixmap Solid(Color32 c)
+    {
+        var p = new Pixmap(16, 16);
+        for (int y = 0; y < 16; y++) for (int x = 0; x < 16; x++) p.Set(x, y, c);
+        return p;
+    }
+
+    private static void Sprite(Pixmap pix, float x, float y, bool flipX = false)
+    {
+        var n = new Node("Sprite") { LocalPosition = new Vector3(x, y, 0) };
+        n.Add<SpriteDisplay>(d => { d.Sprite = new Sprite("s", pix, pix.Width); d.FlipX = flipX; });
+    }
+
+    /// <summary>The picture's pixel at canvas coordinates (origin lower left, y up).</summary>
+    private sealed class Shot : IDisposable
+    {
+        private Image _img;
+        public Shot(string path)
+        {
+            Assert.True(File.Exists(path), $"{path} was not written");
+            _img = Raylib.LoadImage(path);
+        }
+        public int Width => _img.Width;
+        public int Height => _img.Height;
+        public Color Window(int x, int y) => Raylib.GetImageColor(_img, x, y);
+        public Color Canvas(float x, float y) => Raylib.GetImageColor(_img, (int)x, Height - 1 - (int)y);
+        public void Dispose() => Raylib.UnloadImage(_img);
+    }
+
+    private static void Like(Vector4 expected, Color actual, int tolerance = 12)
+    {
+        var e = expected * 255f;
+        bool ok = Math.Abs(e.X - actual.R) <= tolerance && Math.Abs(e.Y - actual.G) <= tolerance && Math.Abs(e.Z - actual.B) <= tolerance;
+        Assert.True(ok, $"expected about {e}, got ({actual.R}, {actual.G}, {actual.B})");
+    }
+
+    private static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
+
+    [WindowFact]
+    public void Sprites_radial_fills_text_and_glows_land_where_the_scene_puts_them()
+    {
+        string path = Path.Combine(_dir, "canvas.png");
+        var quadrants = Quadrants();
+        int code = RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            Sprite(quadrants, -3f, 5f);
+            Sprite(quadrants, 3f, 5f, flipX: true);
+            new Node("Glow") { LocalPosition = new Vector3(-3f, -6f, 0) }
+                .Add<Light2D>(l => { l.Color = new Vector4(1f, 0.5f, 0f, 1f); l.Radius = 1.5f; l.Intensity = 1f; });
+            new Node("Text") { LocalPosition = new Vector3(0f, 1f, 0) }
+                .Add<WorldText>(t => { t.Text = "HELLO"; t.FontSize = 1.2f; t.Bold = true; });
+            var canvas = Canvas.Create();
+            var img = new Node("Pie", canvas.Node);
+            img.MakeRect().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 400), new Vector2(0, -400));
+            img.Add<UiImage>(i => { i.Fill = FillMethod.Radial360; i.FillAmount = 0.25f; i.FillOrigin = 2; i.FillClockwise = true; });
+            return e;
+        }, new HostOptions { MaxFrames = 3, ScreenshotPath = path, Audio = false });
+        Assert.Equal(0, code);
+
+        using var shot = new Shot(path);
+        Assert.Equal((1080, 1920), (shot.Width, shot.Height));
+        // Upright sprite centred at canvas (240, 1460): each quadrant where the picture has it.
+        Like(Rgb(1, 0, 0), shot.Canvas(215, 1485));
+        Like(Rgb(0, 1, 0), shot.Canvas(265, 1485));
+        Like(Rgb(0, 0, 1), shot.Canvas(215, 1435));
+        Like(Rgb(1, 1, 1), shot.Canvas(265, 1435));
+        Like(Background, shot.Canvas(240, 1530));
+        // Mirrored about its pivot at (840, 1460).
+        Like(Rgb(0, 1, 0), shot.Canvas(815, 1485));
+        Like(Rgb(1, 0, 0), shot.Canvas(865, 1485));
+        // A quarter pie from the top, clockwise: the upper-right quarter of the 400 px box at (540, 560).
+        Like(Rgb(1, 1, 1), shot.Canvas(640, 660));
+        Like(Background, shot.Canvas(440, 660));
+        Like(Background, shot.Canvas(640, 460));
+        // The glow adds orange light at its centre and fades out before its radius.
+        var core = shot.Canvas(240, 360);
+        Assert.True(core.R > 200 && core.G > 90 && core.B < 100, $"glow core ({core.R}, {core.G}, {core.B})");
+        Like(Background, shot.Canvas(240, 360 + 160), 3);
+        // The white text sits centred on (540, 1060), a line high.
+        int lit = 0;
+        float minX = float.MaxValue, maxX = 0, minY = float.MaxValue, maxY = 0;
+        for (int y = 900; y < 1220; y += 2)
+            for (int x = 100; x < 980; x += 2)
+            {
+                var c = shot.Canvas(x, y);
+                if (c.R < 200 || c.G < 200 || c.B < 200) continue;
+                lit++;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+        Assert.True(lit > 300, $"{lit} text pixels");
+        Assert.InRange((minX + maxX) / 2f, 530f, 550f);
+        Assert.InRange((minY + maxY) / 2f, 1045f, 1075f);
+        Assert.InRange(maxY - minY, 70f, 125f);
+    }
+
+    [WindowFact]
+    public void A_landscape_window_shows_the_canvas_between_black_bars()
+    {
+        string path = Path.Combine(_dir, "window.png");
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            Sprite(Solid(new Color32(255, 0, 0)), 0f, 0f);
+            return e;
+        }, new HostOptions { Width = 900, Height = 700, MaxFrames = 3, WindowScreenshotPath = path, Audio = false });
+
+        using var shot = new Shot(path);
+        Assert.Equal((900, 700), (shot.Width, shot.Height));
+        Like(Rgb(0, 0, 0), shot.Window(100, 350), 0);
+        Like(Rgb(0, 0, 0), shot.Window(800, 350), 0);
+        Like(Background, shot.Window(260, 10));
+        Like(Background, shot.Window(640, 690));
+        // The one-unit sprite at the centre: 100 canvas px, 36 window px.
+        Like(Rgb(1, 0, 0), shot.Window(450, 350));
+        Like(Rgb(1, 0, 0), shot.Window(450 + 15, 350 - 15));
+        Like(Background, shot.Window(450 + 25, 350));
+    }
+
+    [WindowFact]
+    public void The_mouse_reaches_the_engine_in_canvas_pixels_through_the_letterbox()
+    {
+        Vector2 hostPointer = default, enginePointer = default;
+        RaylibHost.Run(Scene, new HostOptions
+        {
+            Width = 900, Height = 700, MaxFrames = 5, Audio = false,
+            OnFrame = f =>
+            {
+                if (f.Index == 1) Raylib.SetMousePosition(300, 600);
+                if (f.Index == 4) { hostPointer = f.Pointer; enginePointer = f.Engine.Input.PointerPosition; }
+            },
+        });
+        Assert.Equal(128.6f, hostPointer.X, 0);
+        Assert.Equal(274.3f, hostPointer.Y, 0);
+        Assert.Equal(hostPointer, enginePointer);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_real_button_press_and_release_become_pointer_down_and_up()
+    {
+        bool sawDown = false, sawUp = false;
+        Vector2 pressedAt = default;
+        RaylibHost.Run(Scene, new HostOptions
+        {
+            Width = 540, Height = 960, MaxFrames = 40, Audio = false,
+            OnFrame = f =>
+            {
+                var input = f.Engine.Input;
+                if (f.Index == 1) Raylib.SetMousePosition(270, 240);
+                if (f.Index == 5) Xdotool.Run("mousedown 1");
+                if (input.WasPressedThisFrame) { sawDown = true; pressedAt = input.PressPosition; }
+                if (sawDown && !sawUp && f.Index > 8 && f.Index < 12) Xdotool.Run("mouseup 1");
+                if (input.WasReleasedThisFrame) sawUp = true;
+                if (sawUp) f.RequestClose();
+            },
+        });
+        Assert.True(sawDown, "press not seen");
+        Assert.True(sawUp, "release not seen");
+        Assert.Equal(540f, pressedAt.X, 0);
+        Assert.Equal(1440f, pressedAt.Y, 0);
+    }
+
+    private sealed class Saver : Behaviour
+    {
+        public static int Destroyed;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    [WindowFact]
+    public void Cancelling_ends_the_loop_cleanly_and_the_exit_sees_the_engine()
+    {
+        using var stop = new CancellationTokenSource();
+        Saver.Destroyed = 0;
+        Engine seen = null;
+        int code = RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            new Node("Saver").Add<Saver>();
+            return e;
+        }, new HostOptions
+        {
+            Audio = false, Stop = stop.Token,
+            OnFrame = f => { if (f.Index == 2) stop.Cancel(); },
+        }, e => { seen = e; return 7; });
+        Assert.Equal(7, code);
+        Assert.NotNull(seen);
+        Assert.Equal(3, RaylibHost.LastRunStats.Frames); // the frame that cancelled still completes
+
+        // Without an exit callback the host shuts the engine down, so behaviours get OnDestroy.
+        code = RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            new Node("Saver").Add<Saver>();
+            return e;
+        }, new HostOptions { Audio = false, MaxFrames = 2 });
+        Assert.Equal(0, code);
+        Assert.Equal(1, Saver.Destroyed);
+    }
+
+    [WindowFact]
+    public void Pixmaps_upload_again_when_they_change_and_in_each_new_window()
+    {
+        var pix = Solid(new Color32(255, 0, 0));
+        string first = Path.Combine(_dir, "first.png"), second = Path.Combine(_dir, "second.png");
+        RaylibHost.Run(audio => { var e = Scene(audio); Sprite(pix, 0, 0); return e; },
+            new HostOptions { MaxFrames = 2, ScreenshotPath = first, Audio = false });
+        RaylibHost.Run(audio => { var e = Scene(audio); Sprite(pix, 0, 0); return e; },
+            new HostOptions
+            {
+                MaxFrames = 4, ScreenshotPath = second, Audio = false,
+                OnFrame = f =>
+                {
+                    if (f.Index != 2) return;
+                    for (int y = 0; y < 16; y++) for (int x = 0; x < 16; x++) pix.Set(x, y, new Color32(0, 255, 0));
+                    pix.MarkChanged();
+                },
+            });
+        using (var a = new Shot(first)) Like(Rgb(1, 0, 0), a.Canvas(540, 960));
+        using (var b = new Shot(second)) Like(Rgb(0, 1, 0), b.Canvas(540, 960));
+    }
+
+    [WindowFact]
+    public void Full_screen_toggles_on_and_off_and_the_canvas_follows_the_window()
+    {
+        int fullWidth = 0, backWidth = 0;
+        RaylibHost.Run(Scene, new HostOptions
+        {
+            MaxFrames = 6, Audio = false,
+            OnFrame = f =>
+            {
+                if (f.Index == 1 || f.Index == 3) f.ToggleFullscreen();
+                if (f.Index == 2) fullWidth = f.View.WindowWidth;
+                if (f.Index == 5) backWidth = f.View.WindowWidth;
+            },
+        });
+        Assert.True(fullWidth > 540, $"full-screen width {fullWidth}");
+        Assert.Equal(540, backWidth);
+    }
+}

@@ -40,7 +40,6 @@ public sealed class GameSession
         {
             Engine.Step(Program.FixedStep);
             frames++;
-            if (_cl.Frames == 0 && _cl.Autoplay == 0 && frames >= 60 * 60 * 60) break; // an hour: nobody is watching
         }
         return Finish();
     }

@@ -7,7 +7,7 @@ namespace Pipsmith.Game.Art;
 internal static class BoardArt
 {
     public const int TileSize = 128;
-    public const float TilePpu = 128;
+    public const float TilePpu = TileSize / 1.5f;
     public const float SlotInset = 3, SlotRadius = 22;
 
     public static Shape Slot(float size = TileSize, float inset = SlotInset, float radius = SlotRadius) =>
@@ -25,7 +25,7 @@ internal static class BoardArt
     }
 
     public const int PreviewSize = 176;
-    public const float PreviewPpu = 160;
+    public const float PreviewPpu = PreviewSize / 1.65f;
 
     /// <summary>A glowing ring on the slot's edge with a faint fill; white, tinted where it is drawn.</summary>
     public static void TilePreview(Painter p)
@@ -41,7 +41,7 @@ internal static class BoardArt
     }
 
     public const int SpawnSize = 192;
-    public const float SpawnPpu = 160;
+    public const float SpawnPpu = SpawnSize / 2.6f;
 
     /// <summary>Twelve rounded dashes on a ring with a soft glow; rotated at draw time.</summary>
     public static void SpawnIndicator(Painter p)

@@ -18,10 +18,11 @@ internal abstract class DiceSkin
 internal static class DiceArt
 {
     public const int FaceSize = 160;
-    public const float FacePpu = 160f;
+    /// <summary>A dice picture is 1.8 world units across (the block about 1.46) on a 2.07 tile pitch.</summary>
+    public const float FacePpu = FaceSize / 1.8f;
     public const int BoardSize = 640;
-    /// <summary>The board backing is 5.6 world units wide; the 5×5 tiles at a 1.07 pitch span 5.28.</summary>
-    public const float BoardPpu = BoardSize / 5.6f;
+    /// <summary>The board backing is 9.95 world units wide: the 5×5 tiles at a 2.07 pitch span 9.98 with their slots.</summary>
+    public const float BoardPpu = BoardSize / 9.95f;
 
     // The dice is a rounded block seen slightly from above: a top face and a darker side band
     // below it; the margin of the picture holds the drop shadow and the special glow.
@@ -170,7 +171,7 @@ internal static class DiceArt
             BoardSize - 2 * (PanelInset + inset), MathF.Max(4, PanelRadius - inset));
 
     /// <summary>Where the tiles sit, in board pixels; the frame around it shows the skin.</summary>
-    public const float GridSpan = (4 * 1.07f + 1f) * BoardPpu;
+    public const float GridSpan = (4 * 2.07f + 1.7f) * BoardPpu;
 
     /// <summary>
     /// The common board build: a rim band, an inner field, a bevel light along the top and a

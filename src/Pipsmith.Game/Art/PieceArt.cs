@@ -7,7 +7,7 @@ namespace Pipsmith.Game.Art;
 internal static class PieceArt
 {
     public const int Size = 192;
-    public const float Ppu = 160;
+    public const float Ppu = Size / 2.1f;
     private static readonly ColorF Ink = ColorF.Hex(0x2A1D2E);
 
     public static void Hammer(Painter p)

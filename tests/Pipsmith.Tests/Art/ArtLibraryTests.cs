@@ -26,14 +26,14 @@ public class ArtLibraryTests(LoadedArt art) : IClassFixture<LoadedArt>
         var data = new TheoryData<string, int, int, float>();
         for (int s = 1; s <= 10; s++)
         {
-            for (int v = 1; v <= 7; v++) data.Add($"Skins/S{s}/{v}", 160, 160, 1f);
-            data.Add($"Skins/S{s}/BG", 640, 640, 5.6f);
+            for (int v = 1; v <= 7; v++) data.Add($"Skins/S{s}/{v}", 160, 160, 1.8f);
+            data.Add($"Skins/S{s}/BG", 640, 640, 9.95f);
         }
-        data.Add("Board/Tile", 128, 128, 1f);
-        data.Add("Board/TilePreview", 176, 176, 1.1f);
-        data.Add("Pieces/Hammer", 192, 192, 1.2f);
-        data.Add("Pieces/Bomb", 192, 192, 1.2f);
-        data.Add("Pieces/SpawnIndicator", 192, 192, 1.2f);
+        data.Add("Board/Tile", 128, 128, 1.5f);
+        data.Add("Board/TilePreview", 176, 176, 1.65f);
+        data.Add("Pieces/Hammer", 192, 192, 2.1f);
+        data.Add("Pieces/Bomb", 192, 192, 2.1f);
+        data.Add("Pieces/SpawnIndicator", 192, 192, 2.6f);
         data.Add("Fx/Star", 128, 128, 1f);
         data.Add("Fx/SoftDot", 64, 64, 1f);
         data.Add("Fx/Spark", 64, 64, 1f);

@@ -46,11 +46,7 @@ public static class RaylibHost
             finally
             {
                 bool shotsOk = session.WriteScreenshots();
-                if (engine != null)
-                {
-                    session.ReleaseInput(engine);
-                    code = onExit != null ? onExit(engine) : Shutdown(engine);
-                }
+                if (engine != null) code = onExit != null ? onExit(engine) : Shutdown(engine);
                 if (code == 0 && !shotsOk) code = 1;
             }
             return code;
@@ -171,8 +167,6 @@ public static class RaylibHost
             double n = Math.Max(frames, 1);
             LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs);
         }
-
-        public void ReleaseInput(Engine engine) => _input.ReleaseAll(engine.Input);
 
         public bool WriteScreenshots()
         {

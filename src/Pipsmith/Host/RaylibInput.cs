@@ -12,9 +12,11 @@ namespace Pipsmith.Host;
 internal sealed class RaylibInput
 {
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeyMap();
+    private static readonly int[] IndexOfCode = BuildIndex();
 
     private readonly bool[] _down = new bool[Keys.Length];
     private readonly bool[] _swallowed = new bool[Keys.Length];
+    private readonly bool[] _tapped = new bool[Keys.Length];
     private bool _buttonWasDown;
     private bool _pressing;
     private bool _hasPosition;
@@ -23,13 +25,46 @@ internal sealed class RaylibInput
     public Vector2 Pointer { get; private set; }
     public bool PointerDown => _pressing;
 
-    /// <summary>Feeds this frame's events; returns true when F11 was pressed.</summary>
+    /// <summary>Feeds this frame's events; returns true when F11 was pressed (and not taken by the key handler).</summary>
     public bool Poll(InputSystem input, in Letterbox view, Func<Key, bool> keyHandler)
+    {
+        bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (view.Scale > 0f) PollPointer(input, view, button); // a minimised window has no canvas to point at
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
+
+        // A tap shorter than a frame leaves no down state to see, but raylib queues the press.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)IndexOfCode.Length && IndexOfCode[code] >= 0) _tapped[IndexOfCode[code]] = true;
+
+        bool fullscreen = false;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(Keys[i].raylib);
+            bool tapped = _tapped[i];
+            _tapped[i] = false;
+            if (down == _down[i] && !(tapped && !down)) continue;
+            var key = Keys[i].key;
+            if (!_down[i])
+            {
+                _swallowed[i] = keyHandler != null && keyHandler(key);
+                if (!_swallowed[i])
+                {
+                    if (key == Key.F11) fullscreen = true;
+                    input.KeyDown(key);
+                }
+            }
+            if (!down && !_swallowed[i]) input.KeyUp(key);
+            _down[i] = down;
+        }
+        return fullscreen;
+    }
+
+    private void PollPointer(InputSystem input, in Letterbox view, bool button)
     {
         var pos = view.WindowToCanvas(Raylib.GetMousePosition());
         Pointer = pos;
-        bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
-
         if (!_hasPosition || pos != _last)
         {
             // Hover moves over the bars are of no use to anyone; drags carry on past the edge.
@@ -48,38 +83,6 @@ internal sealed class RaylibInput
             _pressing = false;
         }
         _buttonWasDown = button;
-
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) input.Scroll(wheel);
-
-        bool fullscreen = false;
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            bool down = Raylib.IsKeyDown(Keys[i].raylib);
-            if (down == _down[i]) continue;
-            _down[i] = down;
-            var key = Keys[i].key;
-            if (down)
-            {
-                if (key == Key.F11) fullscreen = true;
-                _swallowed[i] = keyHandler != null && keyHandler(key);
-                if (!_swallowed[i]) input.KeyDown(key);
-            }
-            else if (!_swallowed[i]) input.KeyUp(key);
-        }
-        return fullscreen;
-    }
-
-    /// <summary>Releases whatever is held (the window lost the pointer or is closing).</summary>
-    public void ReleaseAll(InputSystem input)
-    {
-        if (_pressing) input.PointerUp(Pointer);
-        _pressing = false;
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            if (_down[i] && !_swallowed[i]) input.KeyUp(Keys[i].key);
-            _down[i] = false;
-        }
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
@@ -100,10 +103,13 @@ internal sealed class RaylibInput
         return map.ToArray();
     }
 
-    /// <summary>The raylib key behind a game key (for tests and tools).</summary>
-    internal static KeyboardKey ToRaylib(Key key)
+    private static int[] BuildIndex()
     {
-        foreach (var (k, r) in Keys) if (k == key) return r;
-        return KeyboardKey.Null;
+        int max = 0;
+        foreach (var (_, r) in Keys) max = Math.Max(max, (int)r);
+        var index = new int[max + 1];
+        Array.Fill(index, -1);
+        for (int i = 0; i < Keys.Length; i++) index[(int)Keys[i].raylib] = i;
+        return index;
     }
 }

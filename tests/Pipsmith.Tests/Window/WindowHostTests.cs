@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pipsmith.Host;
 using Pipsmith.Platform.Audio;
+using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
@@ -206,6 +207,62 @@ public class WindowHostTests : IDisposable
         Assert.True(sawUp, "release not seen");
         Assert.Equal(540f, pressedAt.X, 0);
         Assert.Equal(1440f, pressedAt.Y, 0);
+    }
+
+    [WindowFact]
+    public void Frames_of_sprites_text_particles_glows_and_ui_allocate_nothing_once_warm()
+    {
+        long warm = 0, end = 0;
+        var pix = Quadrants();
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            for (int i = 0; i < 20; i++) Sprite(pix, i % 5 - 2f, i / 5 - 2f);
+            new Node("Text").Add<WorldText>(t => { t.Text = "Score 1234\nline two"; t.OutlineColor = new Vector4(0, 0, 0, 1); });
+            new Node("Fx").Add<ParticleEffect>(p => { p.EmissionRate = 120f; p.Additive = true; });
+            new Node("Light").Add<Light2D>();
+            var canvas = Canvas.Create();
+            var img = new Node("Bar", canvas.Node);
+            img.MakeRect().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 60), Vector2.Zero);
+            img.Add<UiImage>(i => { i.Fill = FillMethod.Radial360; i.FillAmount = 0.6f; });
+            img.Add<UiText>(t => t.Text = "LEVEL 3");
+            return e;
+        }, new HostOptions
+        {
+            MaxFrames = 90, Audio = false, VSync = false, TargetFps = 0,
+            OnFrame = f =>
+            {
+                if (f.Index == 30) warm = GC.GetAllocatedBytesForCurrentThread();
+                if (f.Index == 89) end = GC.GetAllocatedBytesForCurrentThread();
+            },
+        });
+        Assert.Equal(0, end - warm);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void Keys_reach_the_game_escape_does_not_close_the_window_and_the_handler_can_take_a_key()
+    {
+        var pressed = new HashSet<Key>();
+        var handled = new List<Key>();
+        long frames = 0;
+        RaylibHost.Run(Scene, new HostOptions
+        {
+            MaxFrames = 40, Audio = false,
+            KeyHandler = k => { handled.Add(k); return k == Key.B; },
+            OnFrame = f =>
+            {
+                frames = f.Index + 1;
+                if (f.Index == 1) Raylib.SetMousePosition(270, 480); // no window manager: keys follow the pointer
+                if (f.Index == 4) Xdotool.Run("key Escape");
+                if (f.Index == 8) Xdotool.Run("key a");
+                if (f.Index == 12) Xdotool.Run("key b");
+                foreach (var k in new[] { Key.Escape, Key.A, Key.B })
+                    if (f.Engine.Input.WasKeyPressed(k)) pressed.Add(k);
+            },
+        });
+        Assert.Equal(40, frames);
+        Assert.Equal(new[] { Key.Escape, Key.A, Key.B }, handled);
+        Assert.Equal(new HashSet<Key> { Key.Escape, Key.A }, pressed);
     }
 
     private sealed class Saver : Behaviour

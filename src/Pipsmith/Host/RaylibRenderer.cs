@@ -24,7 +24,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private byte[] _utf8 = new byte[256];
     private readonly ClipRect[] _clips = new ClipRect[32];
     private int _clipDepth;
-    private bool _canvasMipmapped;
+    private RenderTexture2D _half;
 
     private struct ClipRect { public int X, Y, W, H; }
 
@@ -275,22 +275,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         Raylib.ClearBackground(Color.Black);
         if (view.Scale <= 0f) return;
-        // Far below half size, plain bilinear sampling shimmers: sample mipmaps of the canvas.
-        bool wantMips = view.Scale < 0.45f;
-        if (wantMips)
-        {
-            Raylib.GenTextureMipmaps(ref _canvas.Texture);
-            if (!_canvasMipmapped) Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Trilinear);
-            _canvasMipmapped = true;
-        }
-        else if (_canvasMipmapped)
-        {
-            Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
-            _canvasMipmapped = false;
-        }
         var size = view.Size;
+        var dest = new Rectangle(view.Offset.X, view.Offset.Y, size.X, size.Y);
+        if (view.Scale >= 0.5f)
+        {
+            Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), dest, Vector2.Zero, 0f, Color.White);
+            return;
+        }
+        // Bilinear sampling below half size skips texels and thin strokes shimmer; halving
+        // first (an exact 2:1 box filter) is far cheaper than mipmapping the canvas each frame.
+        if (_half.Id == 0)
+        {
+            _half = Raylib.LoadRenderTexture(Width / 2, Height / 2);
+            Raylib.SetTextureFilter(_half.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_half);
         Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height),
-            new Rectangle(view.Offset.X, view.Offset.Y, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+            new Rectangle(0, 0, Width / 2, Height / 2), Vector2.Zero, 0f, Color.White);
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_half.Texture, new Rectangle(0, 0, Width / 2, -Height / 2), dest, Vector2.Zero, 0f, Color.White);
     }
 
     /// <summary>Writes the canvas as last drawn, upright, at full resolution.</summary>
@@ -340,5 +343,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         Raylib.UnloadRenderTexture(_canvas);
+        if (_half.Id != 0) Raylib.UnloadRenderTexture(_half);
     }
 }

@@ -5,7 +5,7 @@ namespace Pipsmith.Platform.Rendering;
 
 /// <summary>
 /// Text placed in the world. The text box is <see cref="BoxSize"/> world units centred on the
-/// node (a zero box anchors the text at the node: centred, starting or ending there by
+/// node (a box of zero width anchors the text at the node: centred, starting or ending there by
 /// <see cref="Align"/>); it is vertically centred in the box and turns and scales with the node.
 /// </summary>
 public sealed class WorldText : Behaviour, IWorldDrawable, IUiDrawable
@@ -38,7 +38,9 @@ public sealed class WorldText : Behaviour, IWorldDrawable, IUiDrawable
             Bold = Bold,
             OutlineColor = OutlineColor,
         };
-        Quads.SetLocalBox(ref cmd, Node.WorldMatrix, -BoxSize * 0.5f, BoxSize);
+        // A box of no height still gets a line's height, so the host can read the turn from it.
+        var box = new Vector2(BoxSize.X, BoxSize.Y > 0f ? BoxSize.Y : FontSize);
+        Quads.SetLocalBox(ref cmd, Node.WorldMatrix, -box * 0.5f, box);
         into.Add(cmd);
     }
 }

@@ -87,6 +87,21 @@ public class DrawableTests
     }
 
     [Fact]
+    public void World_text_without_a_box_is_a_line_high_at_the_node_and_keeps_its_turn()
+    {
+        var e = new Engine();
+        var n = new Node("t") { LocalPosition = new Vector3(1, 1, 0) };
+        n.LocalEulerZ = 90f;
+        n.Add<WorldText>(t => { t.Text = "7"; t.FontSize = 0.5f; });
+
+        var c = Single(e);
+
+        Near(c.C0, c.C3);
+        Near(new Vector2(1, 1), (c.C0 + c.C2) * 0.5f);
+        Near(new Vector2(-0.5f, 0), c.C1 - c.C0); // "up" of the text now points left
+    }
+
+    [Fact]
     public void Light_emits_an_additive_glow_of_its_intensity_and_scaled_radius()
     {
         var e = new Engine();

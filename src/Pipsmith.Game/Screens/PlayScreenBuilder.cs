@@ -69,6 +69,7 @@ public static class PlayScreenBuilder
             g.rotateObjSpawnPosition = indicator;
             g.diceTemplate = PlayTemplates.Dice;
         });
+        gmNode.Add<PlayKeys>();
     }
 
     private static GameplayUI BuildHud(Engine e, Canvas hud)

@@ -128,6 +128,12 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
         if (current.isBomb) SpriteNode.Get<BombAniimationCalls>()?.StartShakOthers(tile);
     }
 
+    // A destroyed cell hears no exit contact, so it clears the preview it left on its tile.
+    protected override void OnDestroy()
+    {
+        if (isHoveredOver && tileUnder.Exists() && tileUnder.spriteRenderer != null) tileUnder.spriteRenderer.Sprite = null;
+    }
+
     public void OnTriggerExit(TriggerArea other)
     {
         var tile = other.Node.Get<Tile>();

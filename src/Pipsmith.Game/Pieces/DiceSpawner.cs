@@ -65,6 +65,8 @@ public class DiceSpawner : Behaviour, IPressHandler
     {
         var gm = GameplayManager.Live;
         if (gm == null || gm.isAnyWindowOpen) return;
+        // Once its dice went to the board, or its strike began, the piece is no longer in hand.
+        if (gm.currentDiceSpawned != this || !gm.HasPieceInHand) return;
         isSwiped = false;
         isMouseDown = true;
         diceStartPos = Engine.Input.PointerWorldPosition;

@@ -236,4 +236,27 @@ public sealed class DragTests
         Assert.Empty(kit.Sounds);
         Assert.Equal(Empty, kit.Rows());
     }
+
+    [Fact]
+    public void ThePieceLeftEmptyByADropTakesNoPress()
+    {
+        using var kit = PlayKit.Play(1, Empty);
+        kit.Gm.SpawnNextDice(1, 2);
+        var emptied = kit.Piece;
+        kit.DropPair(1, 3, 2, 3);
+        var placed = new[] { kit.T(1, 3).dice, kit.T(2, 3).dice };
+        kit.ClearSounds();
+
+        // While the board resolves the drop, the player presses where the piece was let go.
+        kit.Press(emptied.Node.Position);
+        kit.MoveTo(kit.T(2, 0).Node.Position, 12);
+        Assert.All(placed, d => Assert.Equal(1f, d.SpriteNode.LocalScale.X));
+        kit.LetGo();
+        kit.Seconds(0.3f);
+
+        Assert.Empty(kit.Sounds);
+        Assert.Equal(".12..", kit.Rows()[1]);
+        Assert.All(placed, d => Assert.True(d.Node.Get<TriggerArea>().Enabled));
+        Assert.All(placed, d => Assert.Equal(1f, d.SpriteNode.LocalScale.X));
+    }
 }

@@ -255,4 +255,22 @@ public sealed class MergeTests
         kit.Seconds(1f);
         Assert.Equal(score, kit.Score.currentScore);
     }
+
+    [Fact]
+    public void TilesFreedByAMergeShowNoPreview()
+    {
+        using var kit = PlayKit.Play(1,
+            ".....",
+            ".....",
+            "..3..",
+            ".333.",
+            ".....");
+        kit.Gm.SpawnNextDice(3);
+        kit.Drop(2, 0);
+        kit.Settle();
+
+        Assert.Equal(new[] { ".....", ".....", ".....", ".....", "..4.." }, kit.Rows());
+        var ghosts = kit.Grid.GetTiles(true).Where(t => t.spriteRenderer.Sprite != null).Select(t => t.Node.Name);
+        Assert.Empty(ghosts);
+    }
 }

@@ -219,6 +219,14 @@ internal sealed class PlayKit : IDisposable
         LetGo();
     }
 
+    /// <summary>A quick drag straight to the point and a release, a tenth of a second in all.</summary>
+    public void Flick(Vector3 pieceWorld)
+    {
+        Press(Piece.Node.Position);
+        MoveTo(PointerFor(pieceWorld), 6);
+        LetGo();
+    }
+
     /// <summary>Drops a one-dice piece (or a hammer or bomb) on tile [x, y].</summary>
     public void Drop(int x, int y) => DropAt(T(x, y).Node.Position);
 
@@ -248,6 +256,18 @@ internal sealed class PlayKit : IDisposable
             yield return c;
             foreach (var d in Below(c)) yield return d;
         }
+    }
+
+    /// <summary>Presses and releases a HUD node at the centre of its rect.</summary>
+    public void Click(Node uiNode)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        uiNode.Rect.GetWorldCorners(c);
+        var mid = (c[0] + c[2]) * 0.5f;
+        E.Input.PointerDown(new Vector2(mid.X, mid.Y));
+        Frames(1);
+        E.Input.PointerUp(new Vector2(mid.X, mid.Y));
+        Frames(1);
     }
 
     // ---- sounds ------------------------------------------------------------------------

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Services;
 using Pipsmith.Platform.Tweening;
 
 namespace Pipsmith.Game.Play;
@@ -17,14 +18,15 @@ public partial class GameplayManager
         AppConstant.Log("Level Up");
         var prefs = Engine.Prefs;
         int level = prefs.GetInt(AppConstant.currentLevel, 1);
-        GameEvents.LevelComplete(level);
+        AnalyticsManager.Instance?.LogAnalyticsEvent("level_complete", "level", level.ToString());
+        AnalyticsManager.ProgressionEvent(ProgressionStatus.Complete, "Level Completed " + level);
         int xp = prefs.GetInt(AppConstant.currentXP, 1);
         int score = prefs.GetInt(AppConstant.Score, 0);
         prefs.SetInt(AppConstant.currentLevel, level + 1);
         prefs.SetInt(AppConstant.currentXP, xp + 1);
         int oldTop = scoreController.maxScore;
         gameplayUI?.OpenLevelUp(true);
-        if ((level + 1) % 5 == 0) GameEvents.RequestReview();
+        if ((level + 1) % 5 == 0) InAppReview.Live?.RequestAndShow();
         LevelCompleted?.Invoke(level);
         scoreController.InitScoreBar(oldTop, level + 1, score);
     }

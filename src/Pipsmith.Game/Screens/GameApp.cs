@@ -1,5 +1,6 @@
 using Pipsmith.Platform;
 using Pipsmith.Platform.Audio;
+using Pipsmith.Platform.Services;
 using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.Game.Screens;
@@ -22,6 +23,7 @@ public static class GameApp
     {
         var engine = new Engine(seed, audio);
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile));
+        OutsideServices.UseSubstitutes(engine, DataFolder.Path, seed);
         GameResources.Register(engine.Resources);
         engine.Screens.Register(ScreenNames[SplashScreen], SplashScreenBuilder.Build);
         engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);

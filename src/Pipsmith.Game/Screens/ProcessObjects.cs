@@ -8,7 +8,8 @@ using Pipsmith.Platform.Scene;
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
-/// The objects that live for the whole process: the profile owner and the sound service. They
+/// The objects that live for the whole process: the profile owner, the sound service, the
+/// analytics wrapper and the review prompt. They
 /// are made before the first screen, whichever screen the run starts on.
 /// </summary>
 public static class ProcessObjects
@@ -19,6 +20,8 @@ public static class ProcessObjects
         {
             if (GameData.Live == null) CreateProfileOwner();
             if (AudioManager.Live == null) CreateSoundService(engine);
+            if (AnalyticsManager.Instance == null) new Node("AnalyticsManager").Add<AnalyticsManager>();
+            if (InAppReview.Live == null) new Node("InAppReview").Add<InAppReview>();
         });
     }
 

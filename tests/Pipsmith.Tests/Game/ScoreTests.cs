@@ -1,3 +1,4 @@
+using Pipsmith.Platform.Services;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
@@ -66,22 +67,14 @@ public sealed class ScoreTests
     [InlineData(9, 1)]
     public void CompletingEveryFifthLevelButOneAsksForAReview(int level, int requests)
     {
-        int asked = 0;
-        void Count() => asked++;
-        GameEvents.ReviewRequested += Count;
-        try
-        {
-            using var kit = PlayKit.InFreshFolder();
-            kit.StartPlay(1, e => e.Prefs.SetInt(AppConstant.currentLevel, level));
-            kit.Score.AddScore(kit.Score.maxScore, false);
-            kit.Seconds(0.6f);
-            Assert.Equal(level + 1, kit.E.Prefs.GetInt(AppConstant.currentLevel, 1));
-            Assert.Equal(requests, asked);
-        }
-        finally
-        {
-            GameEvents.ReviewRequested -= Count;
-        }
+        using var kit = PlayKit.InFreshFolder();
+        kit.StartPlay(1, e => e.Prefs.SetInt(AppConstant.currentLevel, level));
+        var review = (SimulatedStoreReview)OutsideServices.StoreReview;
+        kit.Score.AddScore(kit.Score.maxScore, false);
+        kit.Seconds(0.6f);
+        Assert.Equal(level + 1, kit.E.Prefs.GetInt(AppConstant.currentLevel, 1));
+        Assert.Equal(requests, review.RequestCount);
+        Assert.Equal(requests, review.LaunchCount);
     }
 
     [Fact]

@@ -259,4 +259,19 @@ public sealed class DragTests
         Assert.All(placed, d => Assert.True(d.Node.Get<TriggerArea>().Enabled));
         Assert.All(placed, d => Assert.Equal(1f, d.SpriteNode.LocalScale.X));
     }
+
+    [Theory(Skip = "The board's edge columns stand at x = ±4.14, beyond the ±3 drag box, so a one-dice piece lands in the next column; the play screen's layout has to bring every tile within the box")]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void AOneDicePieceDraggedStraightAtAnEdgeTileLandsThere(int x)
+    {
+        using var kit = PlayKit.Play(1);
+        kit.Gm.SpawnNextDice(1);
+        kit.Press(kit.Piece.Node.Position);
+        kit.MoveTo(kit.PointerFor(kit.T(x, 2).Node.Position), 30);
+        kit.LetGo();
+        kit.Frames(1);
+
+        Assert.NotNull(kit.T(x, 2).dice);
+    }
 }

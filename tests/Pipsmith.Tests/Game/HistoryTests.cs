@@ -176,17 +176,29 @@ public sealed class HistoryTests
         Assert.Equal(25, kit.ReadBoardFile().tiles.Count);
     }
 
-    [Fact]
-    public void AnUnreadableBoardFileIsKeptAsideAndPlayStartsOnAnEmptyBoard()
+    public static TheoryData<string> Unreadable => new() { "junk", "cut short", "empty", "a profile" };
+
+    private static byte[] UnreadableBytes(string kind) => kind switch
+    {
+        "junk" => new byte[] { 0, 1, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 1, 0, 0, 0, 7, 7 },
+        "cut short" => new Pipsmith.Platform.Storage.NrbfWriter(ProfileFile.Naming).Write(PlayKit.Board(Start))[..^9],
+        "empty" => Array.Empty<byte>(),
+        _ => new Pipsmith.Platform.Storage.NrbfWriter(ProfileFile.Naming).Write(InitialProfile.Create()),
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AnUnreadableBoardFileIsKeptAsideAndPlayStartsOnAnEmptyBoard(string kind)
     {
         using var kit = PlayKit.InFreshFolder();
-        var junk = new byte[] { 0, 1, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 1, 0, 0, 0, 7, 7 };
-        File.WriteAllBytes(kit.BoardPath, junk);
+        var bytes = UnreadableBytes(kind);
+        File.WriteAllBytes(kit.BoardPath, bytes);
         kit.StartPlay(1);
 
         Assert.Empty(kit.Grid.GetTiles(false));
-        Assert.NotNull(kit.Piece);
-        Assert.Equal(junk, File.ReadAllBytes(kit.BoardPath + ".unreadable"));
+        Assert.Single(kit.Gm.gridStates);
+        Assert.True(kit.Piece.dice.Count > 0);
+        Assert.Equal(bytes, File.ReadAllBytes(kit.BoardPath + ".unreadable"));
         Assert.Equal(25, kit.ReadBoardFile().tiles.Count);
     }
 

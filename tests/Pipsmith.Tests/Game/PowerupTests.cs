@@ -283,4 +283,27 @@ public sealed class PowerupTests
         Assert.Equal(1, kit.Count("BombHit"));
         Assert.Equal(new[] { 2 }, kit.PieceValues);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DiceStopShakingWhenThePowerupIsDraggedAwayFromThem(bool bomb)
+    {
+        using var kit = PlayKit.Play(1,
+            ".....",
+            "..3..",
+            ".424.",
+            "..3..",
+            ".....");
+        Assert.True(bomb ? kit.Gm.SpawnBomb() : kit.Gm.SpawnHammer());
+        kit.Hold(kit.T(2, 2).Node.Position);
+        Assert.Equal(bomb ? 5 : 1, kit.Grid.GetTiles(false).Count(t => t.dice.IsShaking));
+
+        kit.MoveTo(kit.PointerFor(kit.SpawnPoint), PlayKit.CatchUpFrames);
+        Assert.DoesNotContain(kit.Grid.GetTiles(false), t => t.dice.IsShaking);
+        kit.LetGo();
+        kit.Seconds(0.5f);
+        Assert.Equal(5, kit.Grid.GetTiles(false).Count);
+        Assert.DoesNotContain(kit.Grid.GetTiles(false), t => t.dice.IsShaking);
+    }
 }

@@ -87,6 +87,9 @@ public sealed class SpawnRuleTests
         Assert.Empty(kit.Grid.GetTiles(true));
         Assert.True(kit.Gm.gameplayUI.gameoverPanel.Node.ActiveSelf);
         Assert.True(kit.Gm.isAnyWindowOpen);
+        // No piece is in hand to come back after a strike.
+        Assert.False(kit.Gm.SpawnHammer());
+        Assert.False(kit.Gm.SpawnBomb());
     }
 
     [Fact]
@@ -128,5 +131,23 @@ public sealed class SpawnRuleTests
         kit.Gm.SpawnNextDice();
         Assert.True(kit.Gm.canUndo);
         Assert.Equal(states + 1, kit.Gm.gridStates.Count);
+    }
+
+    [Fact]
+    public void TheWobbleEndsUprightWhateverTheStartingTurn()
+    {
+        using var kit = PlayKit.Play(1,
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            "..5..");
+        var node = kit.T(2, 0).dice.Node;
+        node.LocalEulerZ = 33f;
+        Pipsmith.Game.Play.GameplayManager.PlayShakeAnimation(node, 0.05f);
+        kit.Frames(4);
+        Assert.NotEqual(33f, node.LocalEulerZ, 1);
+        kit.Seconds(0.3f);
+        Assert.Equal(0f, node.LocalEulerZ, 3);
     }
 }

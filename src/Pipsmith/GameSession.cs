@@ -1,3 +1,4 @@
+using Pipsmith.Autoplay;
 using Pipsmith.Game.Screens;
 using Pipsmith.Host;
 using Pipsmith.Platform;
@@ -19,7 +20,7 @@ public sealed class GameSession
         error = null;
         // The screen list is the game's; build a throwaway lookup before any window opens.
         var names = GameApp.ScreenNames;
-        if (_cl.Screen == null) { _startScreen = GameApp.SplashScreen; return true; }
+        if (_cl.Screen == null) { _startScreen = _cl.Autoplay > 0 ? GameApp.PlayScreen : GameApp.SplashScreen; return true; }
         if (int.TryParse(_cl.Screen, out int index) && index >= 0 && index < names.Count)
         {
             _startScreen = index;
@@ -35,6 +36,7 @@ public sealed class GameSession
     {
         Engine = GameApp.Create(_cl.Seed);
         GameApp.Start(Engine, _startScreen);
+        if (_cl.Autoplay > 0) return new AutoplaySession(_cl).RunHeadless(Engine, stop, Finish);
         long frames = 0;
         while (!stop.IsCancellationRequested && (_cl.Frames == 0 || frames < _cl.Frames))
         {
@@ -46,18 +48,24 @@ public sealed class GameSession
 
     public int RunWindow(CancellationToken stop)
     {
+        var autoplay = _cl.Autoplay > 0 ? new AutoplaySession(_cl) : null;
         var options = new HostOptions
         {
             MaxFrames = _cl.Frames,
             ScreenshotPath = _cl.ScreenshotPath,
             Stop = stop,
+            OnFrame = autoplay != null ? autoplay.OnFrame : null,
+            // The bot's games then match the headless ones of the same seed.
+            FixedStep = autoplay != null ? Program.FixedStep : null,
         };
-        return RaylibHost.Run(audio =>
+        int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, audio);
             GameApp.Start(Engine, _startScreen);
+            autoplay?.Attach(Engine);
             return Engine;
         }, options, _ => Finish());
+        return autoplay != null ? autoplay.RunWindow(Run) : Run();
     }
 
     private int Finish()

@@ -120,4 +120,26 @@ public sealed class BoardGridTests
         Assert.Equal(".....", kit.Rows()[2]);
         Assert.Equal(4, kit.Grid.maxDiceNumOnGrid);
     }
+
+    [Fact]
+    public void TheViewIsTenUnitsWideAndAStrikeShakesItBackToWhereItStood()
+    {
+        using var kit = PlayKit.Play(1,
+            ".....",
+            ".....",
+            "..2..",
+            ".....",
+            ".....");
+        var camera = kit.E.MainCamera;
+        Assert.Equal(10f / 1080f * 0.5f * 1920f, camera.OrthographicSize, 3);
+        var rest = camera.Node.LocalPosition;
+
+        Assert.True(kit.Gm.SpawnHammer());
+        kit.Drop(2, 2);
+        for (int i = 0; i < 60 && kit.T(2, 2).dice != null; i++) kit.Frames(1);
+        Assert.Null(kit.T(2, 2).dice);
+        Assert.NotEqual(rest, camera.Node.LocalPosition);
+        kit.Seconds(0.3f);
+        Assert.Equal(rest, camera.Node.LocalPosition);
+    }
 }

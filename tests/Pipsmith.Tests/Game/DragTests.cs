@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pipsmith.Game.Pieces;
+using Pipsmith.Game.Screens;
 using Pipsmith.Platform.Physics;
 
 namespace Pipsmith.Tests.Game;
@@ -73,7 +74,7 @@ public sealed class DragTests
         using var kit = PlayKit.Play(1, Empty);
         kit.Gm.SpawnNextDice(3, 5);
         var piece = kit.Piece;
-        float l = PlayTemplatesHalfSpacing;
+        float l = PlayTemplates.PairHalfSpacing;
         // dice[0] goes left → top → right → bottom → left; dice[1] opposite.
         var expected = new[] { new Vector2(0, l), new Vector2(l, 0), new Vector2(0, -l), new Vector2(-l, 0) };
         kit.ClearSounds();
@@ -93,8 +94,6 @@ public sealed class DragTests
         Assert.Equal(Enumerable.Repeat("DiceRotate", 4), kit.Sounds);
         Assert.Equal(new[] { 3, 5 }, kit.PieceValues);
     }
-
-    private static float PlayTemplatesHalfSpacing => Pipsmith.Game.Screens.PlayTemplates.PairHalfSpacing;
 
     [Fact]
     public void ATapOnAPairStillSlidingBackRestartsTheSlideInsteadOfTurning()
@@ -126,7 +125,7 @@ public sealed class DragTests
         var bottomRow = kit.T(2, 0).Node.Position;
         kit.ClearSounds();
 
-        kit.Hold(bottomRow - new Vector3(0f, PlayTemplatesHalfSpacing, 0f));
+        kit.Hold(bottomRow - new Vector3(0f, PlayTemplates.PairHalfSpacing, 0f));
         Assert.Same(kit.T(2, 0), piece.dice[0].tileUnder);
         Assert.Null(piece.dice[1].tileUnder);
         kit.LetGo();

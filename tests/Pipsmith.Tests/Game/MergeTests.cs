@@ -185,7 +185,7 @@ public sealed class MergeTests
             ".....",
             ".....",
             ".....",
-            "1234567"[..5]);
+            "12345");
         for (int x = 0; x < 5; x++)
             Assert.Equal(0, PlayKit.CountCopies(kit.T(x, 0).dice.Node, PlayTemplates.SpecialDice));
         kit.SetBoard(".....", ".....", ".....", ".....", "7....");

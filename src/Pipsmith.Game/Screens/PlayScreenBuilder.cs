@@ -14,9 +14,14 @@ namespace Pipsmith.Game.Screens;
 /// <summary>The play screen (index 2): camera, board, spawn point, controller and HUD.</summary>
 public static class PlayScreenBuilder
 {
-    /// <summary>World position of the board's centre; the drag box (±3, ±5) must reach every tile.</summary>
-    public static readonly Vector3 BoardCentre = new(0f, 0.55f, 0f);
-    public static readonly Vector3 SpawnPoint = new(0f, -6.45f, 0f);
+    /// <summary>
+    /// The board and the spawn point share one scale, so a piece's dice are the size of the
+    /// board's and a pair spans one tile pitch. At 0.7 the outer tile centres stand at ±2.9,
+    /// inside the drag box (±3, ±5), so a dragged dice can reach every tile.
+    /// </summary>
+    public const float BoardScale = 0.7f;
+    public static readonly Vector3 BoardCentre = new(0f, 0.9f, 0f);
+    public static readonly Vector3 SpawnPoint = new(0f, -4.6f, 0f);
 
     public static void Build(Engine e)
     {
@@ -25,7 +30,7 @@ public static class PlayScreenBuilder
         var cameraController = camNode.Add<CameraController>(c => { c.sceneWidth = 10f; c.minCameraSize = 4f; c.maxCameraSize = 20f; });
 
         // The board and its backing picture.
-        var boardNode = new Node("Board") { LocalPosition = BoardCentre };
+        var boardNode = new Node("Board") { LocalPosition = BoardCentre, LocalScale = new Vector3(BoardScale) };
         var backing = new Node("Backing", boardNode) { LocalPosition = new Vector3(0, 0, 1) };
         var boardPicture = backing.Add<SpriteDisplay>(s => s.SortingOrder = PlayTemplates.BoardOrder);
         var grid = boardNode.Add<TileGrid>(g =>
@@ -41,7 +46,7 @@ public static class PlayScreenBuilder
         });
 
         // Where pieces are dealt, with its spinning ring.
-        var spawn = new Node("SpawnPoint") { LocalPosition = SpawnPoint };
+        var spawn = new Node("SpawnPoint") { LocalPosition = SpawnPoint, LocalScale = new Vector3(BoardScale) };
         var indicator = new Node("Indicator", spawn) { LocalPosition = new Vector3(0, 0, 0.5f) };
         indicator.Add<SpriteDisplay>(s =>
         {

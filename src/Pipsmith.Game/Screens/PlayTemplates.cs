@@ -255,7 +255,7 @@ public static class PlayTemplates
         var textNode = new Node("Text", n);
         textNode.Add<WorldText>(t =>
         {
-            t.FontSize = 0.8f;
+            t.FontSize = 1.15f;
             t.Bold = true;
             t.Color = new Vector4(1f, 0.93f, 0.45f, 1f);
             t.OutlineColor = new Vector4(0.35f, 0.18f, 0.05f, 1f);

@@ -26,7 +26,7 @@ public sealed class BoardGridTests
         // Column to the right, row upwards, one pitch apart.
         Assert.True(kit.T(1, 0).Node.Position.X > kit.T(0, 0).Node.Position.X);
         Assert.True(kit.T(0, 1).Node.Position.Y > kit.T(0, 0).Node.Position.Y);
-        Assert.Equal(2.07f, kit.T(1, 0).Node.Position.X - kit.T(0, 0).Node.Position.X, 3);
+        Assert.Equal(2.07f, kit.T(1, 0).Node.LocalPosition.X - kit.T(0, 0).Node.LocalPosition.X, 3);
     }
 
     [Fact]

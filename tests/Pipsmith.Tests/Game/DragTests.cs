@@ -259,7 +259,7 @@ public sealed class DragTests
         Assert.All(placed, d => Assert.Equal(1f, d.SpriteNode.LocalScale.X));
     }
 
-    [Theory(Skip = "The board's edge columns stand at x = ±4.14, beyond the ±3 drag box, so a one-dice piece lands in the next column; the play screen's layout has to bring every tile within the box")]
+    [Theory]
     [InlineData(0)]
     [InlineData(4)]
     public void AOneDicePieceDraggedStraightAtAnEdgeTileLandsThere(int x)

@@ -7,7 +7,7 @@ namespace Pipsmith.Game.Art;
 internal static class BoardArt
 {
     public const int TileSize = 128;
-    public const float TilePpu = TileSize / 1.5f;
+    public const float TilePpu = TileSize / 1.6f;
     public const float SlotInset = 3, SlotRadius = 22;
 
     public static Shape Slot(float size = TileSize, float inset = SlotInset, float radius = SlotRadius) =>

@@ -21,8 +21,8 @@ internal static class DiceArt
     /// <summary>A dice picture is 1.8 world units across (the block about 1.46) on a 2.07 tile pitch.</summary>
     public const float FacePpu = FaceSize / 1.8f;
     public const int BoardSize = 640;
-    /// <summary>The board backing is 9.95 world units wide: the 5×5 tiles at a 2.07 pitch span 9.98 with their slots.</summary>
-    public const float BoardPpu = BoardSize / 9.95f;
+    /// <summary>The board backing is 10.7 board units wide: the 5×5 slots at a 2.07 pitch span 9.88, the rim the rest.</summary>
+    public const float BoardPpu = BoardSize / 10.7f;
 
     // The dice is a rounded block seen slightly from above: a top face and a darker side band
     // below it; the margin of the picture holds the drop shadow and the special glow.

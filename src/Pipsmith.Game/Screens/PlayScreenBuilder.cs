@@ -20,8 +20,8 @@ public static class PlayScreenBuilder
     /// inside the drag box (±3, ±5), so a dragged dice can reach every tile.
     /// </summary>
     public const float BoardScale = 0.7f;
-    public static readonly Vector3 BoardCentre = new(0f, 0.9f, 0f);
-    public static readonly Vector3 SpawnPoint = new(0f, -4.6f, 0f);
+    public static readonly Vector3 BoardCentre = new(0f, 1.3f, 0f);
+    public static readonly Vector3 SpawnPoint = new(0f, -4.3f, 0f);
 
     public static void Build(Engine e)
     {

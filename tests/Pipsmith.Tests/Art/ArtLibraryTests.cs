@@ -27,9 +27,9 @@ public class ArtLibraryTests(LoadedArt art) : IClassFixture<LoadedArt>
         for (int s = 1; s <= 10; s++)
         {
             for (int v = 1; v <= 7; v++) data.Add($"Skins/S{s}/{v}", 160, 160, 1.8f);
-            data.Add($"Skins/S{s}/BG", 640, 640, 9.95f);
+            data.Add($"Skins/S{s}/BG", 640, 640, 10.7f);
         }
-        data.Add("Board/Tile", 128, 128, 1.5f);
+        data.Add("Board/Tile", 128, 128, 1.6f);
         data.Add("Board/TilePreview", 176, 176, 1.65f);
         data.Add("Pieces/Hammer", 192, 192, 2.1f);
         data.Add("Pieces/Bomb", 192, 192, 2.1f);

@@ -7,36 +7,16 @@ namespace Pipsmith.Game.Play;
 public partial class GameplayManager
 {
     /// <summary>Replaces the piece in hand with the hammer; false (nothing changed) when refused.</summary>
-    public bool SpawnHammer()
-    {
-        if (currentDiceSpawned.Exists() && currentDiceSpawned.isHammer)
-        {
-            AppConstant.Log("Already using hammer");
-            return false;
-        }
-        if (grid.GetTiles(false).Count == 0)
-        {
-            AppConstant.Log("No dice on the grid. Cannot use hammer yet.");
-            return false;
-        }
-        if (!HasPieceInHand) return false;
-        var previous = PieceInHand();
-        DestroyCurrentPiece();
-        AudioManager.PlayIfAny(SoundName.HammerSelect, 1f);
-        var piece = Deal(hammerTemplate);
-        var hammer = piece.dice.Count > 0 ? piece.dice[0].SpriteNode.Get<HammerAnimatinCalls>() : null;
-        if (hammer != null) hammer.previousDice = previous;
-        piece.InitPowerup();
-        PieceDealt?.Invoke("hammer");
-        return true;
-    }
+    public bool SpawnHammer() => SpawnPowerup(hammer: true);
 
     /// <summary>Replaces the piece in hand with the bomb; false (nothing changed) when refused.</summary>
-    public bool SpawnBomb()
+    public bool SpawnBomb() => SpawnPowerup(hammer: false);
+
+    private bool SpawnPowerup(bool hammer)
     {
-        if (currentDiceSpawned.Exists() && currentDiceSpawned.isBomb)
+        if (currentDiceSpawned.Exists() && (hammer ? currentDiceSpawned.isHammer : currentDiceSpawned.isBomb))
         {
-            AppConstant.Log("Already using bomb");
+            AppConstant.Log(hammer ? "Already using hammer" : "Already using bomb");
             return false;
         }
         if (grid.GetTiles(false).Count == 0)
@@ -47,12 +27,21 @@ public partial class GameplayManager
         if (!HasPieceInHand) return false;
         var previous = PieceInHand();
         DestroyCurrentPiece();
-        AudioManager.PlayIfAny(SoundName.BombSelect, 1f);
-        var piece = Deal(bombTemplate);
-        var bomb = piece.dice.Count > 0 ? piece.dice[0].SpriteNode.Get<BombAniimationCalls>() : null;
-        if (bomb != null) bomb.previousDice = previous;
+        AudioManager.PlayIfAny(hammer ? SoundName.HammerSelect : SoundName.BombSelect, 1f);
+        var piece = Deal(hammer ? hammerTemplate : bombTemplate);
+        var cell = piece.dice.Count > 0 ? piece.dice[0].SpriteNode : null;
+        if (hammer)
+        {
+            var calls = cell?.Get<HammerAnimatinCalls>();
+            if (calls != null) calls.previousDice = previous;
+        }
+        else
+        {
+            var calls = cell?.Get<BombAniimationCalls>();
+            if (calls != null) calls.previousDice = previous;
+        }
         piece.InitPowerup();
-        PieceDealt?.Invoke("bomb");
+        PieceDealt?.Invoke(hammer ? "hammer" : "bomb");
         return true;
     }
 

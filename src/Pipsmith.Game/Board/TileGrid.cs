@@ -35,6 +35,9 @@ public class TileGrid : Behaviour
     /// <summary>True from a drop until the merge sequence hands over to the next step.</summary>
     public bool IsResolving { get; private set; }
 
+    /// <summary>Raised by every merge with the group's value; special is true for a group of 7s.</summary>
+    public event Action<int, bool> Merged;
+
     public float Pitch => incrementPos + 1f;
 
     protected override void Start()
@@ -198,6 +201,7 @@ public class TileGrid : Behaviour
         int total = dice.diceNum;
         int newValue = dice.diceNum + 1;
         dice.diceNum = newValue;
+        Merged?.Invoke(newValue - 1, false);
 
         var shrink = dice.Node.TweenScale(0.8f, 0.2f).SetEase(Ease.OutBack);
         foreach (var t in tiles) total += FlyInto(t, target);
@@ -236,6 +240,7 @@ public class TileGrid : Behaviour
         tiles.RemoveAt(0);
         var special = target.dice;
         int total = SpecialStartScore;
+        Merged?.Invoke(DiceCell.SpecialValue, true);
         foreach (var t in tiles) total += FlyInto(t, target);
 
         Node.TweenValue(0f, 1f, 0.3f).OnComplete(() =>

@@ -1,0 +1,26 @@
+namespace Pipsmith.Autoplay;
+
+/// <summary>How an autoplay run plays and where it reports.</summary>
+public sealed class AutoplayOptions
+{
+    /// <summary>Games to finish before the run ends.</summary>
+    public int Games = 1;
+
+    /// <summary>The run's seed: named in fault messages, and seeds the random strategy.</summary>
+    public int Seed;
+
+    /// <summary>Null: <see cref="BotStrategy"/>.</summary>
+    public IPlacementStrategy Strategy;
+
+    /// <summary>One JSON line per finished game.</summary>
+    public TextWriter Out = Console.Out;
+
+    /// <summary>Faults, and games that could not go on.</summary>
+    public TextWriter Err = Console.Error;
+
+    /// <summary>After a drop, the next piece (or the game over) must come within this many simulated seconds.</summary>
+    public float DealTimeoutSeconds = 10f;
+
+    /// <summary>Runs after each random deal, before the board file is checked; given the file's path (tests inject faults here).</summary>
+    internal Action<string> AfterRandomDeal;
+}

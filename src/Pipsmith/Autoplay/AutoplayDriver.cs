@@ -123,7 +123,7 @@ public sealed class AutoplayDriver
             moves += r.Moves;
         }
         int n = Math.Max(_records.Count, 1);
-        return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault, _records.ToArray());
+        return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault, _records.ToArray(), ExitCode == 0);
     }
 
     // ---- watching the game ---------------------------------------------------------------

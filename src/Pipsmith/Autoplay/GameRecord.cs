@@ -26,7 +26,7 @@ public sealed record GameRecord(
 /// <summary>The figures of a whole run.</summary>
 public sealed record AutoplaySummary(
     int Games, double MeanScore, double MeanMoves, int StuckGames, double SimulatedSeconds,
-    double WallSeconds, double BotSeconds, long Frames, string Fault, IReadOnlyList<GameRecord> Records)
+    double WallSeconds, double BotSeconds, long Frames, string Fault, IReadOnlyList<GameRecord> Records, bool Ok)
 {
     public double Speedup => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 
@@ -48,7 +48,7 @@ public sealed record AutoplaySummary(
             .Append(",\"frames\":").Append(Frames)
             .Append(",\"microsecondsPerFrame\":").Append(Json.Number(MicrosecondsPerFrame))
             .Append(",\"botMicrosecondsPerFrame\":").Append(Json.Number(BotMicrosecondsPerFrame))
-            .Append(",\"ok\":").Append(Fault == null && StuckGames == 0 ? "true" : "false")
+            .Append(",\"ok\":").Append(Ok ? "true" : "false")
             .Append('}')
             .ToString();
 }

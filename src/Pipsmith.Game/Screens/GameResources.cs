@@ -11,6 +11,7 @@ public static class GameResources
     public static void Register(ResourceStore store)
     {
         ArtLibrary.RegisterAll(store);
+        IconLibrary.RegisterAll(store);
         SoundBank.RegisterAll(store);
         store.Register(DiceCell.SpecialEffectPath, PlayTemplates.SpecialDice);
     }

@@ -23,6 +23,9 @@ public static class PlayScreenBuilder
     public static readonly Vector3 BoardCentre = new(0f, 1.3f, 0f);
     public static readonly Vector3 SpawnPoint = new(0f, -4.3f, 0f);
 
+    /// <summary>The score bar's canvas height: between the counters at the top and the board's rim.</summary>
+    public const float ScoreBarY = 1665f;
+
     public static void Build(Engine e)
     {
         var camNode = new Node("Main Camera") { LocalPosition = new Vector3(0, 0, -10) };
@@ -57,8 +60,8 @@ public static class PlayScreenBuilder
 
         // HUD.
         var hud = UiBuilder.CreateCanvas("HUD", 0);
-        var ui = BuildHud(e, hud);
         var score = BuildScoreBar(e, hud.Node);
+        var ui = PlayHud.Build(e, hud);
 
         var gmNode = new Node("GameplayManager");
         gmNode.Add<GameplayManager>(g =>
@@ -77,38 +80,12 @@ public static class PlayScreenBuilder
         gmNode.Add<PlayKeys>();
     }
 
-    private static GameplayUI BuildHud(Engine e, Canvas hud)
-    {
-        var top = hud.Node;
-        var coins = top.AddText("Coins", "0", 56, new Vector2(360, 90), new Vector2(60, -70));
-        coins.Node.Rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(360, 90), new Vector2(60, -70));
-        coins.Align = TextAlign.Left;
-        coins.Bold = true;
-        coins.Color = new Vector4(1f, 0.86f, 0.35f, 1f);
-        coins.OutlineColor = new Vector4(0.25f, 0.12f, 0.02f, 1f);
-
-        var xp = top.AddText("XP", "XP 1", 56, new Vector2(360, 90));
-        xp.Node.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(360, 90), new Vector2(-60, -70));
-        xp.Align = TextAlign.Right;
-        xp.Bold = true;
-        xp.OutlineColor = new Vector4(0.1f, 0.05f, 0.2f, 1f);
-
-        var over = BuildGameOverPanel(top);
-        return hud.Node.Add<GameplayUI>(u =>
-        {
-            u.canvasHUD = hud;
-            u.coinsText = coins;
-            u.XPText = xp;
-            u.gameoverPanel = over;
-        });
-    }
-
     private static ScoreController BuildScoreBar(Engine e, Node canvas)
     {
         // The bar sits directly in the canvas frame, anchored at its lower left, so stars can
         // fly to its anchored position.
         var frame = canvas.AddImage("ScoreBar", new Vector2(760, 76), default, e.Resources.Load<Sprite>(ArtPaths.ScoreBarFrame));
-        frame.Node.Rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(760, 76), new Vector2(560, 1920 - 210));
+        frame.Node.Rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(760, 76), new Vector2(560, ScoreBarY));
         var fill = frame.Node.AddImage("Fill", new Vector2(724, 48), default, e.Resources.Load<Sprite>(ArtPaths.ScoreBarFill),
             new Vector4(1f, 0.78f, 0.25f, 1f));
         fill.Fill = FillMethod.Horizontal;
@@ -126,35 +103,5 @@ public static class PlayScreenBuilder
             s.trophiesDisplay = text;
             s.starTemplate = PlayTemplates.Star;
         });
-    }
-
-    private static GameOverPanel BuildGameOverPanel(Node canvas)
-    {
-        var panel = canvas.AddStretched("GameOverPanel");
-        panel.Add<UiImage>(i => i.Color = new Vector4(0.05f, 0.03f, 0.1f, 0.72f));
-        var card = panel.AddImage("Card", new Vector2(820, 760), new Vector2(0, 60), null, new Vector4(0.98f, 0.94f, 0.86f, 1f));
-        var title = card.Node.AddText("Title", "Board full!", 84, new Vector2(760, 120), new Vector2(0, 250));
-        title.Bold = true;
-        title.Color = new Vector4(0.45f, 0.2f, 0.1f, 1f);
-        card.Node.AddText("ScoreLabel", "Trophies", 44, new Vector2(360, 70), new Vector2(-180, 110)).Color = new Vector4(0.4f, 0.3f, 0.25f, 1f);
-        card.Node.AddText("XpLabel", "XP", 44, new Vector2(360, 70), new Vector2(180, 110)).Color = new Vector4(0.4f, 0.3f, 0.25f, 1f);
-        var trophies = card.Node.AddText("Trophies", "0", 96, new Vector2(360, 120), new Vector2(-180, 20));
-        trophies.Bold = true;
-        trophies.Color = new Vector4(0.85f, 0.5f, 0.1f, 1f);
-        var xp = card.Node.AddText("Xp", "1", 96, new Vector2(360, 120), new Vector2(180, 20));
-        xp.Bold = true;
-        xp.Color = new Vector4(0.35f, 0.3f, 0.75f, 1f);
-        GameOverPanel over = null;
-        var newGame = card.Node.AddButton("NewGame", new Vector2(520, 140), new Vector2(0, -230), null, () => over.NewGame());
-        ((UiImage)newGame.TargetGraphic).Color = new Vector4(0.36f, 0.72f, 0.32f, 1f);
-        var label = newGame.Node.AddText("Label", "New game", 60, new Vector2(500, 120));
-        label.Bold = true;
-        over = panel.Add<GameOverPanel>(g =>
-        {
-            g.earnedTrophiesText = trophies;
-            g.xpLevelText = xp;
-        });
-        panel.SetActive(false);
-        return over;
     }
 }

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Pipsmith.Game.Art;
+using Pipsmith.Game.Pieces;
+using Pipsmith.Game.Play;
+using Pipsmith.Platform;
+using Pipsmith.Platform.Rendering;
+using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Ui;
+
+namespace Pipsmith.Game.Screens;
+
+/// <summary>
+/// The play screen's HUD as authoring data: the counters at the top, the reward buttons beside
+/// the spawn point, the booster row at the bottom and the panels over the board. Positions are
+/// canvas pixels from the lower left (1080 × 1920).
+/// </summary>
+public static class PlayHud
+{
+    // ---- layout --------------------------------------------------------------------------
+
+    public const float TopRowY = 1842f;
+    public const float TopButtonSize = 108f;
+    public static readonly Vector2 HomePos = new(76, TopRowY);
+    public static readonly Vector2 CoinsPos = new(330, TopRowY);
+    public static readonly Vector2 XpPos = new(648, TopRowY);
+    public static readonly Vector2 RestartPos = new(878, TopRowY);
+    public static readonly Vector2 PausePos = new(1004, TopRowY);
+    public static readonly Vector2 PillSize = new(290, 92);
+
+    /// <summary>Beside the spawn point (canvas y 496), clear of a pair turned upright (y 340..650).</summary>
+    public static readonly Vector2 GiftPos = new(126, 590), ChestPos = new(126, 414), SpinPos = new(954, 502);
+    public const float GiftSize = 150f, SideSize = 130f;
+
+    public const float BoosterRowY = 172f;
+    public const float BoosterSize = 184f;
+    /// <summary>Left to right: dice choice, hammer, bomb, undo.</summary>
+    public static readonly float[] BoosterX = [186f, 422f, 658f, 894f];
+
+    // ---- colours -------------------------------------------------------------------------
+
+    private static readonly Vector4 SoftInk = new(0.55f, 0.38f, 0.25f, 1f);
+    private static readonly Vector4 DarkOutline = new(0.14f, 0.07f, 0.2f, 1f);
+    private static readonly Vector4 ButtonOutline = new(0f, 0f, 0f, 0.35f);
+    private static readonly Vector4 Gold = new(1f, 0.87f, 0.38f, 1f);
+    private static readonly Vector4 DimColor = new(0.06f, 0.03f, 0.12f, 0.72f);
+
+    private static readonly Vector2 Origin = Vector2.Zero;
+
+    /// <summary>Builds the HUD under the canvas (above the score bar, which must exist already).</summary>
+    public static GameplayUI Build(Engine e, Canvas hud)
+    {
+        var top = hud.Node;
+        GameplayUI ui = null;
+
+        // Top row: leave, the two counters, restart and pause.
+        RoundButton(e, top, "HomeButton", TopButtonSize, HomePos, IconPaths.Home, () => ui.HomeBtn(), Origin);
+        var coins = Counter(e, top, "Coins", CoinsPos, IconPaths.Coin, "0", Gold);
+        var xp = Counter(e, top, "XP", XpPos, IconPaths.Xp, "XP 1", Vector4.One);
+        RoundButton(e, top, "RestartButton", TopButtonSize, RestartPos, IconPaths.Restart, () => ui.RestartBtn(), Origin);
+        RoundButton(e, top, "PauseButton", TopButtonSize, PausePos, IconPaths.Pause, () => ui.OpenPause(true), Origin);
+
+        // Rewards beside the spawn point.
+        SideButton(e, top, "GiftButton", GiftSize, GiftPos, IconPaths.Gift, "Gift", () => ui.OpenRewardPanel(true));
+        SideButton(e, top, "ChestButton", SideSize, ChestPos, IconPaths.Chest, "Chests", () => ui.OpenChestPanel(true));
+        SideButton(e, top, "SpinButton", SideSize, SpinPos, IconPaths.Spin, "Spin", () => ui.OpenSpinPanel(true));
+
+        // The booster row on a tray.
+        var tray = top.AddRect("BoosterTray", new Vector2(1010, 236), new Vector2(540, BoosterRowY - 4), Origin);
+        tray.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Pill); i.RaycastTarget = false; });
+        var dice = Booster(e, top, "DiceButton", 0, IconPaths.Dice);
+        var hammer = Booster(e, top, "HammerButton", 1, IconPaths.Hammer);
+        var bomb = Booster(e, top, "BombButton", 2, IconPaths.Bomb);
+        var undo = Booster(e, top, "UndoButton", 3, IconPaths.Undo);
+        dice.Button.OnClick.AddListener(() => { ui.OnDiceSelection(dice.Icon); ui.OpenDiceSelection(true); });
+        hammer.Button.OnClick.AddListener(() => ui.OnHammerButton(hammer.Icon));
+        bomb.Button.OnClick.AddListener(() => ui.OnBombButton(bomb.Icon));
+        undo.Button.OnClick.AddListener(() => ui.OnUndoButton(undo.Icon));
+
+        // Panels, back to front: later siblings draw on top and take the pointer first.
+        var diceChoice = DicePanel(e, top, () => ui.OpenDiceSelection(false));
+        var reward = Placeholder(e, top, "RewardBoxPanel", "Gift Box", IconPaths.Gift, () => ui.OpenRewardPanel(false));
+        var spin = Placeholder(e, top, "SpinPanel", "Spin Wheel", IconPaths.Spin, () => ui.OpenSpinPanel(false));
+        var chest = Placeholder(e, top, "ChestPanel", "Chests", IconPaths.Chest, () => ui.OpenChestPanel(false));
+        var shop = Placeholder(e, top, "BuyPowerupsPanel", "Boosters", IconPaths.Store, () => ui.OpenBuyPowerupsPanel(false));
+        var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn());
+        var over = GameOverPanel(e, top);
+
+        ui = top.Add<GameplayUI>(u =>
+        {
+            u.canvasHUD = hud;
+            u.coinsText = coins;
+            u.XPText = xp;
+            u.dicePowerUp = dice.Button;
+            u.hammerPowerUp = hammer.Button;
+            u.bombPowerUp = bomb.Button;
+            u.undoPowerUp = undo.Button;
+            u.diceCountText = dice.Count;
+            u.hammerCountText = hammer.Count;
+            u.bombCountText = bomb.Count;
+            u.undoCountText = undo.Count;
+            u.diceSelectionPanel = diceChoice;
+            u.rewardBoxPanel = reward;
+            u.spinPanel = spin;
+            u.chestPanel = chest;
+            u.buyPowerupsPanel = shop;
+            u.pausePanel = pausePanel;
+            u.gameoverPanel = over;
+        });
+        return ui;
+    }
+
+    private static Sprite Load(Engine e, string path) => e.Resources.Load<Sprite>(path);
+
+    // ---- pieces of the HUD ---------------------------------------------------------------
+
+    /// <summary>A round button with an icon on its face; the picture's face sits a little above its centre.</summary>
+    private static Button RoundButton(Engine e, Node parent, string name, float size, Vector2 pos, string icon, Action onClick,
+        Vector2? anchor = null)
+    {
+        var rect = parent.AddRect(name, new Vector2(size), pos, anchor);
+        var image = rect.Add<UiImage>(i => i.Sprite = Load(e, IconPaths.RoundButton));
+        var button = rect.Add<Button>(b => b.TargetGraphic = image);
+        button.OnClick.AddListener(onClick);
+        Icon(e, rect, icon, size * 0.52f, new Vector2(0, size * 0.03f));
+        return button;
+    }
+
+    private static UiImage Icon(Engine e, Node parent, string path, float size, Vector2 pos)
+    {
+        var icon = parent.AddImage(GameplayUI.BoosterIconName, new Vector2(size), pos, Load(e, path));
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        return icon;
+    }
+
+    /// <summary>A counter: the icon overlapping the left end of a pill, the figure in the rest of it.</summary>
+    private static UiText Counter(Engine e, Node parent, string name, Vector2 pos, string icon, string text, Vector4 color)
+    {
+        var pill = parent.AddRect(name + "Pill", PillSize, pos, Origin);
+        pill.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Pill); i.RaycastTarget = false; });
+        Icon(e, pill, icon, 112, new Vector2(-PillSize.X / 2 + 30, 2)).Node.Name = name + "Icon";
+        var label = pill.AddText(name, text, 54, new Vector2(PillSize.X - 100, PillSize.Y), new Vector2(40, 2), color);
+        label.Bold = true;
+        label.OutlineColor = DarkOutline;
+        return label;
+    }
+
+    private static void SideButton(Engine e, Node parent, string name, float size, Vector2 pos, string icon, string caption, Action onClick)
+    {
+        var button = RoundButton(e, parent, name, size, pos, icon, onClick, Origin);
+        var label = button.Node.AddText("Caption", caption, 34, new Vector2(size + 60, 44), new Vector2(0, -size / 2 - 8), Vector4.One);
+        label.Bold = true;
+        label.OutlineColor = DarkOutline;
+    }
+
+    private readonly record struct BoosterButton(Button Button, Node Icon, UiText Count);
+
+    /// <summary>A booster: a round button, its icon, and its stock in a badge at the upper right.</summary>
+    private static BoosterButton Booster(Engine e, Node parent, string name, int slot, string icon)
+    {
+        float size = BoosterSize;
+        var rect = parent.AddRect(name, new Vector2(size), new Vector2(BoosterX[slot], BoosterRowY), Origin);
+        var image = rect.Add<UiImage>(i => i.Sprite = Load(e, IconPaths.RoundButton));
+        var button = rect.Add<Button>(b => b.TargetGraphic = image);
+        var iconImage = Icon(e, rect, icon, size * 0.58f, new Vector2(0, size * 0.03f));
+        var badge = rect.AddImage("Badge", new Vector2(76), new Vector2(size * 0.34f, size * 0.34f), Load(e, IconPaths.Badge));
+        badge.RaycastTarget = false;
+        var count = badge.Node.AddText("Count", "0", 40, new Vector2(76, 60), new Vector2(0, 2));
+        count.Bold = true;
+        count.OutlineColor = new Vector4(0.45f, 0.04f, 0.08f, 1f);
+        return new BoosterButton(button, iconImage.Node, count);
+    }
+
+    // ---- panels --------------------------------------------------------------------------
+
+    /// <summary>A hidden full-screen panel: a dim that takes every press, and a card with a banner title.</summary>
+    private static (Node Root, Node Card) Card(Engine e, Node parent, string name, string title, Vector2 cardSize, Vector2 cardPos)
+    {
+        var root = parent.AddStretched(name);
+        root.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Dim); i.Color = DimColor; });
+        var card = root.AddImage("Card", cardSize, cardPos, Load(e, IconPaths.Panel)).Node;
+        var header = card.AddImage("Header", new Vector2(cardSize.X * 0.86f, 150), new Vector2(0, cardSize.Y / 2 - 12), Load(e, IconPaths.PanelHeader));
+        header.RaycastTarget = false;
+        var text = header.Node.AddText("Title", title, 64, new Vector2(cardSize.X * 0.62f, 90), new Vector2(0, 14));
+        text.Bold = true;
+        text.OutlineColor = new Vector4(0.48f, 0.16f, 0.04f, 1f);
+        return (root, card);
+    }
+
+    private static void CloseButton(Engine e, Node card, Vector2 cardSize, Action onClick) =>
+        RoundButton(e, card, "CloseButton", 104, new Vector2(cardSize.X / 2 - 40, cardSize.Y / 2 - 40), IconPaths.Close, onClick);
+
+    /// <summary>A wide slab button with a label on its face.</summary>
+    private static Button WideButton(Engine e, Node parent, string name, string picture, string label, string icon,
+        Vector2 size, Vector2 pos, Action onClick)
+    {
+        var button = parent.AddButton(name, size, pos, Load(e, picture), onClick);
+        float face = size.Y * 0.07f; // the face stands on a lip
+        var text = button.Node.AddText("Label", label, size.Y * 0.4f, new Vector2(size.X - 160, size.Y * 0.7f),
+            new Vector2(icon == null ? 0 : 34, face));
+        text.Bold = true;
+        text.OutlineColor = ButtonOutline;
+        if (icon != null)
+        {
+            var image = Icon(e, button.Node, icon, size.Y * 0.56f, new Vector2(-size.X / 2 + 78, face));
+            image.Node.Name = "LabelIcon";
+        }
+        return button;
+    }
+
+    /// <summary>A reward panel that has no contents yet: its card, title, picture and close button, so it opens and closes.</summary>
+    private static Node Placeholder(Engine e, Node parent, string name, string title, string icon, Action close)
+    {
+        var size = new Vector2(820, 760);
+        var (root, card) = Card(e, parent, name, title, size, new Vector2(0, 40));
+        var art = card.AddImage("Art", new Vector2(300), new Vector2(0, 20), Load(e, icon));
+        art.RaycastTarget = false;
+        art.PreserveAspect = true;
+        card.AddText("Note", "Coming soon", 48, new Vector2(640, 70), new Vector2(0, -220), SoftInk).Bold = true;
+        CloseButton(e, card, size, close);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Node PausePanel(Engine e, Node parent, Action resume, Action restart, Action home)
+    {
+        var size = new Vector2(780, 820);
+        var (root, card) = Card(e, parent, "PausePanel", "Paused", size, new Vector2(0, 40));
+        var buttonSize = new Vector2(520, 150);
+        WideButton(e, card, "ResumeButton", IconPaths.Button, "Resume", IconPaths.Arrow, buttonSize, new Vector2(0, 130), resume);
+        WideButton(e, card, "RestartButton", IconPaths.ButtonBlue, "Restart", IconPaths.Restart, buttonSize, new Vector2(0, -50), restart);
+        WideButton(e, card, "HomeButton", IconPaths.ButtonOrange, "Home", IconPaths.Home, buttonSize, new Vector2(0, -230), home);
+        CloseButton(e, card, size, resume);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Six faces in two rows of three; button i passes value i + 1.</summary>
+    private static DiceSelectionPowerUp DicePanel(Engine e, Node parent, Action close)
+    {
+        var size = new Vector2(900, 860);
+        var (root, card) = Card(e, parent, "DiceSelectionPanel", "Choose a dice", size, new Vector2(0, 60));
+        card.AddText("Hint", "It takes the place of the piece in hand", 38, new Vector2(780, 60), new Vector2(0, 250), SoftInk);
+        var buttons = new List<Button>();
+        DiceSelectionPowerUp panel = null;
+        for (int i = 0; i < 6; i++)
+        {
+            int value = i + 1;
+            var pos = new Vector2(-250 + 250 * (i % 3), i < 3 ? 70 : -180);
+            card.AddImage("Slot" + value, new Vector2(226), pos, Load(e, IconPaths.Slot)).RaycastTarget = false;
+            var face = card.AddButton("Face" + value, new Vector2(180), pos, null, () => panel.OnDiceButtonClicked(value));
+            ((UiImage)face.TargetGraphic).PreserveAspect = true;
+            buttons.Add(face);
+        }
+        CloseButton(e, card, size, close);
+        panel = root.Add<DiceSelectionPowerUp>(p => p.buttons = buttons);
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static GameOverPanel GameOverPanel(Engine e, Node parent)
+    {
+        var size = new Vector2(840, 860);
+        var (root, card) = Card(e, parent, "GameOverPanel", "Board full!", size, new Vector2(0, 60));
+        card.AddImage("TrophyIcon", new Vector2(110), new Vector2(-190, 200), Load(e, IconPaths.Trophy)).RaycastTarget = false;
+        card.AddImage("XpIcon", new Vector2(110), new Vector2(190, 200), Load(e, IconPaths.Xp)).RaycastTarget = false;
+        card.AddText("ScoreLabel", "Trophies", 44, new Vector2(360, 64), new Vector2(-190, 110), SoftInk);
+        card.AddText("XpLabel", "XP", 44, new Vector2(360, 64), new Vector2(190, 110), SoftInk);
+        var trophies = card.AddText("Trophies", "0", 96, new Vector2(360, 120), new Vector2(-190, 20), new Vector4(0.85f, 0.5f, 0.1f, 1f));
+        trophies.Bold = true;
+        var xp = card.AddText("Xp", "1", 96, new Vector2(360, 120), new Vector2(190, 20), new Vector4(0.35f, 0.3f, 0.75f, 1f));
+        xp.Bold = true;
+        GameOverPanel over = null;
+        WideButton(e, card, "NewGame", IconPaths.Button, "New game", IconPaths.Restart, new Vector2(520, 150), new Vector2(0, -230),
+            () => over.NewGame());
+        over = root.Add<GameOverPanel>(g =>
+        {
+            g.earnedTrophiesText = trophies;
+            g.xpLevelText = xp;
+        });
+        root.SetActive(false);
+        return over;
+    }
+}

@@ -287,7 +287,8 @@ public sealed class AutoplayDriver
 
     private IEnumerable<object> Script()
     {
-        while (_records.Count < _o.Games)
+        // A fault ends the script: the routines it runs stop without a frame passing.
+        while (_records.Count < _o.Games && Fault == null)
         {
             var gm = _gm;
             if (gm == null)
@@ -365,6 +366,7 @@ public sealed class AutoplayDriver
         if (n == 0)
         {
             Stuck(gm, pair, v0, v1);
+            yield return null;
             yield break;
         }
         var choice = _candidates[_strategy.Choose(new Decision(_board, v0, v1, gm.grid.maxDiceNumOnGrid, reach, _candidates.AsSpan(0, n)))];

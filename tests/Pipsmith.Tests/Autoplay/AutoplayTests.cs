@@ -99,6 +99,23 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void APanelFlagThatNeverClearsIsReportedRatherThanWaitedOnForever()
+    {
+        int deals = 0;
+        // As a level-up without a panel to show would leave it: the piece frozen for good.
+        var run = Play(seed: 5, games: 1, afterRandomDeal: _ =>
+        {
+            if (++deals == 3) GameplayManager.Live.isAnyWindowOpen = true;
+        });
+
+        Assert.NotNull(run.summary.Fault);
+        Assert.Contains("game 1, after 2 moves", run.summary.Fault);
+        Assert.Contains("stays open", run.summary.Fault);
+        Assert.Contains("no button to close it", run.summary.Fault);
+        Assert.InRange(run.summary.SimulatedSeconds, 30, 60);
+    }
+
+    [Fact]
     public void TheSimulatorResolvesTheLowerDiceFirstAndCascadesOnThePlacedTile()
     {
         // Column by column from [0,0]; y grows upwards.

@@ -1,10 +1,15 @@
 namespace Pipsmith.Bench;
 
-/// <summary>Headless autoplay speed; filled in by the autoplay bench.</summary>
+/// <summary>Headless autoplay: the bot against random placement, and its pace against real time.</summary>
 public static class AutoplayFigures
 {
     public static void Print(Action<string, double, string, double, bool> report)
     {
-        Console.WriteLine("autoplay figures: not wired yet");
+        var (bot, random) = AutoplayBench.BotAgainstRandom();
+        Console.WriteLine(bot);
+        Console.WriteLine(random);
+        report("autoplay speed (simulated seconds per wall second)", bot.Speedup, "x", 300, false);
+        report("autoplay bot over random placement, mean moves", bot.MeanMoves / Math.Max(random.MeanMoves, 1e-9), "x", 1, false);
+        report("engine and game per headless frame while merges run", bot.MicrosecondsPerFrame / 1000.0, "ms", 0.1, true);
     }
 }

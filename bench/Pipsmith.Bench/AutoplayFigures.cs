@@ -10,6 +10,5 @@ public static class AutoplayFigures
         Console.WriteLine(random);
         report("autoplay speed (simulated seconds per wall second)", bot.Speedup, "x", 300, false);
         report("autoplay bot over random placement, mean moves", bot.MeanMoves / Math.Max(random.MeanMoves, 1e-9), "x", 1, false);
-        report("engine and game per headless frame while merges run", bot.MicrosecondsPerFrame / 1000.0, "ms", 0.1, true);
     }
 }

@@ -8,7 +8,7 @@ namespace Pipsmith.Game.Profile;
 /// The profile owner: holds the live profile for the whole process and writes it when it is
 /// destroyed at the end of the run. The first owner wins; later ones stay idle.
 /// </summary>
-public class GameData : Behaviour
+public partial class GameData : Behaviour
 {
     public static GameData gameData;
 

@@ -1,24 +1,59 @@
+using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rewards;
+using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Play;
 
-/// <summary>The game-over panel: the final figures, and a new game (or a continue after a video).</summary>
+/// <summary>
+/// The game-over panel: the final figures, a continue after a rewarded video (about half the
+/// dice cleared, a new piece dealt, the score kept) and a new game from level 1.
+/// </summary>
 public class GameOverPanel : Behaviour
 {
+    public const string ShowState = "Show";
+
     public UiText earnedTrophiesText;
     public UiText xpLevelText;
     public Node videoNotAvailable;
+    public Animator animator;
 
     private bool _shownThisVisit;
 
     protected override void OnEnable()
     {
-        if (_shownThisVisit) return;
-        _shownThisVisit = true;
-        if (earnedTrophiesText != null) earnedTrophiesText.Text = Engine.Prefs.GetInt(AppConstant.Score, 0).ToString();
-        if (xpLevelText != null) xpLevelText.Text = Engine.Prefs.GetInt(AppConstant.currentXP, 1).ToString();
+        if (!_shownThisVisit)
+        {
+            _shownThisVisit = true;
+            animator ??= Node.Get<Animator>();
+            if (earnedTrophiesText != null) earnedTrophiesText.Text = Engine.Prefs.GetInt(AppConstant.Score, 0).ToString();
+            if (xpLevelText != null) xpLevelText.Text = Engine.Prefs.GetInt(AppConstant.currentXP, 1).ToString();
+        }
+        if (videoNotAvailable.Exists()) videoNotAvailable.SetActive(false);
+        // Drawn above whatever else the canvas holds, the level-up panel included.
+        Node.SetAsLastSibling();
+        animator?.Play(ShowState);
+    }
+
+    /// <summary>The moment the card lands.</summary>
+    public void GameOverFall(float volume) => AudioManager.PlayIfAny(SoundName.GameOverFall, volume);
+
+    /// <summary>The moment the figures come in.</summary>
+    public void GameOverStatIn() => AudioManager.PlayIfAny(SoundName.GameOverStatApear, 1f);
+
+    /// <summary>Asks for a rewarded video; only an earned reward continues the game.</summary>
+    public void Continue() => AdsCallManager.ShowRewardedAd(RewardOnAd, videoNotAvailable);
+
+    /// <summary>The game goes on: the panel closes, about half the dice go and a piece is dealt.</summary>
+    public void RewardOnAd()
+    {
+        var gm = GameplayManager.Live;
+        if (gm == null) return;
+        gm.gameplayUI?.OpenGameover(false);
+        gm.grid?.DestroyRandomDiceOnGrid();
+        gm.SpawnNextDice();
     }
 
     /// <summary>Level 1, score 0, an empty board written, and the play screen loaded again.</summary>

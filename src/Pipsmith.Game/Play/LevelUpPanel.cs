@@ -160,12 +160,13 @@ public class LevelUpPanel : Behaviour
     }
 
     /// <summary>
-    /// Pays the level's coins: the panel's coin total counts up after 0.7 s for 0.4 s, and only
-    /// then are the coins credited and the HUD refreshed.
+    /// Pays the level's coins: the fly-in starts now, the panel's coin total counts up after
+    /// 0.7 s for 0.4 s, and only then are the coins credited and the HUD refreshed.
     /// </summary>
     public void CoinsAnimation()
     {
         _coinsPaid = true;
+        CoinsManager.INSTANCE?.GiveCoinsToWinner();
         var coins = GameData.Live?.playerInfo?.GetCoins();
         if (coins == null) return;
         // Kept for this payment: a later showing replaces the panel's figures.

@@ -51,9 +51,6 @@ public class LevelUpPanel : Behaviour
     private bool _coinsPaid, _boxAdvanced;
     private Tween _trophiesTween, _totalTween, _coinsTween, _xpTween, _fillTween;
 
-    /// <summary>Showings of levels completed while this one is on, oldest first.</summary>
-    public int WaitingShowings => _waiting.Count;
-
     private UiImage BoxFill => rewardBoxButton != null ? rewardBoxButton.Node.Get<UiImage>() : null;
 
     /// <summary>Shows a completed level, or keeps it for after the showing that is on.</summary>

@@ -59,6 +59,10 @@ public static class PlayPanels
 
     // ---- level up ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Build it after the HUD's own pieces, so it draws over them; the panels it leads to are
+    /// brought above it when they open.
+    /// </summary>
     public static LevelUpPanel BuildLevelUp(Node canvas)
     {
         var e = canvas.Engine;
@@ -109,7 +113,7 @@ public static class PlayPanels
         var giftLabel = Text(gift, "Label", "Gift box", 40, new Vector2(540, 56), new Vector2(80, 52), SoftInk, bold: true);
         giftLabel.Align = TextAlign.Left;
 
-        var close = WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -405),
+        WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -405),
             () => level.AnimationTrigger(LevelUpPanel.HideTrigger), size: new Vector2(440, 127));
 
         // The chest room and spin wheel either side of it, for a player who holds keys or spins.
@@ -134,7 +138,6 @@ public static class PlayPanels
             l.earnedCoinsText = coins;
             l.xpLevelText = xpText;
         });
-        _ = close;
         panel.SetActive(false);
         return level;
     }
@@ -206,6 +209,7 @@ public static class PlayPanels
 
     // ---- game over -----------------------------------------------------------------------
 
+    /// <summary>The game-over panel, with the screen's rewarded video facade beside it.</summary>
     public static GameOverPanel BuildGameOver(Node canvas)
     {
         var e = canvas.Engine;
@@ -222,10 +226,10 @@ public static class PlayPanels
         var xp = StatTile(e, stats, "Level", IconPaths.Xp, "XP level", new Vector2(150, 0), size: 280);
 
         GameOverPanel over = null;
-        var resume = WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -95), () => over.Continue(),
+        WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -95), () => over.Continue(),
             icon: IconPaths.Video);
         Text(card, "ContinueHint", "Watch a video to clear half the board", 36, new Vector2(760, 60), new Vector2(0, -200), SoftInk);
-        var fresh = WideButton(e, card, "NewGame", IconPaths.ButtonBlue, "New game", new Vector2(0, -345), () => over.NewGame());
+        WideButton(e, card, "NewGame", IconPaths.ButtonBlue, "New game", new Vector2(0, -345), () => over.NewGame());
 
         // "No video right now": for a second the continue button turns into a dark slab saying so.
         var toast = card.AddImage("VideoNotAvailable", new Vector2(540, 156), new Vector2(0, -95), Sprite(e, IconPaths.ButtonGrey),
@@ -242,8 +246,6 @@ public static class PlayPanels
             g.xpLevelText = xp;
             g.videoNotAvailable = toast.Node;
         });
-        _ = resume;
-        _ = fresh;
         panel.SetActive(false);
         return over;
     }

@@ -55,8 +55,8 @@ public static class PlayHud
 
         // Top row: leave, the two counters, restart and pause.
         RoundButton(e, top, "HomeButton", TopButtonSize, HomePos, IconPaths.Home, () => ui.HomeBtn(), Origin);
-        var coins = Counter(e, top, "Coins", CoinsPos, IconPaths.Coin, "0", Gold);
-        var xp = Counter(e, top, "XP", XpPos, IconPaths.Xp, "XP 1", Vector4.One);
+        var (coins, coinIcon) = Counter(e, top, "Coins", CoinsPos, IconPaths.Coin, "0", Gold);
+        var (xp, _) = Counter(e, top, "XP", XpPos, IconPaths.Xp, "XP 1", Vector4.One);
         RoundButton(e, top, "RestartButton", TopButtonSize, RestartPos, IconPaths.Restart, () => ui.RestartBtn(), Origin);
         RoundButton(e, top, "PauseButton", TopButtonSize, PausePos, IconPaths.Pause, () => ui.OpenPause(true), Origin);
 
@@ -84,7 +84,10 @@ public static class PlayHud
         var chest = Placeholder(e, top, "ChestPanel", "Chests", IconPaths.Chest, () => ui.OpenChestPanel(false));
         var shop = Placeholder(e, top, "BuyPowerupsPanel", "Boosters", IconPaths.Store, () => ui.OpenBuyPowerupsPanel(false));
         var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn());
-        var over = GameOverPanel(e, top);
+        var levelUp = PlayPanels.BuildLevelUp(top);
+        var over = PlayPanels.BuildGameOver(top);
+        // Paid coins fly to the coin icon, over every panel.
+        CoinFlyIn.Build(top, coinIcon);
 
         ui = top.Add<GameplayUI>(u =>
         {
@@ -106,6 +109,7 @@ public static class PlayHud
             u.buyPowerupsPanel = shop;
             u.pausePanel = pausePanel;
             u.gameoverPanel = over;
+            u.levelUpPanel = levelUp;
         });
         return ui;
     }
@@ -135,15 +139,16 @@ public static class PlayHud
     }
 
     /// <summary>A counter: the icon overlapping the left end of a pill, the figure in the rest of it.</summary>
-    private static UiText Counter(Engine e, Node parent, string name, Vector2 pos, string icon, string text, Vector4 color)
+    private static (UiText Label, Node Icon) Counter(Engine e, Node parent, string name, Vector2 pos, string icon, string text, Vector4 color)
     {
         var pill = parent.AddRect(name + "Pill", PillSize, pos, Origin);
         pill.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Pill); i.RaycastTarget = false; });
-        Icon(e, pill, icon, 112, new Vector2(-PillSize.X / 2 + 30, 2)).Node.Name = name + "Icon";
+        var image = Icon(e, pill, icon, 112, new Vector2(-PillSize.X / 2 + 30, 2));
+        image.Node.Name = name + "Icon";
         var label = pill.AddText(name, text, 54, new Vector2(PillSize.X - 100, PillSize.Y), new Vector2(40, 2), color);
         label.Bold = true;
         label.OutlineColor = DarkOutline;
-        return label;
+        return (label, image.Node);
     }
 
     private static void SideButton(Engine e, Node parent, string name, float size, Vector2 pos, string icon, string caption, Action onClick)
@@ -257,29 +262,5 @@ public static class PlayHud
         panel = root.Add<DiceSelectionPowerUp>(p => p.buttons = buttons);
         root.SetActive(false);
         return panel;
-    }
-
-    private static GameOverPanel GameOverPanel(Engine e, Node parent)
-    {
-        var size = new Vector2(840, 860);
-        var (root, card) = Card(e, parent, "GameOverPanel", "Board full!", size, new Vector2(0, 60));
-        card.AddImage("TrophyIcon", new Vector2(110), new Vector2(-190, 200), Load(e, IconPaths.Trophy)).RaycastTarget = false;
-        card.AddImage("XpIcon", new Vector2(110), new Vector2(190, 200), Load(e, IconPaths.Xp)).RaycastTarget = false;
-        card.AddText("ScoreLabel", "Trophies", 44, new Vector2(360, 64), new Vector2(-190, 110), SoftInk);
-        card.AddText("XpLabel", "XP", 44, new Vector2(360, 64), new Vector2(190, 110), SoftInk);
-        var trophies = card.AddText("Trophies", "0", 96, new Vector2(360, 120), new Vector2(-190, 20), new Vector4(0.85f, 0.5f, 0.1f, 1f));
-        trophies.Bold = true;
-        var xp = card.AddText("Xp", "1", 96, new Vector2(360, 120), new Vector2(190, 20), new Vector4(0.35f, 0.3f, 0.75f, 1f));
-        xp.Bold = true;
-        GameOverPanel over = null;
-        WideButton(e, card, "NewGame", IconPaths.Button, "New game", IconPaths.Restart, new Vector2(520, 150), new Vector2(0, -230),
-            () => over.NewGame());
-        over = root.Add<GameOverPanel>(g =>
-        {
-            g.earnedTrophiesText = trophies;
-            g.xpLevelText = xp;
-        });
-        root.SetActive(false);
-        return over;
     }
 }

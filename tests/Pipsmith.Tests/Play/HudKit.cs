@@ -85,7 +85,7 @@ internal sealed class HudKit : IDisposable
     public Node[] Panels => new[]
     {
         Ui.pausePanel, Ui.rewardBoxPanel, Ui.spinPanel, Ui.chestPanel, Ui.buyPowerupsPanel,
-        Ui.diceSelectionPanel.Node, Ui.gameoverPanel.Node,
+        Ui.diceSelectionPanel.Node, Ui.gameoverPanel.Node, Ui.levelUpPanel.Node,
     };
 
     public Node[] OpenPanels => Panels.Where(p => p.ActiveSelf).ToArray();

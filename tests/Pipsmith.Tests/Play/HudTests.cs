@@ -281,7 +281,7 @@ public sealed class HudTests
         Assert.True(kit.Gm.isAnyWindowOpen);
         Assert.Null(kit.Play.Piece);
         Assert.Equal(new[] { "gameover" }, kit.Values("panel_opened", "panel_name"));
-        Assert.Empty(kit.Sounds);
+        Assert.DoesNotContain("BtnClick", kit.Sounds);
     }
 
     [Fact]

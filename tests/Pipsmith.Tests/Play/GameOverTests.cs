@@ -1,0 +1,171 @@
+using Pipsmith.Game.Play;
+using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rewards;
+using Pipsmith.Tests.Game;
+using G = Pipsmith.Game.Screens.PlayPanels.GameOverTimeline;
+
+namespace Pipsmith.Tests.Play;
+
+public sealed class GameOverTests
+{
+    /// <summary>The play screen on a full board: the game is over at once.</summary>
+    private static PlayKit GameOverAtStart(bool videoFills, int score = 77, int xp = 3)
+    {
+        var kit = PlayKit.InFreshFolder();
+        kit.WriteBoardFile(LevelUpKit.FullBoard);
+        kit.StartPlay(1, e =>
+        {
+            e.Prefs.SetInt(AppConstant.Score, score);
+            e.Prefs.SetInt(AppConstant.currentXP, xp);
+            LevelUpKit.VideoLoads(videoFills);
+        });
+        Assert.True(kit.FramesUntil(() => kit.GameOver().Node.ActiveSelf, 60));
+        // The show, and time for the first video to load.
+        kit.Seconds(G.Length);
+        return kit;
+    }
+
+    private static void TapContinue(PlayKit kit) => kit.Tap(kit.GameOver().Node.Find("Card/Continue"));
+
+    [Fact]
+    public void TheFullBoardEndsTheGameWithTheStoredFiguresAndFreezesThePiece()
+    {
+        using var kit = GameOverAtStart(videoFills: true, score: 1234, xp: 7);
+        var over = kit.GameOver();
+        Assert.Equal("1234", over.earnedTrophiesText.Text);
+        Assert.Equal("7", over.xpLevelText.Text);
+        Assert.True(kit.Gm.isAnyWindowOpen);
+        Assert.False(over.videoNotAvailable.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCardLandsWithAThudAndThenTheFiguresComeIn()
+    {
+        using var kit = PlayKit.InFreshFolder();
+        kit.WriteBoardFile(LevelUpKit.FullBoard);
+        kit.StartPlay(1);
+        Assert.True(kit.FramesUntil(() => kit.GameOver().Node.ActiveSelf, 60));
+        kit.ClearSounds();
+        kit.Seconds(G.Fall - 0.05f);
+        Assert.Empty(kit.Sounds);
+        kit.Seconds(G.Length);
+
+        var played = kit.E.Audio.History.Where(s => !s.Music).Select(s => (s.Name, s.Volume));
+        Assert.Equal(new[] { ("GameOverFall", G.FallVolume), ("GameOverStatApear", 1f) }, played);
+    }
+
+    [Fact]
+    public void AContinueAfterAWatchedVideoClearsAboutHalfTheBoardAndDealsAPiece()
+    {
+        using var kit = GameOverAtStart(videoFills: true);
+        kit.Deals.Clear();
+        TapContinue(kit);
+        var overlay = LevelUpKit.Video.Overlay;
+        Assert.NotNull(overlay);
+
+        // The countdown runs on the game's clock; nothing is paid while it runs.
+        kit.Seconds(LevelUpKit.Video.CountdownSeconds - 0.1f);
+        Assert.Equal(25, kit.DiceOnBoard());
+        kit.Seconds(0.2f);
+        kit.Tap(overlay.ContinueButton);
+        kit.Frames(2);
+
+        Assert.False(kit.GameOver().Node.ActiveSelf);
+        Assert.False(kit.Gm.isAnyWindowOpen);
+        // Of 25 dice, 12 are cleared.
+        Assert.Equal(13, kit.DiceOnBoard());
+        Assert.Equal(new[] { "random" }, kit.Deals);
+        Assert.Equal(77, kit.Score.currentScore);
+        Assert.Equal(77, kit.E.Prefs.GetInt(AppConstant.Score));
+        Assert.Equal(13, kit.ReadBoardFile().tiles.Count(t => t.diceNo != 0));
+    }
+
+    [Fact]
+    public void AVideoClosedBeforeItsEndChangesNothing()
+    {
+        using var kit = GameOverAtStart(videoFills: true);
+        kit.Deals.Clear();
+        var rows = kit.Rows();
+        TapContinue(kit);
+        kit.Seconds(1f);
+        kit.Tap(LevelUpKit.Video.Overlay.CloseButton);
+        kit.Seconds(2f);
+
+        Assert.Null(LevelUpKit.Video.Overlay);
+        Assert.True(kit.GameOver().Node.ActiveSelf);
+        Assert.True(kit.Gm.isAnyWindowOpen);
+        Assert.Equal(rows, kit.Rows());
+        Assert.Empty(kit.Deals);
+        Assert.Equal(0, kit.E.Prefs.GetInt(LumenAdsManager.AdsRewardKey, 0));
+    }
+
+    [Fact]
+    public void WithNoVideoReadyTheNotAvailableNodeShowsForASecondAndNothingElseChanges()
+    {
+        using var kit = GameOverAtStart(videoFills: false);
+        kit.Deals.Clear();
+        var rows = kit.Rows();
+        var toast = kit.GameOver().videoNotAvailable;
+        TapContinue(kit);
+
+        Assert.True(toast.ActiveSelf);
+        Assert.Null(LevelUpKit.Video.Overlay);
+        kit.Frames(57);
+        Assert.True(toast.ActiveSelf);
+        kit.Frames(2);
+        Assert.False(toast.ActiveSelf);
+        Assert.True(kit.GameOver().Node.ActiveSelf);
+        Assert.Equal(rows, kit.Rows());
+        Assert.Empty(kit.Deals);
+    }
+
+    [Fact]
+    public void ASecondGameOverInAVisitShowsTheFiguresOfTheFirstAndCanBeContinuedAgain()
+    {
+        using var kit = GameOverAtStart(videoFills: true, score: 50, xp: 2);
+        for (int visit = 0; visit < 2; visit++)
+        {
+            TapContinue(kit);
+            LevelUpKit.Video.Overlay.SkipToEnd();
+            kit.Tap(LevelUpKit.Video.Overlay.ContinueButton);
+            kit.Frames(2);
+            Assert.False(kit.GameOver().Node.ActiveSelf);
+
+            // Fill the board again with one last dice that merges with nothing.
+            kit.SetBoard("12121", "34343", "12121", "34343", "1212.");
+            kit.Gm.SpawnNextDice(5);
+            kit.Drop(4, 0);
+            Assert.True(kit.FramesUntil(() => kit.GameOver().Node.ActiveSelf, 120));
+            kit.Seconds(G.Length);
+        }
+
+        Assert.Equal(60, kit.E.Prefs.GetInt(AppConstant.Score));
+        Assert.Equal("50", kit.GameOver().earnedTrophiesText.Text);
+        Assert.Equal("2", kit.GameOver().xpLevelText.Text);
+        Assert.Equal(2, kit.E.Prefs.GetInt(LumenAdsManager.AdsRewardKey));
+    }
+
+    [Fact]
+    public void ANewGameStartsFromLevelOneOnAnEmptyBoardAndKeepsTheProfile()
+    {
+        using var kit = GameOverAtStart(videoFills: true, score: 640, xp: 6);
+        kit.E.Prefs.SetInt(AppConstant.currentLevel, 6);
+        kit.E.Prefs.SetInt(AppConstant.MinScore, 600);
+        kit.E.Prefs.SetInt(AppConstant.RewardBoxProgress, 50);
+        kit.Profile.GetCoins().Count = 321;
+        var before = kit.Gm;
+
+        kit.Tap(kit.GameOver().Node.Find("Card/NewGame"));
+        kit.Frames(2);
+
+        Assert.NotSame(before, kit.Gm);
+        Assert.Equal(0, kit.E.Prefs.GetInt(AppConstant.Score));
+        Assert.Equal(0, kit.E.Prefs.GetInt(AppConstant.MinScore));
+        Assert.Equal(1, kit.E.Prefs.GetInt(AppConstant.currentLevel));
+        Assert.Equal(1, kit.E.Prefs.GetInt(AppConstant.currentXP));
+        Assert.Equal(50, kit.E.Prefs.GetInt(AppConstant.RewardBoxProgress));
+        Assert.Equal(321, kit.Coins());
+        Assert.Equal(0, kit.DiceOnBoard());
+        Assert.False(kit.GameOver().Node.ActiveSelf);
+    }
+}

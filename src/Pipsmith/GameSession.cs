@@ -61,11 +61,19 @@ public sealed class GameSession
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, audio);
-            GameApp.Start(Engine, _startScreen);
+            GameApp.Start(Engine, _startScreen, prewarm: true);
             autoplay?.Attach(Engine);
             return Engine;
         }, options, _ => Finish());
-        return autoplay != null ? autoplay.RunWindow(Run) : Run();
+        try
+        {
+            return autoplay != null ? autoplay.RunWindow(Run) : Run();
+        }
+        catch (InvalidOperationException ex) when (Engine == null)
+        {
+            Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
+            return 1;
+        }
     }
 
     private int Finish()

@@ -32,8 +32,14 @@ public static class GameApp
     }
 
     /// <summary>Loads the first screen, after the objects that must outlive every screen exist.</summary>
-    public static void Start(Engine engine, int screenIndex)
+    /// <param name="prewarm">Paint the first screens' pictures on worker threads (the window: start-up time counts).</param>
+    public static void Start(Engine engine, int screenIndex, bool prewarm = false)
     {
+        if (prewarm)
+        {
+            ProcessObjects.Ensure(engine);
+            GameResources.Prewarm(engine.Resources, Board.DiceCell.ActiveSkinName);
+        }
         ProcessObjects.Ensure(engine);
         engine.Screens.LoadNow(screenIndex);
     }

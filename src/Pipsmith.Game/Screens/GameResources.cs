@@ -15,4 +15,20 @@ public static class GameResources
         SoundBank.RegisterAll(store);
         store.Register(DiceCell.SpecialEffectPath, PlayTemplates.SpecialDice);
     }
+
+    /// <summary>
+    /// Paints, on worker threads, the pictures the first screens show: the HUD's icons and
+    /// panels, the board pieces and the active skin. The main thread builds the screen
+    /// meanwhile and waits only for a picture that is not ready yet.
+    /// </summary>
+    public static Task Prewarm(ResourceStore store, string activeSkin)
+    {
+        var paths = new List<string>();
+        foreach (var p in IconLibrary.Paths)
+            if (!p.StartsWith("BG/", StringComparison.Ordinal)) paths.Add(p);
+        paths.AddRange(ArtPaths.Shared);
+        for (int v = 1; v <= ArtPaths.MaxFace; v++) paths.Add("Skins/" + activeSkin + "/" + v);
+        paths.Add("Skins/" + activeSkin + "/BG");
+        return store.Prewarm(paths);
+    }
 }

@@ -2,49 +2,69 @@ namespace Pipsmith.Platform.Resources;
 
 /// <summary>
 /// Resources by path ("Skins/S1/3", "BG/BG4", "Particles/S2SD"). Entries are registered either
-/// ready-made or as a factory that runs on first load, so start-up only pays for what is shown.
+/// ready-made or as a factory that runs once, on first load, so start-up only pays for what is
+/// shown. Loading is thread-safe, so pictures can be made ahead on worker threads
+/// (<see cref="Prewarm"/>) while the main thread builds a screen.
 /// </summary>
 public sealed class ResourceStore
 {
-    private readonly Dictionary<string, object> _loaded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<object>> _entries = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
 
     public void Register(string path, object value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _loaded[path] = value;
-        _factories.Remove(path);
+        lock (_gate) _entries[path] = new Lazy<object>(value);
     }
 
     public void RegisterLazy(string path, Func<object> factory)
     {
         ArgumentNullException.ThrowIfNull(factory);
-        _loaded.Remove(path);
-        _factories[path] = factory;
+        lock (_gate) _entries[path] = new Lazy<object>(factory, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public bool Contains(string path) => _loaded.ContainsKey(path) || _factories.ContainsKey(path);
+    public bool Contains(string path)
+    {
+        lock (_gate) return _entries.ContainsKey(path);
+    }
 
     /// <summary>The resource at the path, or null when there is none or it is of another kind.</summary>
     public T Load<T>(string path) where T : class
     {
         if (path == null) return null;
-        if (_loaded.TryGetValue(path, out var v)) return v as T;
-        if (_factories.Remove(path, out var f))
+        Lazy<object> entry;
+        lock (_gate)
+            if (!_entries.TryGetValue(path, out entry)) return null;
+        try
         {
-            var made = f();
-            if (made == null) return null;
-            _loaded[path] = made;
-            return made as T;
+            return entry.Value as T;
         }
-        return null;
+        catch (Exception e)
+        {
+            // A picture that cannot be made is missing, not fatal.
+            Log.Error($"resource {path} could not be made: {e.Message}");
+            return null;
+        }
     }
 
-    public IEnumerable<string> Paths => _loaded.Keys.Concat(_factories.Keys);
+    public IEnumerable<string> Paths
+    {
+        get
+        {
+            lock (_gate) return _entries.Keys.ToArray();
+        }
+    }
 
-    /// <summary>Runs every pending factory; for start-up warm-up and tests.</summary>
+    /// <summary>Makes the given resources on worker threads; loads of them on the main thread wait for their own only.</summary>
+    public Task Prewarm(IEnumerable<string> paths)
+    {
+        var list = paths.ToArray();
+        return Task.Run(() => Parallel.ForEach(list, p => Load<object>(p)));
+    }
+
+    /// <summary>Runs every pending factory; for warm-up and tests.</summary>
     public void LoadAll()
     {
-        foreach (var p in _factories.Keys.ToArray()) Load<object>(p);
+        foreach (var p in Paths) Load<object>(p);
     }
 }

@@ -11,7 +11,8 @@ internal sealed class Lifecycle
     private readonly Engine _engine;
     private readonly List<Behaviour> _updating = new();
     private readonly List<Behaviour> _startQueue = new();
-    private readonly List<Behaviour> _buildQueue = new();
+    private List<Behaviour> _buildQueue = new();
+    private List<Behaviour> _spareBuildQueue;
     private int _buildDepth;
     private bool _updatingHasHoles;
 
@@ -26,13 +27,28 @@ internal sealed class Lifecycle
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        // Awake in the order the builder added behaviours: parents before children.
-        for (int i = 0; i < _buildQueue.Count; i++)
+        // Take the batch out first: an Awake that builds a template drains only its own
+        // copy, so it gets an awake copy back and the rest of this batch waits its turn.
+        var batch = _buildQueue;
+        _buildQueue = _spareBuildQueue ?? new List<Behaviour>();
+        _spareBuildQueue = null;
+        int i = 0;
+        try
         {
-            var b = _buildQueue[i];
-            if (!b.IsDestroyed && b.Node.ActiveInHierarchy) Activate(b);
+            // Awake in the order the builder added behaviours: parents before children.
+            for (; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                if (!b.IsDestroyed && b.Node.ActiveInHierarchy) Activate(b);
+            }
         }
-        _buildQueue.Clear();
+        finally
+        {
+            // After a throwing Awake the rest still wake, at the next build's end.
+            for (i++; i < batch.Count; i++) _buildQueue.Add(batch[i]);
+            batch.Clear();
+            _spareBuildQueue = batch;
+        }
     }
 
     public void Attached(Behaviour b)

@@ -25,7 +25,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        WaitingOn?.Stop();
+        // Only a nested child belongs to this routine; a yielded handle may be another owner's.
+        if (WaitingOn?.Parent == this) WaitingOn.Stop();
         Scheduler.Unlist(this);
     }
 

@@ -75,7 +75,7 @@ public class PlayerInfo
             return info;
         }
         StorageLog.Write($"Profile {path} could not be loaded: {error}");
-        // Only when the bad file was moved aside; a file that merely could not be opened stays.
+        // Only when the bad file was moved aside; one that could not be moved is not overwritten now.
         if (!File.Exists(path)) Save(initial);
         return initial;
     }

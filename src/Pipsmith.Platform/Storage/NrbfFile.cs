@@ -12,8 +12,8 @@ public static class NrbfFile
 
     /// <summary>
     /// Reads the file's graph. False when there is no file, when it cannot be opened, or when its
-    /// content is unreadable; an unreadable file is moved aside with <see cref="UnreadableFile"/>,
-    /// so the caller may start afresh as if it were missing.
+    /// content is unreadable; a file that cannot be opened or read is moved aside with
+    /// <see cref="UnreadableFile"/>, so the caller may start afresh as if it were missing.
     /// </summary>
     public static bool TryRead<T>(string path, NrbfReader reader, out T value, out string error) where T : class
     {
@@ -40,8 +40,10 @@ public static class NrbfFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not the content's fault: leave the file where it is.
+            // Not the content's fault, but the game starts afresh and its next save would
+            // replace these bytes: keep them aside too.
             error = e.Message;
+            UnreadableFile.Keep(path, error);
             return false;
         }
 

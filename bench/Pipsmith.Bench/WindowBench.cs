@@ -22,6 +22,17 @@ public static class WindowBench
         report("window start to first drawn frame (splash)", StartUpMs(GameApp.SplashScreen), "ms", 1000, true);
         report("window start to first drawn frame (play)", StartUpMs(GameApp.PlayScreen), "ms", 1000, true);
         PlayFrames(report);
+        // The same frames while the built-in player drags, drops and merges.
+        Driver = e =>
+        {
+            var bot = new Pipsmith.Autoplay.AutoplayDriver(e, new Pipsmith.Autoplay.AutoplayOptions
+            {
+                Games = 1000, Seed = 2, Out = TextWriter.Null, Err = TextWriter.Null,
+            });
+            return _ => bot.BeforeStep();
+        };
+        PlayFrames(report);
+        Driver = null;
     }
 
     private static double StartUpMs(int screen)

@@ -85,6 +85,8 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             StorageLog.Write($"Preferences {_path} could not be opened: {e.Message}");
+            // The store starts empty and its first change would replace these values.
+            UnreadableFile.Keep(_path, e.Message);
             return;
         }
 

@@ -38,10 +38,20 @@ public sealed class GameSession
         GameApp.Start(Engine, _startScreen);
         if (_cl.Autoplay > 0) return new AutoplaySession(_cl).RunHeadless(Engine, stop, Finish);
         long frames = 0;
-        while (!stop.IsCancellationRequested && (_cl.Frames == 0 || frames < _cl.Frames))
+        try
         {
-            Engine.Step(Program.FixedStep);
-            frames++;
+            while (!stop.IsCancellationRequested && (_cl.Frames == 0 || frames < _cl.Frames))
+            {
+                Engine.Step(Program.FixedStep);
+                frames++;
+            }
+        }
+        catch (Exception e)
+        {
+            // Still end the run properly, so the profile is saved.
+            Console.Error.WriteLine($"pipsmith: the game failed in frame {Engine.Time.FrameCount}: {e}");
+            GameApp.Shutdown(Engine);
+            return 1;
         }
         return Finish();
     }

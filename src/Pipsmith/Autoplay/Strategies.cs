@@ -54,9 +54,16 @@ public sealed class BotStrategy : IPlacementStrategy
     /// <summary>What each feature of a resulting board is worth.</summary>
     public struct Weights
     {
-        public double Free, Hole, Opportunity, OpportunityValue, Merge, ValueMade, Blast, Centre, PairSlot, NoPairSlot, FewPairSlots, Adjacent, AdjacentSpecial;
+        public double Free, Hole, Opportunity, OpportunityValue, Merge, ValueMade, Blast, Centre, PairSlot, NoPairSlot, Adjacent, AdjacentSpecial;
+
+        /// <summary>With at least <see cref="SlotsFrom"/> free tiles, each pair slot short of <see cref="SlotsWanted"/> costs <see cref="FewPairSlots"/>.</summary>
+        public double FewPairSlots, SlotsWanted, SlotsFrom;
 
         // Tuned on ModelGame: mean moves over a few hundred seeds, greedy and looking ahead.
+        // A pair with no place costs a booster, and a profile starts with two of each and earns
+        // none, so the pair slots are kept plentiful: over 4,000 seeds that gives a fifth of
+        // the moves away (215 a game, not 269) for a sixth of the pieces with no place (0.7 per
+        // 10,000 moves, not 4.3).
         public static Weights Default => new()
         {
             Free = 10,
@@ -69,7 +76,9 @@ public sealed class BotStrategy : IPlacementStrategy
             Centre = 0.075,
             PairSlot = 1,
             NoPairSlot = 0,
-            FewPairSlots = 5,
+            FewPairSlots = 15,
+            SlotsWanted = 6,
+            SlotsFrom = 7,
             Adjacent = 2.5,
             AdjacentSpecial = 25,
         };
@@ -286,6 +295,6 @@ public sealed class BotStrategy : IPlacementStrategy
                + W.Adjacent * adjacent
                + W.AdjacentSpecial * adjacentSpecial
                - (free >= 6 && pairSlots == 0 ? W.NoPairSlot : 0)
-               - (free >= 6 ? W.FewPairSlots * Math.Max(0, 3 - pairSlots) : 0);
+               - (free >= W.SlotsFrom ? W.FewPairSlots * Math.Max(0, W.SlotsWanted - pairSlots) : 0);
     }
 }

@@ -5,6 +5,7 @@ using Pipsmith.Game.Pieces;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
+using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Storage;
 using Pipsmith.Platform.Ui;
@@ -15,9 +16,11 @@ namespace Pipsmith.Autoplay;
 /// Plays the play screen through the pointer, one frame at a time: call <see cref="BeforeStep"/>
 /// before every engine step. Each deal it picks a placement, taps the pair round, presses the
 /// piece, drags it in steps sideways below the board and then up, holds until the piece has
-/// caught up and lets go; at a game over it presses the panel's New game. Between frames it
+/// caught up and lets go; at a game over it presses the panel's New game. A piece with no place
+/// does not end the game: the bot brings the hammer or the bomb down where the simulation says
+/// the piece then fits best, or undoes, through the HUD's buttons or the keys. Between frames it
 /// checks the game: dice values, tiles holding destroyed dice, the board file after each random
-/// deal, and that a deal follows every drop.
+/// deal, that a deal follows every drop, and that each booster changed the board as it should.
 /// </summary>
 public sealed class AutoplayDriver
 {
@@ -32,6 +35,9 @@ public sealed class AutoplayDriver
     private const float HoldTimeout = 3f;
     private const float ScreenTimeout = 5f;
     private const float PanelTimeout = 30f;
+    /// <summary>Rescues of one dealt piece before it counts as stuck: a right simulation needs one.</summary>
+    private const int MaxRescueRounds = 4;
+    private const int MaxStrikeAttempts = 4;
 
     /// <summary>Buttons that put a panel away, by the words their names carry.</summary>
     private static readonly string[] DismissWords = { "Close", "Continue", "Collect", "Done", "Next", "Ok" };
@@ -44,6 +50,10 @@ public sealed class AutoplayDriver
     private readonly byte[] _board = new byte[BoardSim.Cells];
     private readonly byte[] _dealtBoard = new byte[BoardSim.Cells];
     private readonly Placement[] _candidates = new Placement[Reach.MaxCandidates];
+    private readonly byte[] _scratch = new byte[BoardSim.Cells];
+    private readonly BotStrategy _judge;
+    /// <summary>The board at each random deal of the game under way, as the game's undo history holds it.</summary>
+    private readonly List<byte[]> _history = new();
 
     private GameplayManager _gm;
     private DragGeometry _geometry;
@@ -52,17 +62,24 @@ public sealed class AutoplayDriver
     private bool _retry;
     private bool _awaitingDeal;
     private double _dropTime;
+    private Vector3 _cameraRest;
 
     // the game under way
     private int _moves, _merges, _specials, _maxDice;
     private double _gameStart;
     private bool _stuck;
+    private BoosterUses _uses;
+    private int _rescueRounds;
+    private bool _rescued;
+    private string _diceRefusal;
 
     public AutoplayDriver(Engine engine, AutoplayOptions options)
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _o = options ?? throw new ArgumentNullException(nameof(options));
         _strategy = options.Strategy ?? new BotStrategy();
+        // Where to strike is the bot's judgement whichever strategy places the dice.
+        _judge = _strategy as BotStrategy ?? new BotStrategy();
         _script = Script().GetEnumerator();
         StartTime = engine.Time.Elapsed;
     }
@@ -74,8 +91,11 @@ public sealed class AutoplayDriver
 
     public IReadOnlyList<GameRecord> Records => _records;
 
-    /// <summary>Games ended because no placement was left for the piece while tiles were free.</summary>
+    /// <summary>Games where a piece had no place and no booster or undo could give it one.</summary>
     public int StuckGames { get; private set; }
+
+    /// <summary>Booster shop panels that a tap on an empty booster opened (and the bot closed).</summary>
+    public int ShopPanels { get; private set; }
 
     public long Frames { get; private set; }
 
@@ -117,13 +137,16 @@ public sealed class AutoplayDriver
     public AutoplaySummary Summarise(double wallSeconds, double botSeconds = 0)
     {
         double score = 0, moves = 0;
+        var uses = new BoosterUses();
         foreach (var r in _records)
         {
             score += r.Score;
             moves += r.Moves;
+            uses += r.Boosters;
         }
         int n = Math.Max(_records.Count, 1);
-        return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault, _records.ToArray(), ExitCode == 0);
+        return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault,
+            _records.ToArray(), ExitCode == 0, uses, ShopPanels);
     }
 
     // ---- watching the game ---------------------------------------------------------------
@@ -188,11 +211,20 @@ public sealed class AutoplayDriver
         if (gm == null) return;
         gm.PieceDealt += OnDealt;
         if (gm.grid != null) gm.grid.Merged += OnMerged;
-        // The first deal may have come before we looked.
-        if (gm.currentDiceSpawned.Exists()) _deals++;
         _moves = _merges = _specials = _maxDice = 0;
         _stuck = false;
+        _uses = default;
+        _rescueRounds = 0;
+        _history.Clear();
         _gameStart = Now;
+        // A new play screen starts with its camera still.
+        if (gm.cameraController.Exists()) _cameraRest = gm.cameraController.Node.LocalPosition;
+        // The first deal may have come before we looked; nothing has moved since.
+        if (gm.currentDiceSpawned.Exists())
+        {
+            _deals++;
+            RememberDealtBoard();
+        }
     }
 
     private void OnMerged(int value, bool special)
@@ -205,7 +237,10 @@ public sealed class AutoplayDriver
     {
         _deals++;
         _awaitingDeal = false;
-        if (kind != "random" || Fault != null) return;
+        if (kind != "random") return;
+        _rescueRounds = 0;
+        RememberDealtBoard();
+        if (Fault != null) return;
         try
         {
             CheckBoardFile();
@@ -214,6 +249,13 @@ public sealed class AutoplayDriver
         {
             Fail("exception while checking the board file: " + e);
         }
+    }
+
+    private void RememberDealtBoard()
+    {
+        var board = new byte[BoardSim.Cells];
+        ReadBoard(_gm, board);
+        _history.Add(board);
     }
 
     /// <summary>A random deal writes the board first: the file must show it, tile for tile.</summary>
@@ -312,6 +354,7 @@ public sealed class AutoplayDriver
                 continue;
             }
             for (int i = 0; i < ReactionFrames; i++) yield return null;
+            foreach (var f in Settle(gm)) yield return f;
             if (gm != _gm || !HasFreshPiece(gm)) continue;
             foreach (var f in Move(gm)) yield return f;
         }
@@ -325,6 +368,26 @@ public sealed class AutoplayDriver
         foreach (var d in piece.dice)
             if (!d.Exists() || d.Node.Parent != piece.Node) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Waits for a camera shake (a strike's) to end: while the view jitters a still pointer
+    /// moves in the world, and a tap on the piece reads as a drag.
+    /// </summary>
+    private IEnumerable<object> Settle(GameplayManager gm)
+    {
+        var camera = gm.cameraController.Exists() ? gm.cameraController.Node : null;
+        if (camera == null) yield break;
+        double until = Now + ScreenTimeout;
+        while (camera.Exists() && (camera.LocalPosition.X != _cameraRest.X || camera.LocalPosition.Y != _cameraRest.Y))
+        {
+            if (Now > until)
+            {
+                Fail($"the camera has not come to rest within {ScreenTimeout} s: it stands at ({camera.LocalPosition.X:0.###}, {camera.LocalPosition.Y:0.###})");
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     /// <summary>The main menu (when the run starts there): press Play.</summary>
@@ -365,8 +428,7 @@ public sealed class AutoplayDriver
         int n = reach.Candidates(_board, pair, _candidates);
         if (n == 0)
         {
-            Stuck(gm, pair, v0, v1);
-            yield return null;
+            foreach (var f in Rescue(gm, pair, v0, v1)) yield return f;
             yield break;
         }
         var choice = _candidates[_strategy.Choose(new Decision(_board, v0, v1, gm.grid.maxDiceNumOnGrid, reach, _candidates.AsSpan(0, n)))];
@@ -484,8 +546,283 @@ public sealed class AutoplayDriver
         return null;
     }
 
-    /// <summary>No placement fits while tiles are free: the game cannot go on. Reported, then ended as the board-full case ends it.</summary>
-    private void Stuck(GameplayManager gm, bool pair, int v0, int v1)
+    // ---- a piece with no place ----------------------------------------------------------
+
+    /// <summary>
+    /// The piece in hand fits nowhere, which does not end the game: as a player would, bring the
+    /// hammer (else the bomb) down where the simulation says the piece then fits best, else
+    /// choose the single dice that fits best in its place, else undo the last move when the
+    /// piece fits on the board before it. When none of them helps the game is stuck.
+    /// </summary>
+    private IEnumerable<object> Rescue(GameplayManager gm, bool pair, int v0, int v1)
+    {
+        _rescued = false;
+        var tried = new List<string>();
+        if (++_rescueRounds > MaxRescueRounds)
+            tried.Add($"{MaxRescueRounds} rescues did not give this piece a place");
+        else
+        {
+            foreach (var kind in new[] { BoosterKind.Hammer, BoosterKind.Bomb })
+            {
+                if (!Allowed(kind)) continue;
+                int target = BoosterPlan.BestTarget(_board, kind, pair, v0, v1, gm.grid.maxDiceNumOnGrid, _geometry.Reach, _judge);
+                if (target < 0)
+                {
+                    tried.Add($"no {Name(kind)} strike lets it in");
+                    continue;
+                }
+                foreach (var f in Strike(gm, kind, target, pair, v0, v1)) yield return f;
+                if (Fault != null || _rescued) yield break;
+                tried.Add($"the {Name(kind)} was refused");
+            }
+            if (Allowed(BoosterKind.Dice))
+            {
+                foreach (var f in ChooseDice(gm)) yield return f;
+                if (Fault != null || _rescued) yield break;
+                tried.Add(_diceRefusal);
+            }
+            if (Allowed(BoosterKind.Undo))
+            {
+                if (_history.Count < 2) tried.Add("no move to undo");
+                else if (_geometry.Reach.Candidates(_history[^2], pair, _candidates) == 0) tried.Add("it has no place before the last move either");
+                else
+                {
+                    foreach (var f in Undo(gm)) yield return f;
+                    if (Fault != null || _rescued) yield break;
+                    tried.Add("the undo was refused");
+                }
+            }
+            if (tried.Count == 0) tried.Add("no booster allowed");
+        }
+        GiveUp(gm, pair, v0, v1, tried);
+        yield return null;
+    }
+
+    private bool Allowed(BoosterKind kind) => (_o.Boosters & (BoosterSet)(1 << (int)kind)) != 0;
+
+    private static string Name(BoosterKind kind) => kind.ToString().ToLowerInvariant();
+
+    /// <summary>
+    /// Deals the hammer or bomb, drags it over the target tile and lets go, then waits for the
+    /// strike and for the replaced piece to come back. The board must have lost exactly what the
+    /// simulation struck, and the piece must be the one replaced. Leaves <see cref="_rescued"/>
+    /// false when the booster was refused.
+    /// </summary>
+    private IEnumerable<object> Strike(GameplayManager gm, BoosterKind kind, int target, bool pair, int v0, int v1)
+    {
+        bool hammer = kind == BoosterKind.Hammer;
+        string name = Name(kind);
+        bool Dealt() => gm.currentDiceSpawned.Exists() && (hammer ? gm.currentDiceSpawned.isHammer : gm.currentDiceSpawned.isBomb);
+        foreach (var f in UseBooster(gm, kind, Dealt)) yield return f;
+        if (Fault != null || !Dealt()) yield break;
+
+        var piece = gm.currentDiceSpawned;
+        var tile = Tile(gm, target);
+        var origin = _geometry.OriginFor(Placement.Single(target));
+        for (int attempt = 1; ; attempt++)
+        {
+            if (attempt > MaxStrikeAttempts)
+            {
+                Fail($"the {name} could not be brought down on {Describe(tile)} in {MaxStrikeAttempts} tries (a panel over the board, or the piece out of hand)");
+                yield break;
+            }
+            if (gm.isAnyWindowOpen)
+            {
+                foreach (var f in PutPanelAway(gm)) yield return f;
+                if (Fault != null) yield break;
+            }
+            foreach (var f in BackAtSpawn(piece)) yield return f;
+            if (Fault != null) yield break;
+            for (int i = 0; i < ReactionFrames; i++) yield return null;
+            foreach (var f in Settle(gm)) yield return f;
+            if (Fault != null) yield break;
+            if (!gm.HasPieceInHand || gm.isAnyWindowOpen) continue;
+
+            foreach (var f in Drag(piece, origin)) yield return f;
+            if (Fault != null) yield break;
+            if (gm.isAnyWindowOpen)
+            {
+                // Letting go under a panel sends the piece back; the drag starts again once it is put away.
+                _engine.Input.PointerUp(Canvas(_pointer));
+                yield return null;
+                continue;
+            }
+            var marked = piece.dice[0].tileUnder;
+            if (marked != tile)
+            {
+                Fail($"dragged the {name} to {Describe(tile)}, but it marks {Describe(marked)}");
+                yield break;
+            }
+            _engine.Input.PointerUp(Canvas(_pointer));
+            yield return null;
+            if (StrikeTile(piece) == tile) break;
+            if (gm.isAnyWindowOpen) continue;
+            Fail($"let go of the {name} over {Describe(tile)}, but it did not strike");
+            yield break;
+        }
+
+        _uses = _uses.With(kind);
+        var due = (byte[])_board.Clone();
+        BoosterPlan.Strike(due, kind, target);
+        long deals = _deals;
+        _dropTime = Now;
+        _awaitingDeal = true;
+        // The deal timeout catches a piece that never comes back.
+        while (_deals == deals && Fault == null) yield return null;
+        if (Fault != null) yield break;
+
+        ReadBoard(gm, _scratch);
+        if (!_scratch.AsSpan().SequenceEqual(due))
+        {
+            Fail($"the {name} at {Describe(tile)} left board {Picture(_scratch)} where {Picture(due)} was due (before it {Picture(_board)})");
+            yield break;
+        }
+        var back = gm.currentDiceSpawned;
+        bool same = back.Exists() && !back.IsPowerup && back.dice.Count == (pair ? 2 : 1)
+                    && back.dice[0].diceNum == v0 && (!pair || back.dice[1].diceNum == v1);
+        if (!same)
+        {
+            string got = !back.Exists() ? "no piece" : back.IsPowerup ? "a booster" : string.Join(",", back.dice.Select(d => d.diceNum));
+            Fail($"after the {name} the piece dealt is {got}, not the {(pair ? $"{v0},{v1}" : v0.ToString())} it replaced");
+            yield break;
+        }
+        _rescued = true;
+    }
+
+    /// <summary>The tile a dropped hammer or bomb is striking, null before its drop.</summary>
+    private static Tile StrikeTile(DiceSpawner piece)
+    {
+        if (!piece.Exists() || piece.dice.Count == 0) return null;
+        var cell = piece.dice[0].SpriteNode;
+        return cell.Get<HammerAnimatinCalls>()?.tileUnder ?? cell.Get<BombAniimationCalls>()?.tileUnder;
+    }
+
+    /// <summary>Waits for a piece sent back to the spawn point to arrive there.</summary>
+    private IEnumerable<object> BackAtSpawn(DiceSpawner piece)
+    {
+        double until = Now + HoldTimeout;
+        while (piece.Node.LocalPosition != Vector3.Zero)
+        {
+            if (Now > until)
+            {
+                var p = piece.Node.LocalPosition;
+                Fail($"a piece let go of did not go back to the spawn point: it stands at ({p.X:0.###}, {p.Y:0.###}) from it");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens the dice choice and takes the face whose single dice the simulation likes best
+    /// here; it must come as the piece in hand. Leaves <see cref="_rescued"/> false, and says
+    /// why in <see cref="_diceRefusal"/>, when the choice is refused.
+    /// </summary>
+    private IEnumerable<object> ChooseDice(GameplayManager gm)
+    {
+        var panel = gm.gameplayUI?.diceSelectionPanel;
+        int faces = panel.Exists() ? panel.buttons.Count : 0;
+        int value = BoosterPlan.BestDice(_board, faces, gm.grid.maxDiceNumOnGrid, _geometry.Reach, _judge);
+        if (value == 0)
+        {
+            _diceRefusal = faces == 0 ? "no dice choice on the screen" : "no single dice has a place either";
+            yield break;
+        }
+        _diceRefusal = "the dice choice was refused";
+        bool Open() => panel.Node.ActiveInHierarchy;
+        foreach (var f in UseBooster(gm, BoosterKind.Dice, Open)) yield return f;
+        if (Fault != null || !Open()) yield break;
+
+        // Read the panel as it comes in, then take the face.
+        for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+        var face = panel.buttons[value - 1];
+        long deals = _deals;
+        foreach (var f in TapUi(face.Node)) yield return f;
+        if (Fault != null) yield break;
+        var piece = gm.currentDiceSpawned;
+        if (_deals == deals || Open() || !piece.Exists() || piece.IsPowerup || piece.dice.Count != 1 || piece.dice[0].diceNum != value)
+        {
+            string got = !piece.Exists() ? "no piece" : piece.IsPowerup ? "a booster" : string.Join(",", piece.dice.Select(d => d.diceNum));
+            Fail($"choosing the {value} in the dice choice left {(Open() ? "the panel open and " : "")}{got} in hand");
+            yield break;
+        }
+        _uses = _uses.With(BoosterKind.Dice);
+        _rescued = true;
+    }
+
+    /// <summary>Steps the board back a move, keeping the piece in hand; the board must be the one dealt on before the last move.</summary>
+    private IEnumerable<object> Undo(GameplayManager gm)
+    {
+        int states = gm.gridStates.Count;
+        bool Undone() => gm.gridStates.Count < states;
+        foreach (var f in UseBooster(gm, BoosterKind.Undo, Undone)) yield return f;
+        if (Fault != null || !Undone()) yield break;
+        if (gm.gridStates.Count != states - 1)
+        {
+            Fail($"one undo stepped back {states - gm.gridStates.Count} moves");
+            yield break;
+        }
+        _history.RemoveAt(_history.Count - 1);
+        ReadBoard(gm, _scratch);
+        if (!_scratch.AsSpan().SequenceEqual(_history[^1]))
+        {
+            Fail($"the undo left board {Picture(_scratch)}, not the board before the last move {Picture(_history[^1])}");
+            yield break;
+        }
+        _uses = _uses.With(BoosterKind.Undo);
+        // The same piece, on another board: choose again.
+        _retry = true;
+        _rescued = true;
+    }
+
+    /// <summary>
+    /// Asks for a booster as a player would: a tap on its HUD button where there is one, else
+    /// its key. On an empty stock that opens the booster shop, which is closed again.
+    /// </summary>
+    private IEnumerable<object> UseBooster(GameplayManager gm, BoosterKind kind, Func<bool> done)
+    {
+        var button = BoosterButton(gm, kind);
+        if (button != null)
+        {
+            foreach (var f in TapUi(button.Node)) yield return f;
+        }
+        else
+        {
+            var key = kind switch { BoosterKind.Hammer => Key.H, BoosterKind.Bomb => Key.B, BoosterKind.Dice => Key.D, _ => Key.U };
+            _engine.Input.KeyDown(key);
+            yield return null;
+            _engine.Input.KeyUp(key);
+            yield return null;
+        }
+        if (Fault != null || done()) yield break;
+        if (ShopShown(gm)) ShopPanels++;
+        if (gm.isAnyWindowOpen)
+        {
+            foreach (var f in PutPanelAway(gm)) yield return f;
+        }
+    }
+
+    private static Button BoosterButton(GameplayManager gm, BoosterKind kind)
+    {
+        var ui = gm.gameplayUI;
+        if (!ui.Exists()) return null;
+        var b = kind switch
+        {
+            BoosterKind.Hammer => ui.hammerPowerUp,
+            BoosterKind.Bomb => ui.bombPowerUp,
+            BoosterKind.Dice => ui.dicePowerUp,
+            _ => ui.undoPowerUp,
+        };
+        return b.Exists() && b.Interactable && b.Node.ActiveInHierarchy ? b : null;
+    }
+
+    private static bool ShopShown(GameplayManager gm) => gm.gameplayUI?.buyPowerupsPanel is { } shop && shop.Exists() && shop.ActiveInHierarchy;
+
+    /// <summary>
+    /// Nothing gives the piece a place: the game is reported stuck. A game-over panel would start
+    /// the next game (the script presses it); without one the run stops.
+    /// </summary>
+    private void GiveUp(GameplayManager gm, bool pair, int v0, int v1, List<string> tried)
     {
         StuckGames++;
         _stuck = true;
@@ -498,8 +835,11 @@ public sealed class AutoplayDriver
             ? $"it fits only where no drag can take it (a drag reaches {_geometry.Reach})"
             : "no two free tiles touch";
         _o.Err.WriteLine($"autoplay: stuck at seed {_o.Seed}, game {_records.Count + 1}, move {_moves + 1}: {what} has no place: {why}; " +
-                         $"free {string.Join(" ", free)}; board {Picture(_board)}");
-        gm.EndGame();
+                         $"{string.Join("; ", tried)}; free {string.Join(" ", free)}; board {Picture(_board)}");
+        if (GameOverShown(gm)) return;
+        Record();
+        _o.Err.WriteLine("autoplay: stopping the run: the stuck game shows no game-over panel to start another from");
+        Finished = true;
     }
 
     private static int RotationOf(DiceSpawner piece) => (piece.rotateDirection + 2) & 3;
@@ -589,6 +929,23 @@ public sealed class AutoplayDriver
         }
     }
 
+    private void Record()
+    {
+        var prefs = _engine.Prefs;
+        var record = new GameRecord(_records.Count + 1, _moves, _merges, _specials, _maxDice,
+            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), Now - _gameStart, _stuck, _uses);
+        _records.Add(record);
+        _o.Out.WriteLine(record.ToJson());
+    }
+
+    /// <summary>
+    /// The game-over panel's button to press: New game, so every game starts from an empty
+    /// board. Its continue after a video would be chosen here; that game goes on with the same
+    /// controller, so <see cref="FinishGame"/> would then wait for the panel to close rather
+    /// than for a new play screen.
+    /// </summary>
+    private static Node GameOverButton(GameplayManager gm) => gm.gameplayUI?.canvasHUD?.Node.FindDeep("NewGame");
+
     private IEnumerable<object> FinishGame(GameplayManager gm)
     {
         int free = gm.grid.CountFree();
@@ -599,14 +956,10 @@ public sealed class AutoplayDriver
         }
         // Let the last stars reach the bar, as a player reads the panel.
         for (int i = 0; i < GameOverPauseFrames; i++) yield return null;
-        var prefs = _engine.Prefs;
-        var record = new GameRecord(_records.Count + 1, _moves, _merges, _specials, _maxDice,
-            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), Now - _gameStart, _stuck);
-        _records.Add(record);
-        _o.Out.WriteLine(record.ToJson());
+        Record();
         if (_records.Count >= _o.Games) yield break;
 
-        var button = gm.gameplayUI?.canvasHUD?.Node.FindDeep("NewGame");
+        var button = GameOverButton(gm);
         if (button == null || !button.ActiveInHierarchy)
         {
             Fail("the game-over panel has no New game button");

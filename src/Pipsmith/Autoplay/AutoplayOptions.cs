@@ -18,6 +18,9 @@ public sealed class AutoplayOptions
     /// <summary>Faults, and games that could not go on.</summary>
     public TextWriter Err = Console.Error;
 
+    /// <summary>The boosters the bot may reach for when a piece has no place.</summary>
+    public BoosterSet Boosters = BoosterSet.All;
+
     /// <summary>After a drop, the next piece (or the game over) must come within this many simulated seconds.</summary>
     public float DealTimeoutSeconds = 10f;
 

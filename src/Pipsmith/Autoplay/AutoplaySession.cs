@@ -74,7 +74,7 @@ public sealed class AutoplaySession
         if (_driver.Fault == null && summary.Games < _options.Games)
             _options.Err.WriteLine($"autoplay: stopped after {summary.Games} of {_options.Games} games");
         if (summary.StuckGames > 0)
-            _options.Err.WriteLine($"autoplay: {summary.StuckGames} of {summary.Games} games got stuck with free tiles and no move");
+            _options.Err.WriteLine($"autoplay: {summary.StuckGames} of {summary.Games} games got stuck: a piece had no place and no booster or undo gave it one");
         return _driver.ExitCode;
     }
 }

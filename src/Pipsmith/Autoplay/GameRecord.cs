@@ -6,10 +6,11 @@ namespace Pipsmith.Autoplay;
 /// <summary>One finished game of an autoplay run.</summary>
 public sealed record GameRecord(
     int Game, int Moves, int Merges, int SpecialMerges, int MaxDice, int Score, int Level,
-    double SimulatedSeconds, bool Stuck)
+    double SimulatedSeconds, bool Stuck, BoosterUses Boosters)
 {
-    public string ToJson() =>
-        new StringBuilder(160)
+    public string ToJson()
+    {
+        var sb = new StringBuilder(200)
             .Append("{\"game\":").Append(Game)
             .Append(",\"moves\":").Append(Moves)
             .Append(",\"merges\":").Append(Merges)
@@ -19,14 +20,17 @@ public sealed record GameRecord(
             .Append(",\"level\":").Append(Level)
             .Append(",\"simulatedSeconds\":").Append(Json.Number(SimulatedSeconds))
             .Append(",\"stuck\":").Append(Stuck ? "true" : "false")
-            .Append('}')
-            .ToString();
+            .Append(",\"boosters\":");
+        Boosters.AppendJson(sb);
+        return sb.Append('}').ToString();
+    }
 }
 
 /// <summary>The figures of a whole run.</summary>
 public sealed record AutoplaySummary(
     int Games, double MeanScore, double MeanMoves, int StuckGames, double SimulatedSeconds,
-    double WallSeconds, double BotSeconds, long Frames, string Fault, IReadOnlyList<GameRecord> Records, bool Ok)
+    double WallSeconds, double BotSeconds, long Frames, string Fault, IReadOnlyList<GameRecord> Records, bool Ok,
+    BoosterUses Boosters = default, int ShopPanels = 0)
 {
     public double Speedup => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 
@@ -36,12 +40,17 @@ public sealed record AutoplaySummary(
     /// <summary>The bot's share of it: choosing, driving the pointer and checking.</summary>
     public double BotMicrosecondsPerFrame => Frames > 0 ? BotSeconds * 1e6 / Frames : 0;
 
-    public string ToJson() =>
-        new StringBuilder(200)
+    public string ToJson()
+    {
+        var sb = new StringBuilder(260)
             .Append("{\"games\":").Append(Games)
             .Append(",\"meanScore\":").Append(Json.Number(MeanScore))
             .Append(",\"meanMoves\":").Append(Json.Number(MeanMoves))
             .Append(",\"stuckGames\":").Append(StuckGames)
+            .Append(",\"boosters\":");
+        Boosters.AppendJson(sb);
+        return sb
+            .Append(",\"shopPanels\":").Append(ShopPanels)
             .Append(",\"simulatedSeconds\":").Append(Json.Number(SimulatedSeconds))
             .Append(",\"wallSeconds\":").Append(Json.Number(WallSeconds))
             .Append(",\"speedup\":").Append(Json.Number(Speedup))
@@ -51,6 +60,7 @@ public sealed record AutoplaySummary(
             .Append(",\"ok\":").Append(Ok ? "true" : "false")
             .Append('}')
             .ToString();
+    }
 }
 
 internal static class Json

@@ -1,5 +1,6 @@
 using Pipsmith.Autoplay;
 using Pipsmith.Game.Play;
+using Pipsmith.Game.Profile;
 
 namespace Pipsmith.Tests.Autoplay;
 
@@ -7,7 +8,7 @@ namespace Pipsmith.Tests.Autoplay;
 public class AutoplayTests
 {
     private static (AutoplaySummary summary, string output, string errors) Play(int seed, int games,
-        IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null)
+        IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null, BoosterSet boosters = BoosterSet.All)
     {
         var folder = Directory.CreateTempSubdirectory("pipsmith-autoplay-").FullName;
         var output = new StringWriter();
@@ -22,6 +23,7 @@ public class AutoplayTests
                 Out = output,
                 Err = errors,
                 AfterRandomDeal = afterRandomDeal,
+                Boosters = boosters,
             }, maxFrames: 2_000_000);
             return (summary, output.ToString(), errors.ToString());
         }
@@ -113,6 +115,120 @@ public class AutoplayTests
         Assert.Contains("stays open", run.summary.Fault);
         Assert.Contains("no button to close it", run.summary.Fault);
         Assert.InRange(run.summary.SimulatedSeconds, 30, 60);
+    }
+
+    // With fewer pair slots kept than the bot keeps, seed 1 deals game 1 a pair with no two
+    // free tiles touching at move 250.
+    private const int StuckSeed = 1, StuckMove = 250;
+
+    private static BotStrategy Careless()
+    {
+        var bot = new BotStrategy();
+        (bot.W.FewPairSlots, bot.W.SlotsWanted, bot.W.SlotsFrom) = (5, 3, 6);
+        return bot;
+    }
+
+    private static Booster HammerStock() => GameData.Live.playerInfo.economy.GetBooster(Booster.BoostersType.hammer);
+
+    [Fact]
+    public void APairWithNoPlaceIsGivenOneByTheHammerOrOnAnEmptyStockAfterTheShopByTheBomb()
+    {
+        int stockSeen = -1;
+        var withStock = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => stockSeen = HammerStock().Count);
+        Assert.True(withStock.summary.Fault == null, withStock.summary.Fault);
+        Assert.Equal(0, withStock.summary.StuckGames);
+        var game = Assert.Single(withStock.summary.Records);
+        Assert.True(game.Moves > StuckMove, $"{game.Moves} moves");
+        Assert.False(game.Stuck);
+        Assert.Equal(new BoosterUses(1, 0, 0, 0), game.Boosters);
+        Assert.Contains("\"boosters\":{\"hammer\":1,\"bomb\":0,\"dice\":0,\"undo\":0}", withStock.output);
+        // The button spent one of the two hammers the profile starts with.
+        Assert.Equal(1, stockSeen);
+        Assert.Equal(0, withStock.summary.ShopPanels);
+
+        // With no hammer the button opens the shop; it is closed and the bomb goes down instead.
+        var empty = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => HammerStock().Count = 0);
+        Assert.True(empty.summary.Fault == null, empty.summary.Fault);
+        Assert.Equal(0, empty.summary.StuckGames);
+        Assert.Equal(1, empty.summary.ShopPanels);
+        var bombed = Assert.Single(empty.summary.Records);
+        Assert.True(bombed.Moves > StuckMove, $"{bombed.Moves} moves");
+        Assert.Equal(new BoosterUses(0, 1, 0, 0), bombed.Boosters);
+    }
+
+    [Theory]
+    [InlineData(BoosterSet.Dice)]
+    [InlineData(BoosterSet.Undo)]
+    public void TheDiceChoiceAloneOrTheUndoAloneRescuesTheSameGame(BoosterSet only)
+    {
+        var run = Play(StuckSeed, games: 1, Careless(), boosters: only);
+        Assert.True(run.summary.Fault == null, run.summary.Fault);
+        Assert.Equal(0, run.summary.StuckGames);
+        var game = Assert.Single(run.summary.Records);
+        Assert.True(game.Moves > StuckMove, $"{game.Moves} moves");
+        var uses = game.Boosters;
+        Assert.Equal(0, uses.Hammer + uses.Bomb);
+        // A profile starts with two of each.
+        Assert.InRange(only == BoosterSet.Dice ? uses.Dice : uses.Undo, 1, 2);
+        Assert.Equal(0, only == BoosterSet.Dice ? uses.Undo : uses.Dice);
+    }
+
+    [Fact]
+    public void WhenNothingGivesThePieceAPlaceTheGameIsReportedStuckAndTheRunStops()
+    {
+        var run = Play(StuckSeed, games: 2, Careless(), boosters: BoosterSet.None);
+        Assert.Null(run.summary.Fault);
+        Assert.False(run.summary.Ok);
+        Assert.Equal(1, run.summary.StuckGames);
+        var game = Assert.Single(run.summary.Records);
+        Assert.True(game.Stuck);
+        Assert.Equal(StuckMove - 1, game.Moves);
+        Assert.Contains($"stuck at seed {StuckSeed}, game 1, move {StuckMove}: a pair", run.errors);
+        Assert.Contains("no two free tiles touch", run.errors);
+        Assert.Contains("stopping the run", run.errors);
+    }
+
+    [Fact]
+    public void TheHammerGoesWhereThePairThenMergesAndTheBombMayFallOnAFreeTile()
+    {
+        // Free tiles where x + y is odd: no two of them touch. Rows top first.
+        var board = Board(
+            "1.2.1",
+            ".4.5.",
+            "6.1.6",
+            ".5.4.",
+            "35254");
+        var judge = new BotStrategy();
+        int bound = 6;
+        // A pair of 3s merges with the 3 at [0,0] only from [0,1], and only a hammer on [0,2] or [1,1] frees a tile beside it.
+        int hammer = BoosterPlan.BestTarget(board, BoosterKind.Hammer, true, 3, 3, bound, Reach.Everywhere, judge);
+        Assert.Contains(hammer, new[] { BoardSim.Index(0, 2), BoardSim.Index(1, 1) });
+
+        // A bomb on a free tile clears its four neighbours and leaves the 3 in the corner.
+        var struck = (byte[])board.Clone();
+        BoosterPlan.Strike(struck, BoosterKind.Bomb, BoardSim.Index(1, 2));
+        Assert.Equal(BoardSim.Occupied(board) - 4, BoardSim.Occupied(struck));
+        Assert.Equal(3, struck[BoardSim.Index(0, 0)]);
+        int bomb = BoosterPlan.BestTarget(board, BoosterKind.Bomb, true, 3, 3, bound, Reach.Everywhere, judge);
+        Assert.InRange(bomb, 0, BoardSim.Cells - 1);
+        BoosterPlan.Strike(struck = (byte[])board.Clone(), BoosterKind.Bomb, bomb);
+        Assert.True(BoosterPlan.Worth(struck, true, 3, 3, bound, Reach.Everywhere, judge) > double.NegativeInfinity);
+
+        // No strike a drag can deliver: no target.
+        var nowhere = new Reach(0, new[] { Reach.AllCells, Reach.AllCells, Reach.AllCells, Reach.AllCells });
+        Assert.Equal(-1, BoosterPlan.BestTarget(board, BoosterKind.Hammer, true, 3, 3, bound, nowhere, judge));
+    }
+
+    private static byte[] Board(params string[] rowsTopFirst)
+    {
+        var board = new byte[BoardSim.Cells];
+        for (int r = 0; r < BoardSim.Size; r++)
+            for (int x = 0; x < BoardSim.Size; x++)
+            {
+                char c = rowsTopFirst[r][x];
+                board[BoardSim.Index(x, BoardSim.Size - 1 - r)] = (byte)(c == '.' ? 0 : c - '0');
+            }
+        return board;
     }
 
     [Fact]

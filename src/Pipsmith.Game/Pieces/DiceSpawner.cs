@@ -31,6 +31,10 @@ public class DiceSpawner : Behaviour, IPressHandler
 
     public bool IsPowerup => isHammer || isBomb;
 
+    // The press point on screen: the dead zone is measured there, so a camera shake (which
+    // moves the world under a still pointer) never turns a tap into a drag.
+    private System.Numerics.Vector2 _pressScreen;
+
     public void Init()
     {
         SetLayoutState();
@@ -70,6 +74,7 @@ public class DiceSpawner : Behaviour, IPressHandler
         isSwiped = false;
         isMouseDown = true;
         diceStartPos = Engine.Input.PointerWorldPosition;
+        _pressScreen = Engine.Input.PointerPosition;
     }
 
     public void OnRelease()
@@ -97,7 +102,9 @@ public class DiceSpawner : Behaviour, IPressHandler
     {
         if (!isMouseDown) return;
         var p = Engine.Input.PointerWorldPosition;
-        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(diceStartPos.X, diceStartPos.Y)) <= DeadZone) return;
+        var camera = Engine.MainCamera;
+        float unitsPerPixel = camera != null ? 2f * camera.OrthographicSize / camera.ScreenSize.Y : 0f;
+        if (Vector2.Distance(Engine.Input.PointerPosition, _pressScreen) * unitsPerPixel <= DeadZone) return;
         EnableChildrenColliders(true);
         if (!isSwiped)
         {

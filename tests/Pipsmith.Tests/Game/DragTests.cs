@@ -69,6 +69,25 @@ public sealed class DragTests
     }
 
     [Fact]
+    public void ATapWhileTheCameraShakesStillTurnsThePair()
+    {
+        using var kit = PlayKit.Play(1, Empty);
+        kit.Gm.SpawnNextDice(3, 5);
+        var piece = kit.Piece;
+        var screen = kit.Canvas(piece.Node.Position);
+        kit.E.Input.PointerDown(screen);
+        kit.Frames(1);
+        // A shake moves the world under the still pointer by up to 0.3 units a frame.
+        kit.Gm.ShakeCamera();
+        kit.Frames(3);
+        kit.E.Input.PointerUp(screen);
+        kit.Frames(1);
+        kit.Seconds(0.3f);
+        Assert.Equal(3, piece.rotateDirection);
+        Assert.False(piece.isSwiped);
+    }
+
+    [Fact]
     public void TappingAPairTurnsItClockwiseThroughFourLayoutsBackToTheStart()
     {
         using var kit = PlayKit.Play(1, Empty);

@@ -182,11 +182,10 @@ public static class MainMenuScreenBuilder
         art.PreserveAspect = true;
         art.Node.Add<PopAnimation>(p => { p.popTime = 0.9f; p.upScaleValue = 1.05f; p.downScaleValue = 0.97f; });
         card.AddText("Note", note, 44, new Vector2(700, 120), new Vector2(0, -200), SoftInk).Bold = true;
-        var soon = card.AddImage("Soon", new Vector2(360, 86), new Vector2(0, -320), Load(e, IconPaths.Pill));
+        var soon = card.AddImage("Soon", new Vector2(380, 96), new Vector2(0, -320), Load(e, IconPaths.Slice(IconPaths.Slot)));
         soon.RaycastTarget = false;
-        var label = soon.Node.AddText("Label", "Coming soon", 42, new Vector2(330, 70), new Vector2(0, 2), Gold);
+        var label = soon.Node.AddText("Label", "Coming soon", 44, new Vector2(340, 70), new Vector2(0, 2), new Vector4(0.85f, 0.45f, 0.1f, 1f));
         label.Bold = true;
-        label.OutlineColor = DarkOutline;
     }
 
     // ---- home page ---------------------------------------------------------------------
@@ -203,7 +202,7 @@ public static class MainMenuScreenBuilder
         pulse.Add<PopAnimation>(p => { p.popTime = 0.7f; p.upScaleValue = 1.04f; p.downScaleValue = 1f; });
         var newGame = WideButton(e, pulse, "PlayButton", IconPaths.Button, "Play", IconPaths.Arrow, playSize, Vector2.Zero,
             () => ui()?.GamePlayBtn());
-        var resume = WideButton(e, pulse, "ResumeButton", IconPaths.ButtonOrange, "Resume", IconPaths.Arrow, playSize, Vector2.Zero,
+        var resume = WideButton(e, pulse, "ResumeButton", IconPaths.ButtonBlue, "Resume", IconPaths.Arrow, playSize, Vector2.Zero,
             () => ui()?.GamePlayBtn());
         var hint = resume.Node.AddText("Hint", "Your board is waiting", 38, new Vector2(600, 56), new Vector2(0, -134), Cream);
         hint.Bold = true;

@@ -210,6 +210,8 @@ public static class SplashScreenBuilder
         ((UiImage)link.TargetGraphic).Color = Vector4.Zero;
         link.Node.AddText("Label", "Read the privacy policy", 42, new Vector2(520, 70), Vector2.Zero, new Vector4(0.16f, 0.45f, 0.85f, 1f))
             .Bold = true;
+        link.Node.AddImage("Underline", new Vector2(470, 5), new Vector2(0, -28), Load(e, IconPaths.Dim), new Vector4(0.16f, 0.45f, 0.85f, 1f))
+            .RaycastTarget = false;
         var buttonSize = new Vector2(360, 130);
         WideButton(e, card, "DeclineButton", IconPaths.ButtonGrey, "No, thanks", null, buttonSize, new Vector2(-200, -300), () => splash()?.CancelEula());
         WideButton(e, card, "AcceptButton", IconPaths.Button, "Accept", null, buttonSize, new Vector2(200, -300), () => splash()?.AcceptEula());

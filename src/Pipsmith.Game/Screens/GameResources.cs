@@ -18,7 +18,7 @@ public static class GameResources
 
     /// <summary>
     /// Paints, on worker threads, the pictures the first screens show: the HUD's icons and
-    /// panels, the board pieces and the active skin. The main thread builds the screen
+    /// panels, the board pieces, the active skin and the splash's and menu's backgrounds. The main thread builds the screen
     /// meanwhile and waits only for a picture that is not ready yet.
     /// </summary>
     public static Task Prewarm(ResourceStore store, string activeSkin)
@@ -29,6 +29,8 @@ public static class GameResources
         paths.AddRange(ArtPaths.Shared);
         for (int v = 1; v <= ArtPaths.MaxFace; v++) paths.Add("Skins/" + activeSkin + "/" + v);
         paths.Add("Skins/" + activeSkin + "/BG");
+        paths.Add(SplashScreenBuilder.BackgroundPath);
+        paths.Add(MainMenuScreenBuilder.ActiveBackgroundPath);
         return store.Prewarm(paths);
     }
 }

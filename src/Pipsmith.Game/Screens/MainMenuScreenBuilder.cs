@@ -121,11 +121,14 @@ public static class MainMenuScreenBuilder
 
     // ---- slots: each builds the piece that belongs there, or a card that stands in for it ----
 
+    /// <summary>The resource path of the player's chosen background.</summary>
+    public static string ActiveBackgroundPath =>
+        "BG/" + (GameData.Live?.playerInfo?.GetActiveBackGround()?.type ?? BackgroundType.BG1);
+
     /// <summary>The player's chosen background behind every page.</summary>
     private static void Background(Engine e, Node canvas)
     {
-        var type = GameData.Live?.playerInfo?.GetActiveBackGround()?.type ?? BackgroundType.BG1;
-        var image = canvas.AddStretched("Background").Add<UiImage>(i => i.Sprite = Load(e, "BG/" + type));
+        var image = canvas.AddStretched("Background").Add<UiImage>(i => i.Sprite = Load(e, ActiveBackgroundPath));
         image.RaycastTarget = false;
     }
 

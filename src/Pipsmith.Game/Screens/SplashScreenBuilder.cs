@@ -39,6 +39,9 @@ public static class SplashScreenBuilder
     private const float DiceSize = 220f, MergedSize = 260f;
     private const int RowValue = 5;
 
+    /// <summary>The night sky behind the intro.</summary>
+    public static readonly string BackgroundPath = IconPaths.Background(7);
+
     private static readonly Vector4 Cream = new(1f, 0.97f, 0.9f, 1f);
 
     public static void Build(Engine e)
@@ -60,7 +63,7 @@ public static class SplashScreenBuilder
 
         var canvas = UiBuilder.CreateCanvas("Splash");
         var root = canvas.Node;
-        root.AddStretched("Background").Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Background(7)); i.RaycastTarget = false; });
+        root.AddStretched("Background").Add<UiImage>(i => { i.Sprite = Load(e, BackgroundPath); i.RaycastTarget = false; });
 
         var intro = Intro(e, root);
         SplashManager splash = null;

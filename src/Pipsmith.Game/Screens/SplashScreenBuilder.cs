@@ -94,14 +94,15 @@ public static class SplashScreenBuilder
             d.RaycastTarget = false;
             d.PreserveAspect = true;
         }
+        // Behind the merged dice, so the puff rises around it rather than over its face.
+        var dust = intro.AddRect("Dust", new Vector2(10), new Vector2(0, RowY - 60));
+        Dust(e, dust);
+        dust.SetActive(false);
+
         var merged = intro.AddImage("Merged", new Vector2(MergedSize), new Vector2(0, RowY), Load(e, DiceCell.SpritePath(RowValue + 1)));
         merged.RaycastTarget = false;
         merged.PreserveAspect = true;
         merged.Node.LocalScale = Vector3.Zero;
-
-        var dust = intro.AddRect("Dust", new Vector2(10), new Vector2(0, RowY - 60));
-        Dust(e, dust);
-        dust.SetActive(false);
 
         var title = intro.AddText("Title", "Pipsmith", 180, new Vector2(1000, 220), new Vector2(0, -90), Gold);
         title.Bold = true;
@@ -135,7 +136,8 @@ public static class SplashScreenBuilder
                 (0f, 1f), (land, 1f), (land + 0.05f, 0.88f), (land + 0.14f, 1f));
             float x = (i - 1) * Pitch;
             clip.Key(path, AnimProperty.PositionX, KeyCurve.Smooth, (0f, x), (gather, x), (merge, 0f));
-            clip.Key(path, AnimProperty.Active, (0f, true), (merge, false));
+            // Gone once the merged dice has grown over them.
+            clip.Key(path, AnimProperty.Active, (0f, true), (merge + 0.08f, false));
         }
         clip.Key("Merged", AnimProperty.ScaleUniform, KeyCurve.Smooth,
             (0f, 0f), (merge, 0f), (merge + 0.14f, 1.3f), (merge + 0.28f, 0.95f), (merge + 0.38f, 1f));

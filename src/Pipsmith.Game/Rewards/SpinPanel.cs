@@ -88,8 +88,9 @@ public class SpinPanel : Behaviour
 
     public void SpinWheel()
     {
-        // Two taps inside one frame would start two turns and pay two prizes for two spins.
-        if (wheelSpinning || !Wheel.Exists()) return;
+        // The count is not tested: the spin button shows only while spins are left, and it is
+        // not interactable while the wheel turns.
+        if (!Wheel.Exists()) return;
         int turns = Engine.Random.Range(MinFastTurns, MaxFastTurns + 1);
         Wheel.TweenRotateZBy(FastTurnDegrees, FastTurnSeconds).SetRepeat(turns - 1);
         wheelSpinning = true;

@@ -219,8 +219,8 @@ public static class SpinWheelPanel
             _ => IconPaths.Undo,
         };
 
-    /// <summary>A skin prize shows a dice of another theme.</summary>
-    public static readonly string SkinIcon = ArtPaths.Face(7, 6);
+    /// <summary>A skin prize shows a dice of another theme (a green candy, clear on its purple segment).</summary>
+    public static readonly string SkinIcon = ArtPaths.Face(5, 4);
 
     private static string PrizeLabel(RewardData r) =>
         r.isSkin ? "NEW"
@@ -242,7 +242,7 @@ public static class SpinWheelPanel
 
     // ---- the prize card ----------------------------------------------------------------------
 
-    public static readonly Vector2 ClaimCardSize = new(820, 1000);
+    public static readonly Vector2 ClaimCardSize = new(900, 1000);
     public const float ClaimDim = 0.6f;
 
     private static ClaimSpinReward BuildClaim(Engine e, Node root)
@@ -282,7 +282,7 @@ public static class SpinWheelPanel
         amount.Bold = true;
         amount.OutlineColor = DarkOutline;
 
-        var description = card.AddText("ItemDescription", "", 38, new Vector2(740, 60), new Vector2(0, -235), SoftInk);
+        var description = card.AddText("ItemDescription", "", 34, new Vector2(820, 56), new Vector2(0, -235), SoftInk);
         description.Bold = true;
 
         ClaimSpinReward claim = null;

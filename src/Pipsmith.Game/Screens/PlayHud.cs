@@ -76,7 +76,7 @@ public static class PlayHud
         var reward = Placeholder(e, top, "RewardBoxPanel", "Gift Box", IconPaths.Gift, () => ui.OpenRewardPanel(false));
         var spin = SpinWheelPanel.Build(e, top, () => ui.OpenSpinPanel(false));
         var chest = Placeholder(e, top, "ChestPanel", "Chests", IconPaths.Chest, () => ui.OpenChestPanel(false));
-        var shop = Placeholder(e, top, "BuyPowerupsPanel", "Boosters", IconPaths.Store, () => ui.OpenBuyPowerupsPanel(false));
+        var shop = BoosterShop.BuildPanel(e, top, () => ui.OpenBuyPowerupsPanel(false));
         var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn());
         var levelUp = PlayPanels.BuildLevelUp(top);
         var over = PlayPanels.BuildGameOver(top);

@@ -18,10 +18,10 @@ public static class GameResources
 
     /// <summary>
     /// Paints, on worker threads, the pictures the first screens show: the HUD's icons and
-    /// panels, the board pieces, the active skin and the splash's and menu's backgrounds. The main thread builds the screen
-    /// meanwhile and waits only for a picture that is not ready yet.
+    /// panels, the board pieces, the active skin, the active background and the splash's. The
+    /// main thread builds the screen meanwhile and waits only for a picture that is not ready yet.
     /// </summary>
-    public static Task Prewarm(ResourceStore store, string activeSkin)
+    public static Task Prewarm(ResourceStore store, string activeSkin, string activeBackground = null)
     {
         var paths = new List<string>();
         foreach (var p in IconLibrary.Paths)
@@ -29,8 +29,8 @@ public static class GameResources
         paths.AddRange(ArtPaths.Shared);
         for (int v = 1; v <= ArtPaths.MaxFace; v++) paths.Add("Skins/" + activeSkin + "/" + v);
         paths.Add("Skins/" + activeSkin + "/BG");
+        if (activeBackground != null) paths.Add("BG/" + activeBackground);
         paths.Add(SplashScreenBuilder.BackgroundPath);
-        paths.Add(MainMenuScreenBuilder.ActiveBackgroundPath);
         return store.Prewarm(paths);
     }
 }

@@ -3,7 +3,6 @@ using Pipsmith.Game.Art;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
-using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Rendering;
@@ -53,7 +52,7 @@ public static class MainMenuScreenBuilder
         MainMenuUiManager ui = null;
         Node spin = null, chest = null, gift = null, settings = null;
 
-        Background(e, root);
+        ScreenBackground.AddCanvas(e);
 
         // The pages on their strip; the strip's local x decides which one shows. The strip's
         // parent has its pivot in the middle, so local x 0 centres the home page.
@@ -121,25 +120,16 @@ public static class MainMenuScreenBuilder
 
     // ---- slots: each builds the piece that belongs there, or a card that stands in for it ----
 
-    /// <summary>The resource path of the player's chosen background.</summary>
-    public static string ActiveBackgroundPath =>
-        "BG/" + (GameData.Live?.playerInfo?.GetActiveBackGround()?.type ?? BackgroundType.BG1);
-
-    /// <summary>The player's chosen background behind every page.</summary>
-    private static void Background(Engine e, Node canvas)
-    {
-        var image = canvas.AddStretched("Background").Add<UiImage>(i => i.Sprite = Load(e, ActiveBackgroundPath));
-        image.RaycastTarget = false;
-    }
-
-    private static void StorePage(Engine e, Node page) =>
-        TemporaryPage(e, page, "Theme Store", IconPaths.Store, "Dice skins and backgrounds\nwill be sold here");
+    private static void StorePage(Engine e, Node page) => ThemeStorePage.Build(e, page);
 
     private static void StatsPage(Engine e, Node page) =>
         TemporaryPage(e, page, "Stats", IconPaths.Stats, "Your best score and\nyour stock will show here");
 
-    private static Node SpinPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui) =>
-        TemporaryPanel(e, canvas, "SpinPanel", "Spin Wheel", IconPaths.Spin, "The prize wheel turns here", ui);
+    private static Node SpinPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui)
+    {
+        Node root = null;
+        return root = SpinWheelPanel.Build(e, canvas, () => Close(ui(), root));
+    }
 
     private static Node ChestPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui) =>
         TemporaryPanel(e, canvas, "ChestPanel", "Chest Room", IconPaths.Chest, "Keys open chests here", ui);

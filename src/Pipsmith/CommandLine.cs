@@ -16,6 +16,7 @@ public sealed class CommandLine
     public bool ShowVersion;
     public bool ShowHelp;
     public int Autoplay;
+    public string OpenPanel;
 
     public const string Usage = """
         Usage: pipsmith [options]
@@ -30,6 +31,7 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last drawn frame when the run ends (window only)
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
+          --open-panel NAME   open a panel of the play screen at start: chest, giftbox
           --version           print the version and exit
           --help              print this help and exit
         """;
@@ -87,6 +89,13 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     if (!NeedInt(out c.Autoplay, 1)) { error = "--autoplay needs a number of games of at least 1"; return null; }
+                    break;
+                case "--open-panel":
+                    if (!NeedValue(out c.OpenPanel) || !PanelOpener.IsKnown(c.OpenPanel))
+                    {
+                        error = $"--open-panel needs one of: {string.Join(", ", PanelOpener.Names)}";
+                        return null;
+                    }
                     break;
                 case "--headless" when NoValue(): c.Headless = true; break;
                 case "--print-state" when NoValue(): c.PrintState = true; break;

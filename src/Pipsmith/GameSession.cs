@@ -20,7 +20,11 @@ public sealed class GameSession
         error = null;
         // The screen list is the game's; build a throwaway lookup before any window opens.
         var names = GameApp.ScreenNames;
-        if (_cl.Screen == null) { _startScreen = _cl.Autoplay > 0 ? GameApp.PlayScreen : GameApp.SplashScreen; return true; }
+        if (_cl.Screen == null)
+        {
+            _startScreen = _cl.Autoplay > 0 || _cl.OpenPanel != null ? GameApp.PlayScreen : GameApp.SplashScreen;
+            return true;
+        }
         if (int.TryParse(_cl.Screen, out int index) && index >= 0 && index < names.Count)
         {
             _startScreen = index;
@@ -36,6 +40,7 @@ public sealed class GameSession
     {
         Engine = GameApp.Create(_cl.Seed);
         GameApp.Start(Engine, _startScreen);
+        OpenPanel();
         if (_cl.Autoplay > 0) return new AutoplaySession(_cl).RunHeadless(Engine, stop, Finish);
         long frames = 0;
         try
@@ -72,6 +77,7 @@ public sealed class GameSession
         {
             Engine = GameApp.Create(_cl.Seed, audio);
             GameApp.Start(Engine, _startScreen, prewarm: true);
+            OpenPanel();
             autoplay?.Attach(Engine);
             return Engine;
         }, options, _ => Finish());
@@ -84,6 +90,12 @@ public sealed class GameSession
             Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
             return 1;
         }
+    }
+
+    private void OpenPanel()
+    {
+        if (_cl.OpenPanel != null && !PanelOpener.Open(Engine, _cl.OpenPanel))
+            Console.Error.WriteLine($"pipsmith: the start screen has no panel '{_cl.OpenPanel}'");
     }
 
     private int Finish()

@@ -76,7 +76,7 @@ public static class PlayHud
         var reward = RewardPanels.BuildGiftBox(e, top, () => ui.OpenRewardPanel(false));
         var spin = Placeholder(e, top, "SpinPanel", "Spin Wheel", IconPaths.Spin, () => ui.OpenSpinPanel(false));
         var chest = RewardPanels.BuildChestRoom(e, top, () => ui.OpenChestPanel(false));
-        var shop = Placeholder(e, top, "BuyPowerupsPanel", "Boosters", IconPaths.Store, () => ui.OpenBuyPowerupsPanel(false));
+        var shop = BoosterShop.BuildPanel(e, top, () => ui.OpenBuyPowerupsPanel(false));
         var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn());
         var levelUp = PlayPanels.BuildLevelUp(top);
         var over = PlayPanels.BuildGameOver(top);

@@ -4,8 +4,6 @@ using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Platform;
-using Pipsmith.Platform.Animation;
-using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
@@ -90,7 +88,7 @@ public static class MainMenuScreenBuilder
             m.mainmenuCoinText = coins;
             m.newGame = home.NewGame;
             m.resumeGame = home.Resume;
-            m.chestOpeningParticle = ChestOpening;
+            m.chestOpeningParticle = RewardPanels.ChestOpening;
             m.bottomButtonsList = bottomButtons;
             m.bottomActiveStatusSprite = markers;
         });
@@ -98,9 +96,11 @@ public static class MainMenuScreenBuilder
 
     // ---- wiring ------------------------------------------------------------------------
 
-    /// <summary>The node that slides: a panel driven by an animator slides whole, else its card.</summary>
-    public static Node SlideNodeOf(Node panel) =>
-        panel.Get<Animator>() != null ? panel : panel.Find("Card") ?? panel;
+    /// <summary>
+    /// The node that slides: the panel's card, so the dim behind it stays put, or the panel itself
+    /// when it has no card. A panel whose animator must play "Open" on arrival keeps it there.
+    /// </summary>
+    public static Node SlideNodeOf(Node panel) => panel.Find("Card") ?? panel;
 
     /// <summary>Shows a panel after the menu's delay and slides it in from above.</summary>
     public static void Open(MainMenuUiManager ui, Node panel)
@@ -131,11 +131,23 @@ public static class MainMenuScreenBuilder
         return root = SpinWheelPanel.Build(e, canvas, () => Close(ui(), root));
     }
 
-    private static Node ChestPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui) =>
-        TemporaryPanel(e, canvas, "ChestPanel", "Chest Room", IconPaths.Chest, "Keys open chests here", ui);
+    private static Node ChestPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui)
+    {
+        Node root = null;
+        return root = RewardPanels.BuildChestRoom(e, canvas, () => Close(ui(), root));
+    }
 
-    private static Node GiftBoxPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui) =>
-        TemporaryPanel(e, canvas, "GiftBoxPanel", "Gift Box", IconPaths.Gift, "Levels fill the gift box", ui);
+    private static Node GiftBoxPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui)
+    {
+        Node root = null;
+        return root = RewardPanels.BuildGiftBox(e, canvas, () =>
+        {
+            // Its prize goes with it, as the box's own close does.
+            var prize = root.Get<Rewards.GiftBoxPanel>()?.claimRewardPanel;
+            if (prize.Exists()) prize.Node.SetActive(false);
+            Close(ui(), root);
+        });
+    }
 
     private static Node SettingsPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui) =>
         TemporaryPanel(e, canvas, "SettingPanel", "Settings", IconPaths.Settings, "Sound and music switches", ui);
@@ -317,50 +329,4 @@ public static class MainMenuScreenBuilder
         WideButton(e, card, "AcceptButton", IconPaths.Button, "Accept", null, buttonSize, new Vector2(200, -300), () => ui()?.AcceptEULA());
         return root;
     }
-
-    // ---- templates ---------------------------------------------------------------------
-
-    /// <summary>Gold sparks and soft light bursting out of an opened chest (interface units).</summary>
-    public static readonly Template ChestOpening = new("ChestOpening", parent =>
-    {
-        var n = new Node("ChestOpening", parent);
-        var e = n.Engine;
-        n.Add<ParticleEffect>(p =>
-        {
-            p.Sprite = Load(e, ArtPaths.Spark);
-            p.Loop = false;
-            p.Duration = 0.1f;
-            p.EmissionRate = 0f;
-            p.Bursts = [new ParticleBurst(0f, 28)];
-            p.StartSpeed = new FloatRange(260f, 720f);
-            p.StartSize = new FloatRange(26f, 56f);
-            p.Lifetime = new FloatRange(0.5f, 1f);
-            p.Gravity = new Vector2(0, -700f);
-            p.Drag = 1.2f;
-            p.SizeEnd = 0.2f;
-            p.ColorStart = new Vector4(1f, 0.92f, 0.5f, 1f);
-            p.ColorEnd = new Vector4(1f, 0.55f, 0.2f, 0f);
-            p.StartRotation = new FloatRange(0f, 360f);
-            p.RotationSpeed = new FloatRange(-270f, 270f);
-            p.Additive = true;
-        });
-        var glow = new Node("Glow", n);
-        glow.Add<ParticleEffect>(p =>
-        {
-            p.Sprite = Load(e, ArtPaths.SoftDot);
-            p.Loop = false;
-            p.Duration = 0.1f;
-            p.EmissionRate = 0f;
-            p.Bursts = [new ParticleBurst(0f, 10)];
-            p.StartSpeed = new FloatRange(40f, 160f);
-            p.StartSize = new FloatRange(90f, 170f);
-            p.Lifetime = new FloatRange(0.35f, 0.6f);
-            p.SizeEnd = 1.4f;
-            p.ColorStart = new Vector4(1f, 0.85f, 0.45f, 0.8f);
-            p.ColorEnd = new Vector4(1f, 0.6f, 0.2f, 0f);
-            p.Additive = true;
-        });
-        n.Add<DestroySelf>(d => d.destroyAfterSeconds = 1.5f);
-        return n;
-    });
 }

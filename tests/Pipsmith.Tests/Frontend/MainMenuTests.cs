@@ -2,6 +2,7 @@ using System.Numerics;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rewards;
 using Pipsmith.Game.Screens;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Scene;
@@ -165,6 +166,24 @@ public class MainMenuTests
             kit.Seconds(MainMenuUiManager.CloseDelay + 0.05f);
             Assert.False(panel.ActiveSelf, button);
         }
+    }
+
+    [Fact]
+    public void Closing_the_menus_gift_box_while_its_prize_shows_takes_the_prize_away_too()
+    {
+        using var kit = MenuKit.Menu(e => e.Prefs.SetInt(AppConstant.RewardBoxProgress, 100));
+        var gift = kit.Ui.giftRewardPanel;
+        kit.Tap(kit.Find("GiftButton"));
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + MainMenuUiManager.PanelSlideSeconds + 0.05f);
+        kit.Tap(kit.Find(gift.Name, "ClaimButton"));
+        kit.Seconds(GiftBoxPanel.PrizeDelay + 0.1f);
+        var prize = gift.Get<GiftBoxPanel>().claimRewardPanel.Node;
+        Assert.True(prize.ActiveSelf);
+
+        kit.Tap(kit.Find(gift.Name, "CloseButton"));
+        Assert.False(prize.ActiveSelf);
+        kit.Seconds(MainMenuUiManager.CloseDelay + 0.05f);
+        Assert.False(gift.ActiveSelf);
     }
 
     [Theory]

@@ -50,6 +50,8 @@ public static class IconPaths
     public const string Slot = "Ui/Slot";
     /// <summary>A wide recess for one line of a list, 780 × 150.</summary>
     public const string Row = "Ui/Row";
+    /// <summary>A portrait slot, 300 × 620.</summary>
+    public const string SlotTall = "Ui/SlotTall";
     public const string Badge = "Ui/Badge";
     /// <summary>Plain white, to be tinted (black with alpha) behind panels.</summary>
     public const string Dim = "Ui/Dim";

@@ -170,6 +170,11 @@ internal static class PanelArt
 
     public static void Row(Painter p) => SlotAt(p, RowW, RowH, 40);
 
+    /// <summary>A portrait slot, for a store item that shows a whole screen background.</summary>
+    public const int SlotTallW = 300, SlotTallH = 620;
+
+    public static void SlotTall(Painter p) => SlotAt(p, SlotTallW, SlotTallH, 40);
+
     /// <summary>A recess in the cream card: shaded from the top, a bright lower lip.</summary>
     private static void SlotAt(Painter p, float w, float h, float r)
     {

@@ -16,6 +16,11 @@ public static class StartPanels
     public static readonly IReadOnlyDictionary<string, Entry> Table =
         new Dictionary<string, Entry>(StringComparer.OrdinalIgnoreCase)
         {
+            ["chest"] = new(GameApp.PlayScreen, _ => Hud?.OpenChestPanel(true)),
+            ["giftbox"] = new(GameApp.PlayScreen, _ => Hud?.OpenRewardPanel(true)),
+            ["shop"] = new(GameApp.PlayScreen, _ => Hud?.OpenBuyPowerupsPanel(true)),
+            ["dice"] = new(GameApp.PlayScreen, _ => Hud?.OpenDiceSelection(true)),
+            ["pause"] = new(GameApp.PlayScreen, _ => Hud?.OpenPause(true)),
             ["spin"] = new(GameApp.PlayScreen, _ => Hud?.OpenSpinPanel(true)),
             // The wheel already turning, as the spin button leaves it.
             ["spinning"] = new(GameApp.PlayScreen, _ =>

@@ -28,7 +28,6 @@ public static class StartPanels
                 Hud?.OpenSpinPanel(true);
                 Hud?.spinPanel?.Get<SpinPanel>()?.SpinWheel();
             }),
-            ["pause"] = new(GameApp.PlayScreen, _ => Hud?.OpenPause(true)),
             // Over the pause panel, as its Settings button opens it.
             ["settings"] = new(GameApp.PlayScreen, e =>
             {

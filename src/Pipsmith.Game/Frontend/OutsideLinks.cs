@@ -16,8 +16,9 @@ public sealed class OutsideLinks
     public const string FileName = "links.json";
     public const string PrivacyKey = "privacyPolicy", StoreKey = "storePage";
 
-    public const string DefaultPrivacyUrl = "https://pipsmith.example.com/privacy";
-    public const string DefaultStoreUrl = "https://store.example.com/apps/details?id=io.pipsmith.game";
+    public const string DefaultPrivacyUrl = "https://example.com/pipsmith/privacy";
+    /// <summary>The store's app-details page; the settings panel adds the app's identifier as id.</summary>
+    public const string DefaultStoreUrl = "https://example.com/pipsmith/store/details";
 
     public string privacyUrl = DefaultPrivacyUrl;
     public string storeUrl = DefaultStoreUrl;

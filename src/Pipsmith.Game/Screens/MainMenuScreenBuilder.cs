@@ -28,8 +28,8 @@ public static class MainMenuScreenBuilder
     public static readonly float[] PageOffsets = [PageWidth, 0f, -PageWidth];
     public const int HomePage = 1;
 
-    /// <summary>Bands every page leaves free: the top bar (coins, settings) and the bottom bar.</summary>
-    public const float TopBarHeight = 170f, BottomBarHeight = 250f;
+    /// <summary>The band at the bottom that every page leaves free for the bar.</summary>
+    public const float BottomBarHeight = 250f;
 
     private const float TopRowY = 960f - 86f;
     private const float BottomBarY = -960f + 122f;
@@ -58,9 +58,15 @@ public static class MainMenuScreenBuilder
         var pages = new Node[PageNames.Length];
         for (int i = 0; i < pages.Length; i++)
             pages[i] = strip.AddRect(PageNames[i], Canvas.ReferenceSize, new Vector2(-PageOffsets[i], 0));
-        StorePage(e, pages[0]);
+        var store = StorePage(e, pages[0]);
         var home = BuildHome(e, pages[1], () => ui, () => Open(ui, gift), () => Open(ui, chest), () => Open(ui, spin));
-        StatsPage(e, pages[2]);
+        StatsPage(e, pages[2], () =>
+        {
+            // The shortcuts lead to the store's boosters.
+            ui?.SwitchPanel(PageOffsets[0]);
+            ui?.SetActiveBottomButton(0);
+            store.Get<StorePanel>()?.PowerUpBtnPress();
+        });
 
         // Above every page: the coins and the settings button.
         var coins = CoinCounter(e, root);
@@ -118,12 +124,19 @@ public static class MainMenuScreenBuilder
         ui.ClosePanel(panel);
     }
 
-    // ---- slots: each builds the piece that belongs there, or a card that stands in for it ----
+    // ---- slots: the pieces of the menu, one builder each ----
 
-    private static void StorePage(Engine e, Node page) => ThemeStorePage.Build(e, page);
+    private static Node StorePage(Engine e, Node page) => ThemeStorePage.Build(e, page);
 
-    private static void StatsPage(Engine e, Node page) =>
-        TemporaryPage(e, page, "Stats", IconPaths.Stats, "Your best score and\nyour stock will show here");
+    /// <summary>The stats card standing on its page: no dim and no close, since the bottom bar leaves it.</summary>
+    private static void StatsPage(Engine e, Node page, Action openShop)
+    {
+        var stats = SettingsPanels.BuildStats(e, page, openShop);
+        var dim = stats.Get<UiImage>();
+        if (dim != null) dim.Enabled = false;
+        stats.FindDeep("CloseButton")?.SetActive(false);
+        stats.SetActive(true);
+    }
 
     private static Node SpinPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui)
     {
@@ -149,48 +162,10 @@ public static class MainMenuScreenBuilder
         });
     }
 
-    private static Node SettingsPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui) =>
-        TemporaryPanel(e, canvas, "SettingPanel", "Settings", IconPaths.Settings, "Sound and music switches", ui);
-
-    /// <summary>A page whose contents are still to come: a card in the page's free band.</summary>
-    private static void TemporaryPage(Engine e, Node page, string title, string icon, string note)
+    private static Node SettingsPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui)
     {
-        var size = new Vector2(880, 1100);
-        float y = (BottomBarHeight - TopBarHeight) / 2f;
-        var card = page.AddImage("Card", size, new Vector2(0, y), Load(e, IconPaths.Panel)).Node;
-        var header = card.AddImage("Header", new Vector2(size.X * 0.86f, 150), new Vector2(0, size.Y / 2 - 12), Load(e, IconPaths.PanelHeader));
-        header.RaycastTarget = false;
-        var text = header.Node.AddText("Title", title, 64, new Vector2(size.X * 0.62f, 90), new Vector2(0, 14));
-        text.Bold = true;
-        text.OutlineColor = new Vector4(0.48f, 0.16f, 0.04f, 1f);
-        ComingSoon(e, card, icon, note);
-    }
-
-    /// <summary>A closable panel whose contents are still to come.</summary>
-    private static Node TemporaryPanel(Engine e, Node canvas, string name, string title, string icon, string note,
-        Func<MainMenuUiManager> ui)
-    {
-        var size = new Vector2(820, 860);
-        var (root, card) = Card(e, canvas, name, title, size, PanelCardPos);
-        ComingSoon(e, card, icon, note);
-        CloseButton(e, card, size, () => Close(ui(), root));
-        root.SetActive(false);
-        return root;
-    }
-
-    private static void ComingSoon(Engine e, Node card, string icon, string note)
-    {
-        card.AddImage("Glow", new Vector2(460), new Vector2(0, 70), Load(e, ArtPaths.Glow), new Vector4(1f, 0.8f, 0.4f, 0.55f))
-            .RaycastTarget = false;
-        var art = card.AddImage("Art", new Vector2(300), new Vector2(0, 70), Load(e, icon));
-        art.RaycastTarget = false;
-        art.PreserveAspect = true;
-        art.Node.Add<PopAnimation>(p => { p.popTime = 0.9f; p.upScaleValue = 1.05f; p.downScaleValue = 0.97f; });
-        card.AddText("Note", note, 44, new Vector2(700, 120), new Vector2(0, -200), SoftInk).Bold = true;
-        var soon = card.AddImage("Soon", new Vector2(380, 96), new Vector2(0, -320), Load(e, IconPaths.Slice(IconPaths.Slot)));
-        soon.RaycastTarget = false;
-        var label = soon.Node.AddText("Label", "Coming soon", 44, new Vector2(340, 70), new Vector2(0, 2), new Vector4(0.85f, 0.45f, 0.1f, 1f));
-        label.Bold = true;
+        Node root = null;
+        return root = SettingsPanels.BuildSettings(e, canvas, () => Close(ui(), root));
     }
 
     // ---- home page ---------------------------------------------------------------------

@@ -222,6 +222,28 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_stats_shortcut_brings_up_the_stores_boosters_and_the_settings_open_the_configured_pages()
+    {
+        using var kit = MenuKit.Menu();
+        var ui = kit.Ui;
+        kit.Tap(ui.bottomButtonsList[2]);
+        kit.Seconds(0.3f);
+        kit.Tap(kit.Find("StatsPage", "BoostersShortcut"));
+        kit.Seconds(0.3f);
+        Assert.Equal(MainMenuScreenBuilder.PageOffsets[0], ui.mainmenuScroller.LocalPosition.X, 0.01f);
+        Assert.True(ui.bottomActiveStatusSprite[0].ActiveSelf);
+        Assert.True(kit.Find("StorePage", "BoostersPage").ActiveSelf);
+
+        kit.Tap(kit.Find("SettingsButton"));
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + MainMenuUiManager.PanelSlideSeconds + 0.05f);
+        kit.Tap(kit.Find(ui.settingPanel.Name, "PrivacyButton"));
+        kit.Tap(kit.Find(ui.settingPanel.Name, "RateButton"));
+        Assert.Equal(2, kit.Opened.Count);
+        Assert.Equal(OutsideLinks.Current.privacyUrl, kit.Opened[0]);
+        Assert.StartsWith(OutsideLinks.Current.storeUrl + "?id=", kit.Opened[1]);
+    }
+
+    [Fact]
     public void The_coin_count_follows_the_profile_every_frame()
     {
         using var kit = MenuKit.Menu();
@@ -243,7 +265,7 @@ public class MainMenuTests
         for (int i = 0; i < 90; i++)
         {
             kit.TapAt(taps[i % taps.Length]);
-            if (i % 7 == 0) kit.Tap(kit.Find("SettingPanel", "CloseButton"));
+            if (i % 7 == 0) kit.Tap(kit.Find(ui.settingPanel.Name, "CloseButton"));
         }
         // Leave while a panel is on its way in.
         ui.OpenPanel(ui.giftRewardPanel);

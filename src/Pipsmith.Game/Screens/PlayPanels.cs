@@ -277,9 +277,10 @@ public static class PlayPanels
 
     /// <summary>
     /// The screen's rewarded video facade, and a wrapper for a run that started on this screen
-    /// (a wrapper that already exists makes this one remove itself).
+    /// (a wrapper that already exists makes this one remove itself). Every screen whose panels
+    /// offer videos needs both.
     /// </summary>
-    private static void EnsureVideoServices(Node canvas)
+    internal static void EnsureVideoServices(Node canvas)
     {
         new Node("LumenAdsManager").Add<LumenAdsManager>(w =>
         {

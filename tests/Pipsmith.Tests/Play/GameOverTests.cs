@@ -168,4 +168,18 @@ public sealed class GameOverTests
         Assert.Equal(0, kit.DiceOnBoard());
         Assert.False(kit.GameOver().Node.ActiveSelf);
     }
+
+    [Fact]
+    public void TheLastDropLeavesNoPieceInHandAndTheStateSaysSo()
+    {
+        using var kit = PlayKit.Play(1, "1212.", "34343", "12121", "34343", "12121");
+        kit.Gm.SpawnNextDice(5);
+        kit.Drop(4, 4);
+        Assert.True(kit.FramesUntil(() => kit.GameOver().Node.ActiveSelf, 300));
+
+        Assert.False(kit.Gm.HasPieceInHand);
+        var state = System.Text.Json.JsonDocument.Parse(Pipsmith.Game.Screens.StateReport.ToJson(kit.E)).RootElement;
+        Assert.False(state.TryGetProperty("piece", out _), "the dropped piece is still reported in hand");
+        Assert.Equal(5, state.GetProperty("board")[4][4].GetInt32());
+    }
 }

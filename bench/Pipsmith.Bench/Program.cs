@@ -5,14 +5,14 @@ namespace Pipsmith.Bench;
 
 /// <summary>
 /// Prints the project's performance figures, each with its ratio to the goal. Run in Release:
-/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|window ...]
+/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|alloc|window ...]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        var want = new HashSet<string>(args.Length > 0 ? args : new[] { "engine", "storage", "autoplay", "window" },
+        var want = new HashSet<string>(args.Length > 0 ? args : new[] { "engine", "storage", "autoplay", "memory", "alloc", "window" },
             StringComparer.OrdinalIgnoreCase);
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for real figures");
@@ -29,7 +29,9 @@ public static class Program
             Report("profile write + read round trips", rate, "per s", 20_000, lowerIsBetter: false);
         }
         if (want.Contains("autoplay")) AutoplayFigures.Print(Report);
+        if (want.Contains("memory")) MemoryBench.Print(Report);
         if (want.Contains("window")) WindowBench.Print(Report);
+        if (want.Contains("alloc")) AllocationProfile.Print(Report);
         return 0;
     }
 

@@ -112,6 +112,7 @@ public sealed class AutoplayDriver
     public void BeforeStep()
     {
         if (Finished) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Frames++;
         try
         {
@@ -122,7 +123,11 @@ public sealed class AutoplayDriver
         {
             Fail("exception: " + e);
         }
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
+
+    /// <summary>Bytes the bot allocated on the game's thread (its frames and its deal checks), so figures can leave it out.</summary>
+    public long AllocatedBytes { get; private set; }
 
     /// <summary>Stops the run with a fault (the first one counts).</summary>
     public void Fail(string what)
@@ -234,6 +239,19 @@ public sealed class AutoplayDriver
     }
 
     private void OnDealt(string kind)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            Dealt(kind);
+        }
+        finally
+        {
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+    }
+
+    private void Dealt(string kind)
     {
         _deals++;
         _awaitingDeal = false;

@@ -27,6 +27,8 @@ public static class Program
         {
             double rate = StorageBench.ProfileRoundTripsPerSecond();
             Report("profile write + read round trips", rate, "per s", 20_000, lowerIsBetter: false);
+            var (median, p99) = StorageBench.AtomicWriteMs();
+            Console.WriteLine($"a save file replaced on disk (written, flushed, renamed; every score change does one): median {median:0.00} ms, 99th percentile {p99:0.00} ms");
         }
         if (want.Contains("autoplay")) AutoplayFigures.Print(Report);
         if (want.Contains("memory")) MemoryBench.Print(Report);

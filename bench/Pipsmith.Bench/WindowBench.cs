@@ -45,6 +45,11 @@ public static class WindowBench
     {
         const int frames = 1200;
         var work = new List<double>(frames);
+        var cpu = new List<double>(frames);
+        double lastBotCpu = 0;
+        var parts = new List<(double update, double build, double draw, int uploads)>(frames);
+        int lastUploads = 0;
+        double botMs = 0, lastBotMs = 0;
         long gameBytes = 0, botBytes = 0, lastAlloc = 0, lastBot = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0;
         Pipsmith.Autoplay.AutoplayDriver bot = null;
@@ -66,7 +71,10 @@ public static class WindowBench
             FixedStep = 1f / 60f,
             OnFrame = f =>
             {
+                long b0 = Stopwatch.GetTimestamp();
+                double c0 = ThreadClock.NowMs();
                 bot?.BeforeStep();
+                double botNowMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds, botCpu = ThreadClock.NowMs() - c0;
                 long now = GC.GetAllocatedBytesForCurrentThread(), botNow = bot?.AllocatedBytes ?? 0;
                 if (f.Index == 120)
                 {
@@ -74,20 +82,43 @@ public static class WindowBench
                 }
                 if (f.Index > 120)
                 {
-                    work.Add(f.UpdateMs + f.BuildMs + f.DrawMs);
+                    // The frame's figures arrive a frame late; the bot's share of the update is left out.
+                    double update = f.UpdateMs - lastBotMs;
+                    work.Add(update + f.BuildMs + f.DrawMs);
+                    cpu.Add(f.WorkCpuMs - lastBotCpu);
+                    parts.Add((update, f.BuildMs, f.DrawMs, f.TextureUploads - lastUploads));
+                    botMs += lastBotMs;
                     gameBytes += now - lastAlloc - (botNow - lastBot);
                     botBytes += botNow - lastBot;
                 }
                 lastAlloc = now;
                 lastBot = botNow;
+                lastBotMs = botNowMs;
+                lastBotCpu = botCpu;
+                lastUploads = f.TextureUploads;
             },
         });
         if (work.Count == 0) return;
-        work.Sort();
-        double p50 = work[work.Count / 2], p99 = work[(int)(work.Count * 0.99)];
+        var sorted = work.Order().ToList();
+        double p50 = sorted[sorted.Count / 2], p99 = sorted[(int)(sorted.Count * 0.99)];
+        var slow = Enumerable.Range(0, work.Count).Where(i => work[i] >= p99).Select(i => parts[i]).ToList();
+        var all = parts;
+        Console.WriteLine($"frame work by part, mean of all frames / of the slowest 1% ({slow.Count}): " +
+                          $"update {all.Average(p => p.update):0.00} / {slow.Average(p => p.update):0.00} ms, " +
+                          $"draw list {all.Average(p => p.build):0.00} / {slow.Average(p => p.build):0.00} ms, " +
+                          $"draw calls {all.Average(p => p.draw):0.00} / {slow.Average(p => p.draw):0.00} ms, " +
+                          $"{slow.Count(p => p.uploads > 0)} of the slow and {all.Count(p => p.uploads > 0)} of all with a texture upload" +
+                          (withBot ? $"; the bot's own {botMs / work.Count * 1000:0} µs a frame, left out" : ""));
         string what = withBot ? "play screen, autoplay" : "play screen, idle";
         report($"frame work median ({what})", p50, "ms", 2, true);
         report($"frame work 99th percentile ({what})", p99, "ms", 2, true);
+        // The wall clock also counts the time the thread was pushed off a busy machine's CPU.
+        var cpuSorted = cpu.Where(double.IsFinite).Order().ToList();
+        if (cpuSorted.Count > 0)
+        {
+            report($"frame work median in the thread's CPU time ({what})", cpuSorted[cpuSorted.Count / 2], "ms", 2, true);
+            report($"frame work 99th percentile in the thread's CPU time ({what})", cpuSorted[(int)(cpuSorted.Count * 0.99)], "ms", 2, true);
+        }
         if (withBot) Console.WriteLine($"the bot's own allocation, left out: {botBytes / (double)work.Count:0.#} bytes per frame");
         report($"allocation per frame ({what})", gameBytes / (double)work.Count, "bytes", 0, true);
         int gcs = GC.CollectionCount(0) - gen0 + GC.CollectionCount(1) - gen1 + GC.CollectionCount(2) - gen2;

@@ -18,7 +18,8 @@ public static class MemoryBench
 
     public readonly record struct Sample(double Minutes, double HeapMb, double WorkingSetMb);
 
-    public sealed record Result(double Hours, int Games, long Frames, double WallSeconds, List<Sample> Samples, int[] Collections)
+    public sealed record Result(double Hours, int Games, long Frames, double WallSeconds, List<Sample> Samples, int[] Collections,
+        int AnalyticsKept, int AnalyticsWritten)
     {
         public double FirstQuarterMb => Mean(0, 0.25);
         public double LastQuarterMb => Mean(0.75, 1.0);
@@ -70,9 +71,12 @@ public static class MemoryBench
                 Add(collections, Collections(), -1);
                 samples.Add(new Sample(frames * AutoplayRunner.FixedStep / 60, heap, WorkingSetMb()));
             }
+            Add(collections, Collections(), +1);
             int games = driver.Records.Count;
             GameApp.Shutdown(engine);
-            return new Result(hours, games, frames, clock.Elapsed.TotalSeconds, samples, collections);
+            var analytics = Pipsmith.Platform.Services.OutsideServices.AnalyticsLog;
+            return new Result(hours, games, frames, clock.Elapsed.TotalSeconds, samples, collections,
+                analytics?.Records.Count ?? 0, analytics?.WrittenCount ?? 0);
         }
         finally
         {
@@ -102,9 +106,8 @@ public static class MemoryBench
 
     private static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
-    public static void Print(Action<string, double, string, double, bool> report)
+    public static void Print(Action<string, double, string, double, bool> report, double longHours = 4)
     {
-        const double longHours = 4;
         var run = Run(longHours);
         foreach (var r in new[] { run.Upto(1), run })
         {
@@ -117,7 +120,7 @@ public static class MemoryBench
         }
         Console.WriteLine($"the {longHours:0}-hour run: {run.Games} games, {run.Frames:N0} frames in {run.WallSeconds:0} s; " +
                           $"the play's own collections (the samples' left out): gen0 {run.Collections[0]}, gen1 {run.Collections[1]}, gen2 {run.Collections[2]}; " +
-                          "heap by hour: " +
-                          string.Join(", ", Enumerable.Range(1, (int)longHours).Select(h => $"{run.Upto(h).Samples[^1].HeapMb:0.00} MB")));
+                          $"analytics events kept in memory {run.AnalyticsKept} (of {run.AnalyticsWritten} logged); heap by hour: " +
+                          string.Join(", ", Enumerable.Range(1, (int)longHours).Select(h => $"{run.Upto(h).Samples[^1].HeapMb:0.00}")) + " MB");
     }
 }

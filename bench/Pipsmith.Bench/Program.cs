@@ -5,7 +5,7 @@ namespace Pipsmith.Bench;
 
 /// <summary>
 /// Prints the project's performance figures, each with its ratio to the goal. Run in Release:
-/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|alloc|window ...]
+/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window ...]
 /// </summary>
 public static class Program
 {
@@ -32,6 +32,10 @@ public static class Program
         }
         if (want.Contains("autoplay")) AutoplayFigures.Print(Report);
         if (want.Contains("memory")) MemoryBench.Print(Report);
+        // "memory:12" plays 12 simulated hours instead of 4.
+        foreach (var w in want)
+            if (w.StartsWith("memory:", StringComparison.OrdinalIgnoreCase) && double.TryParse(w[7..], out double hours) && hours >= 1)
+                MemoryBench.Print(Report, hours);
         if (want.Contains("window")) WindowBench.Print(Report);
         if (want.Contains("alloc")) AllocationProfile.Print(Report);
         return 0;

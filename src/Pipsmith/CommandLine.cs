@@ -16,6 +16,7 @@ public sealed class CommandLine
     public bool ShowVersion;
     public bool ShowHelp;
     public int Autoplay;
+    public bool TraceSaves;
 
     public const string Usage = """
         Usage: pipsmith [options]
@@ -30,6 +31,8 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last drawn frame when the run ends (window only)
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
+          --trace-saves       print a JSON line for every save file replaced and, headless, one with
+                              the state after the first frame (for crash tests)
           --version           print the version and exit
           --help              print this help and exit
         """;
@@ -90,6 +93,7 @@ public sealed class CommandLine
                     break;
                 case "--headless" when NoValue(): c.Headless = true; break;
                 case "--print-state" when NoValue(): c.PrintState = true; break;
+                case "--trace-saves" when NoValue(): c.TraceSaves = true; break;
                 case "--version" when NoValue(): c.ShowVersion = true; break;
                 case "--help" or "-h" when NoValue(): c.ShowHelp = true; break;
                 default:

@@ -108,7 +108,8 @@ public static class Program
                 {
                     stopped = true;
                     kill(p.Id, SigTerm);
-                    Thread.Sleep(random.Next(0, 40));
+                    // The profile is written some 10 to 25 ms after the stop, and the process is gone some 20 ms later.
+                    Thread.Sleep(random.Next(5, 40));
                 }
             }
             if (p.HasExited)

@@ -12,6 +12,7 @@ public sealed class CommandLine
     public bool Headless;
     public int Frames;
     public string ScreenshotPath;
+    public int ScreenshotEvery;
     public bool PrintState;
     public bool ShowVersion;
     public bool ShowHelp;
@@ -29,6 +30,7 @@ public sealed class CommandLine
           --headless          no window: the same frame loop at a fixed 1/60 s step, as fast as it can
           --frames N          stop after N frames
           --screenshot FILE   write a PNG of the last drawn frame when the run ends (window only)
+          --screenshot-every N  also write FILE-NNNNNN.png every N frames (with --screenshot)
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
@@ -88,6 +90,9 @@ public sealed class CommandLine
                 case "--screenshot":
                     if (!NeedValue(out c.ScreenshotPath) || c.ScreenshotPath.Length == 0) { error = "--screenshot needs a file"; return null; }
                     break;
+                case "--screenshot-every":
+                    if (!NeedInt(out c.ScreenshotEvery, 1)) { error = "--screenshot-every needs a number of frames of at least 1"; return null; }
+                    break;
                 case "--autoplay":
                     if (!NeedInt(out c.Autoplay, 1)) { error = "--autoplay needs a number of games of at least 1"; return null; }
                     break;
@@ -101,6 +106,7 @@ public sealed class CommandLine
                     return null;
             }
         }
+        if (c.ScreenshotEvery > 0 && c.ScreenshotPath == null) { error = "--screenshot-every needs --screenshot FILE"; return null; }
         return c;
     }
 }

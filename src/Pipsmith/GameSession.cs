@@ -70,6 +70,7 @@ public sealed class GameSession
         {
             MaxFrames = _cl.Frames,
             ScreenshotPath = _cl.ScreenshotPath,
+            ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
             OnFrame = autoplay != null ? autoplay.OnFrame : null,
             // The bot's games then match the headless ones of the same seed.

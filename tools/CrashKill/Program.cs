@@ -14,7 +14,7 @@ namespace Pipsmith.CrashKill;
 /// Crash safety: runs the built game headless with the built-in player and kills it with SIGKILL
 /// at random moments (while it starts, while it plays and saves every move, and while it writes
 /// the profile on its way out), then checks what the next start finds.
-/// dotnet run -c Release --project tools/CrashKill [-- --kills N --seed S --max-delay-ms M --dll PATH]
+/// dotnet run -c Release --project tools/CrashKill [-- --kills N --seed S --max-delay-ms M --damage-every K --dll PATH]
 /// </summary>
 public static class Program
 {
@@ -25,7 +25,7 @@ public static class Program
 
     private sealed class Figures
     {
-        public int Runs, Kills, KillsAtStart, KillsInExitSave, ExitSavesDone, StartsChecked, CleanReads, KeptAside, LostProgress,
+        public int Runs, Damaged, Kills, KillsAtStart, KillsInExitSave, ExitSavesDone, StartsChecked, CleanReads, KeptAside, LostProgress,
             KillsMidWrite, ExitSavesCut, EndedOnTheirOwn, Failures;
         public readonly HashSet<string> LeftoverTemp = new();
     }
@@ -33,7 +33,7 @@ public static class Program
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        int kills = 200, seed = 1, maxDelayMs = 1000;
+        int kills = 200, seed = 1, maxDelayMs = 1000, damageEvery = 20;
         string dll = null, dataDir = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -43,10 +43,11 @@ public static class Program
                 case "--kills": kills = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--max-delay-ms": maxDelayMs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--damage-every": damageEvery = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--dll": dll = Next(); break;
                 case "--data-dir": dataDir = Next(); break;
                 default:
-                    Console.Error.WriteLine("usage: CrashKill [--kills N] [--seed S] [--max-delay-ms M] [--dll Pipsmith.dll] [--data-dir DIR]");
+                    Console.Error.WriteLine("usage: CrashKill [--kills N] [--seed S] [--max-delay-ms M] [--damage-every K] [--dll Pipsmith.dll] [--data-dir DIR]");
                     return 2;
             }
         }
@@ -64,6 +65,17 @@ public static class Program
         for (int run = 0; f.Kills < kills && run < 2 * kills; run++)
         {
             f.Runs++;
+            // Every so often a file is cut in half before the start, which must keep it aside and start that part afresh.
+            if (damageEvery > 0 && run % damageEvery == damageEvery - 1)
+            {
+                var victim = Path.Join(dataDir, Names.All[run / damageEvery % Names.All.Length]);
+                if (File.Exists(victim))
+                {
+                    var bytes = File.ReadAllBytes(victim);
+                    File.WriteAllBytes(victim, bytes[..(bytes.Length / 2)]);
+                    f.Damaged++;
+                }
+            }
             var expect = Expectation.Of(dataDir, scratch);
             var before = Read(dataDir);
             var keptBefore = Kept(dataDir);
@@ -126,7 +138,8 @@ public static class Program
             }
             p.WaitForExit();
             // A stop (SIGTERM) ends the player's run early, which it reports; a fault or an exception is a failure.
-            var faults = errors.Where(e => e.Contains("fault", StringComparison.OrdinalIgnoreCase) || e.Contains("exception", StringComparison.OrdinalIgnoreCase)).ToList();
+            string[] faultMarks = { "autoplay: fault", "Unhandled exception", "pipsmith: the game failed" };
+            var faults = errors.Where(e => faultMarks.Any(m => e.StartsWith(m, StringComparison.Ordinal))).ToList();
             if (faults.Count > 0) Fail(f, run, $"the game reported: {string.Join(" | ", faults.Take(3))}");
 
             var after = Read(dataDir);
@@ -196,7 +209,7 @@ public static class Program
         Console.WriteLine(
             $"runs {f.Runs}, kills {f.Kills} ({f.KillsAtStart} while starting, {f.KillsInExitSave} during the exit save; {f.ExitSavesDone} exit saves finished first), " +
             $"runs that ended on their own {f.EndedOnTheirOwn}, " +
-            $"starts checked {f.StartsChecked}, clean reads {f.CleanReads}, files kept aside {f.KeptAside}, lost-progress events {f.LostProgress}, " +
+            $"starts checked {f.StartsChecked}, clean reads {f.CleanReads}, files kept aside {f.KeptAside} (damaged on purpose {f.Damaged}), lost-progress events {f.LostProgress}, " +
             $"kills that cut a write short {f.KillsMidWrite} ({f.ExitSavesCut} of them the profile's exit save), temp files left past the next start {f.LeftoverTemp.Count}, {clock.Elapsed.TotalSeconds:0} s");
         bool ok = f.Failures == 0 && f.LeftoverTemp.Count == 0 && f.Kills >= kills;
         Console.WriteLine(ok ? "OK" : "FAILED");

@@ -31,7 +31,7 @@ internal sealed class FuzzFigures
 /// </summary>
 internal static class FuzzRun
 {
-    /// <summary>Files of a first start, and of a start after a few hundred moves of the built-in player.</summary>
+    /// <summary>Files of a first start, and of a run of about fifty moves of the built-in player.</summary>
     public static SaveSet[] MakeSaveSets(string scratch)
     {
         var sets = new List<SaveSet>();

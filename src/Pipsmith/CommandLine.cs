@@ -18,6 +18,7 @@ public sealed class CommandLine
     public bool ShowHelp;
     public int Autoplay;
     public bool TraceSaves;
+    public string OpenPanel;
 
     public const string Usage = """
         Usage: pipsmith [options]
@@ -33,6 +34,9 @@ public sealed class CommandLine
           --screenshot-every N  also write FILE-NNNNNN.png every N frames (with --screenshot)
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
+          --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
+                              shop, dice, pause, spin, spinning);
+                              starts on that panel's screen unless --screen says otherwise
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
                               the state after the first frame (for crash tests)
           --version           print the version and exit
@@ -95,6 +99,13 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     if (!NeedInt(out c.Autoplay, 1)) { error = "--autoplay needs a number of games of at least 1"; return null; }
+                    break;
+                case "--open-panel":
+                    if (!NeedValue(out c.OpenPanel) || !StartPanels.Table.ContainsKey(c.OpenPanel))
+                    {
+                        error = $"--open-panel needs a panel name ({StartPanels.Names})";
+                        return null;
+                    }
                     break;
                 case "--headless" when NoValue(): c.Headless = true; break;
                 case "--print-state" when NoValue(): c.PrintState = true; break;

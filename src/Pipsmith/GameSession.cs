@@ -17,10 +17,25 @@ public sealed class GameSession
 
     public bool ResolveStartScreen(out string error)
     {
+        if (!ResolveScreen(out error)) return false;
+        if (_cl.OpenPanel == null) return true;
+        var panel = StartPanels.Table[_cl.OpenPanel];
+        if (_cl.Screen == null) _startScreen = panel.Screen;
+        if (_startScreen == panel.Screen) return true;
+        error = $"the {_cl.OpenPanel} panel is on the {GameApp.ScreenNames[panel.Screen]} screen";
+        return false;
+    }
+
+    private bool ResolveScreen(out string error)
+    {
         error = null;
         // The screen list is the game's; build a throwaway lookup before any window opens.
         var names = GameApp.ScreenNames;
-        if (_cl.Screen == null) { _startScreen = _cl.Autoplay > 0 ? GameApp.PlayScreen : GameApp.SplashScreen; return true; }
+        if (_cl.Screen == null)
+        {
+            _startScreen = _cl.Autoplay > 0 || _cl.OpenPanel != null ? GameApp.PlayScreen : GameApp.SplashScreen;
+            return true;
+        }
         if (int.TryParse(_cl.Screen, out int index) && index >= 0 && index < names.Count)
         {
             _startScreen = index;
@@ -37,6 +52,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed);
         GameApp.Start(Engine, _startScreen);
+        OpenStartPanel();
         if (_cl.TraceSaves)
         {
             // The play screen rebuilds the saved board in its first frame.
@@ -81,6 +97,7 @@ public sealed class GameSession
         {
             Engine = GameApp.Create(_cl.Seed, audio);
             GameApp.Start(Engine, _startScreen, prewarm: true);
+            OpenStartPanel();
             autoplay?.Attach(Engine);
             return Engine;
         }, options, _ => Finish());
@@ -93,6 +110,11 @@ public sealed class GameSession
             Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
             return 1;
         }
+    }
+
+    private void OpenStartPanel()
+    {
+        if (_cl.OpenPanel != null) StartPanels.Table[_cl.OpenPanel].Open(Engine);
     }
 
     private int Finish()

@@ -73,9 +73,9 @@ public static class PlayHud
 
         // Panels, back to front: later siblings draw on top and take the pointer first.
         var diceChoice = DicePanel(e, top, () => ui.OpenDiceSelection(false));
-        var reward = Placeholder(e, top, "RewardBoxPanel", "Gift Box", IconPaths.Gift, () => ui.OpenRewardPanel(false));
-        var spin = Placeholder(e, top, "SpinPanel", "Spin Wheel", IconPaths.Spin, () => ui.OpenSpinPanel(false));
-        var chest = Placeholder(e, top, "ChestPanel", "Chests", IconPaths.Chest, () => ui.OpenChestPanel(false));
+        var reward = RewardPanels.BuildGiftBox(e, top, () => ui.OpenRewardPanel(false));
+        var spin = SpinWheelPanel.Build(e, top, () => ui.OpenSpinPanel(false));
+        var chest = RewardPanels.BuildChestRoom(e, top, () => ui.OpenChestPanel(false));
         var shop = BoosterShop.BuildPanel(e, top, () => ui.OpenBuyPowerupsPanel(false));
         var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn());
         var levelUp = PlayPanels.BuildLevelUp(top);

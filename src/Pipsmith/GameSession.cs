@@ -96,11 +96,16 @@ public sealed class GameSession
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, audio);
+            WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);
             OpenStartPanel();
             autoplay?.Attach(Engine);
             return Engine;
-        }, options, _ => Finish());
+        }, options, _ =>
+        {
+            WindowPlacement.Save(Engine.Prefs);
+            return Finish();
+        });
         try
         {
             return autoplay != null ? autoplay.RunWindow(Run) : Run();

@@ -28,6 +28,12 @@ public static class StartPanels
                 Hud?.OpenSpinPanel(true);
                 Hud?.spinPanel?.Get<SpinPanel>()?.SpinWheel();
             }),
+            // Over the pause panel, as its Settings button opens it.
+            ["settings"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
+            }),
         };
 
     private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;

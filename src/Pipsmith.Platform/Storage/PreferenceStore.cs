@@ -70,6 +70,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        AtomicFile.RemoveLeftovers(_path);
         byte[] bytes;
         try
         {

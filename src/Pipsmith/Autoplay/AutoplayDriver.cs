@@ -7,6 +7,7 @@ using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Services;
 using Pipsmith.Platform.Storage;
 using Pipsmith.Platform.Ui;
 
@@ -38,6 +39,11 @@ public sealed class AutoplayDriver
     /// <summary>Rescues of one dealt piece before it counts as stuck: a right simulation needs one.</summary>
     private const int MaxRescueRounds = 4;
     private const int MaxStrikeAttempts = 4;
+    /// <summary>The input gate may lead or trail its panel by a moment, no more.</summary>
+    private const float GateWithoutPanelSeconds = 1f;
+    private const float VideoTimeout = 20f;
+    /// <summary>Continues of one game at most, so every game ends.</summary>
+    private const int MaxContinuesPerGame = 2;
 
     /// <summary>Buttons that put a panel away, by the words their names carry.</summary>
     private static readonly string[] DismissWords = { "Close", "Continue", "Collect", "Done", "Next", "Ok" };
@@ -72,6 +78,11 @@ public sealed class AutoplayDriver
     private int _rescueRounds;
     private bool _rescued;
     private string _diceRefusal;
+    private int _continues;
+    /// <summary>The bot's own choices (continue or not, a booster now or not), apart from the game's random.</summary>
+    private readonly Random _whims;
+    private long _whimDeal = -1;
+    private double _gateWithoutPanelSince = -1;
 
     public AutoplayDriver(Engine engine, AutoplayOptions options)
     {
@@ -80,6 +91,7 @@ public sealed class AutoplayDriver
         _strategy = options.Strategy ?? new BotStrategy();
         // Where to strike is the bot's judgement whichever strategy places the dice.
         _judge = _strategy as BotStrategy ?? new BotStrategy();
+        _whims = new Random(unchecked(options.Seed * 7919 + 0x5EED));
         _script = Script().GetEnumerator();
         StartTime = engine.Time.Elapsed;
     }
@@ -145,8 +157,9 @@ public sealed class AutoplayDriver
             uses += r.Boosters;
         }
         int n = Math.Max(_records.Count, 1);
+        int continues = _records.Sum(r => r.Continues);
         return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault,
-            _records.ToArray(), ExitCode == 0, uses, ShopPanels);
+            _records.ToArray(), ExitCode == 0, uses, ShopPanels, continues);
     }
 
     // ---- watching the game ---------------------------------------------------------------
@@ -197,10 +210,60 @@ public sealed class AutoplayDriver
                     return;
                 }
 
+        CheckStocks();
+        if (Fault != null) return;
+        CheckGate(gm);
+        if (Fault != null) return;
+
         if (_awaitingDeal && !GameOverShown(gm) && Now - _dropTime > _o.DealTimeoutSeconds)
             Fail(free > 0
                 ? $"no piece dealt within {_o.DealTimeoutSeconds} s of the drop, with {free} free tiles"
                 : $"the board is full but no game over came within {_o.DealTimeoutSeconds} s of the drop");
+    }
+
+    /// <summary>No booster stock below 0, every currency within 0 .. its maxCount.</summary>
+    private void CheckStocks()
+    {
+        var economy = GameData.gameData?.playerInfo?.economy;
+        if (economy == null) return;
+        if (economy.boosters != null)
+            foreach (var b in economy.boosters)
+                if (b.count < 0)
+                {
+                    Fail($"the {b.type} booster stock is {b.count}");
+                    return;
+                }
+        if (economy.currencies != null)
+            foreach (var c in economy.currencies)
+                if (c.count < 0 || c.count > c.maxCount)
+                {
+                    Fail($"the {c.type} currency holds {c.count}, outside 0..{c.maxCount}");
+                    return;
+                }
+    }
+
+    /// <summary>The input gate set with no panel to show for it freezes the board for good.</summary>
+    private void CheckGate(GameplayManager gm)
+    {
+        if (!gm.isAnyWindowOpen || PanelShown(gm))
+        {
+            _gateWithoutPanelSince = -1;
+            return;
+        }
+        if (_gateWithoutPanelSince < 0) _gateWithoutPanelSince = Now;
+        else if (Now - _gateWithoutPanelSince > GateWithoutPanelSeconds)
+            Fail($"the input gate (isAnyWindowOpen) has stayed set for more than {GateWithoutPanelSeconds} s with no panel shown");
+    }
+
+    private static bool PanelShown(GameplayManager gm)
+    {
+        var ui = gm.gameplayUI;
+        if (!ui.Exists()) return false;
+        static bool On(Node n) => n.Exists() && n.ActiveInHierarchy;
+        return On(ui.pausePanel) || On(ui.buyPowerupsPanel) || On(ui.rewardBoxPanel) || On(ui.spinPanel) || On(ui.chestPanel)
+               || (ui.gameoverPanel.Exists() && On(ui.gameoverPanel.Node))
+               || (ui.diceSelectionPanel.Exists() && On(ui.diceSelectionPanel.Node))
+               || (ui.levelUpPanel.Exists() && On(ui.levelUpPanel.Node));
     }
 
     private void Attach(GameplayManager gm)
@@ -214,6 +277,7 @@ public sealed class AutoplayDriver
         _moves = _merges = _specials = _maxDice = 0;
         _stuck = false;
         _uses = default;
+        _continues = 0;
         _rescueRounds = 0;
         _history.Clear();
         _gameStart = Now;
@@ -356,6 +420,16 @@ public sealed class AutoplayDriver
             for (int i = 0; i < ReactionFrames; i++) yield return null;
             foreach (var f in Settle(gm)) yield return f;
             if (gm != _gm || !HasFreshPiece(gm)) continue;
+            if (_whimDeal != _deals)
+            {
+                // A booster now and then, not only when a piece has no place.
+                _whimDeal = _deals;
+                if (_whims.Next(_o.BoosterWhimOneIn > 0 ? _o.BoosterWhimOneIn : int.MaxValue) == 0)
+                {
+                    foreach (var f in WhimBooster(gm)) yield return f;
+                    continue;
+                }
+            }
             foreach (var f in Move(gm)) yield return f;
         }
     }
@@ -596,6 +670,36 @@ public sealed class AutoplayDriver
         }
         GiveUp(gm, pair, v0, v1, tried);
         yield return null;
+    }
+
+    /// <summary>A booster used of the bot's own accord while the piece fits: a sensible target, a face, or an undo.</summary>
+    private IEnumerable<object> WhimBooster(GameplayManager gm)
+    {
+        var piece = gm.currentDiceSpawned;
+        _geometry ??= new DragGeometry(gm);
+        ReadBoard(gm, _board);
+        bool pair = piece.dice.Count >= 2;
+        int v0 = piece.dice[0].diceNum, v1 = pair ? piece.dice[1].diceNum : 0;
+        var kind = (BoosterKind)_whims.Next(4);
+        if (!Allowed(kind)) yield break;
+        switch (kind)
+        {
+            case BoosterKind.Hammer:
+            case BoosterKind.Bomb:
+                int target = BoosterPlan.BestTarget(_board, kind, pair, v0, v1, gm.grid.maxDiceNumOnGrid, _geometry.Reach, _judge);
+                if (target < 0) yield break;
+                foreach (var f in Strike(gm, kind, target, pair, v0, v1)) yield return f;
+                break;
+            case BoosterKind.Dice:
+                foreach (var f in ChooseDice(gm)) yield return f;
+                break;
+            default:
+                if (_history.Count < 2) yield break;
+                foreach (var f in Undo(gm)) yield return f;
+                break;
+        }
+        // The piece in hand is new or placed anew: choose for it again.
+        _retry = true;
     }
 
     private bool Allowed(BoosterKind kind) => (_o.Boosters & (BoosterSet)(1 << (int)kind)) != 0;
@@ -933,18 +1037,13 @@ public sealed class AutoplayDriver
     {
         var prefs = _engine.Prefs;
         var record = new GameRecord(_records.Count + 1, _moves, _merges, _specials, _maxDice,
-            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), Now - _gameStart, _stuck, _uses);
+            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), Now - _gameStart, _stuck, _uses, _continues);
         _records.Add(record);
         _o.Out.WriteLine(record.ToJson());
     }
 
-    /// <summary>
-    /// The game-over panel's button to press: New game, so every game starts from an empty
-    /// board. Its continue after a video would be chosen here; that game goes on with the same
-    /// controller, so <see cref="FinishGame"/> would then wait for the panel to close rather
-    /// than for a new play screen.
-    /// </summary>
-    private static Node GameOverButton(GameplayManager gm) => gm.gameplayUI?.canvasHUD?.Node.FindDeep("NewGame");
+    private static Node GameOverButton(GameplayManager gm, string name) =>
+        gm.gameplayUI?.gameoverPanel is { } over && over.Exists() ? over.Node.FindDeep(name) : null;
 
     private IEnumerable<object> FinishGame(GameplayManager gm)
     {
@@ -956,10 +1055,18 @@ public sealed class AutoplayDriver
         }
         // Let the last stars reach the bar, as a player reads the panel.
         for (int i = 0; i < GameOverPauseFrames; i++) yield return null;
+
+        if (!_stuck && _continues < MaxContinuesPerGame && _o.ContinueOneIn > 0 && _whims.Next(_o.ContinueOneIn) == 0)
+        {
+            bool goneOn = false;
+            foreach (var f in ContinueAfterVideo(gm, () => goneOn = true)) yield return f;
+            if (Fault != null || goneOn) yield break;
+        }
+
         Record();
         if (_records.Count >= _o.Games) yield break;
 
-        var button = GameOverButton(gm);
+        var button = GameOverButton(gm, "NewGame");
         if (button == null || !button.ActiveInHierarchy)
         {
             Fail("the game-over panel has no New game button");
@@ -969,5 +1076,71 @@ public sealed class AutoplayDriver
         double until = Now + ScreenTimeout;
         while (_gm == gm && Now < until) yield return null;
         if (_gm == gm) Fail("New game did not start a new game");
+    }
+
+    /// <summary>
+    /// Continue on the game-over panel: watch the video to its end and take its Continue; the
+    /// game goes on with about half the board cleared. With no video ready the panel says so
+    /// and <paramref name="goneOn"/> is not called.
+    /// </summary>
+    private IEnumerable<object> ContinueAfterVideo(GameplayManager gm, Action goneOn)
+    {
+        var button = GameOverButton(gm, "Continue");
+        if (button == null || !button.ActiveInHierarchy)
+        {
+            Fail("the game-over panel has no Continue button");
+            yield break;
+        }
+        var notAvailable = gm.gameplayUI.gameoverPanel.videoNotAvailable;
+        int before = BoardSim.Cells - gm.grid.CountFree();
+        foreach (var f in TapUi(button)) yield return f;
+        if (Fault != null) yield break;
+
+        var video = OutsideServices.RewardedVideo as SimulatedRewardedVideo;
+        double until = Now + VideoTimeout;
+        while (video?.Overlay.Exists() != true)
+        {
+            if (notAvailable.Exists() && notAvailable.ActiveInHierarchy) yield break;
+            if (Now > until)
+            {
+                Fail("Continue showed neither a video nor that none is ready");
+                yield break;
+            }
+            yield return null;
+        }
+        var overlay = video.Overlay;
+        while (overlay.Exists() && overlay.State == RewardedVideoOverlay.Phase.Playing)
+        {
+            if (Now > until)
+            {
+                Fail($"the video's countdown did not end within {VideoTimeout} s");
+                yield break;
+            }
+            yield return null;
+        }
+        for (int i = 0; i < ReactionFrames; i++) yield return null;
+        // Tap its Continue, unless it has already closed itself.
+        if (overlay.Exists() && overlay.State == RewardedVideoOverlay.Phase.Earned && overlay.ContinueButton.Exists() && overlay.ContinueButton.ActiveInHierarchy)
+        {
+            foreach (var f in TapUi(overlay.ContinueButton)) yield return f;
+            if (Fault != null) yield break;
+        }
+        while (overlay.Exists() || GameOverShown(gm))
+        {
+            if (Now > until)
+            {
+                Fail("after the video the game-over panel stays up");
+                yield break;
+            }
+            yield return null;
+        }
+        int after = BoardSim.Cells - gm.grid.CountFree();
+        if (after >= before || after == 0)
+        {
+            Fail($"the continue left {after} dice of {before}, not about half");
+            yield break;
+        }
+        _continues++;
+        goneOn();
     }
 }

@@ -60,6 +60,19 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void ContinuesAfterAVideoAndBoostersOfTheBotsOwnAccordPlayCleanAndTheSame()
+    {
+        var first = Play(seed: 2, games: 3);
+        Assert.True(first.summary.Fault == null, first.summary.Fault);
+        Assert.Equal(3, first.summary.Games);
+        Assert.True(first.summary.Continues >= 1, first.output);
+        Assert.True(first.summary.Boosters.Total >= 1, first.output);
+        Assert.Contains("\"continues\":", first.output.Split('\n')[0]);
+        var second = Play(seed: 2, games: 3);
+        Assert.Equal(first.output, second.output);
+    }
+
+    [Fact]
     public void TheBotOutlastsRandomPlacementOverTheSameSeeds()
     {
         int[] seeds = { 11, 12, 13 };
@@ -112,9 +125,8 @@ public class AutoplayTests
 
         Assert.NotNull(run.summary.Fault);
         Assert.Contains("game 1, after 2 moves", run.summary.Fault);
-        Assert.Contains("stays open", run.summary.Fault);
-        Assert.Contains("no button to close it", run.summary.Fault);
-        Assert.InRange(run.summary.SimulatedSeconds, 30, 60);
+        Assert.Contains("input gate (isAnyWindowOpen) has stayed set for more than 1 s with no panel shown", run.summary.Fault);
+        Assert.InRange(run.summary.SimulatedSeconds, 1, 30);
     }
 
     // With fewer pair slots kept than the bot keeps, seed 1 deals game 1 a pair with no two

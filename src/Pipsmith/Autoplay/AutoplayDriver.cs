@@ -39,6 +39,7 @@ public sealed class AutoplayDriver
     /// <summary>Rescues of one dealt piece before it counts as stuck: a right simulation needs one.</summary>
     private const int MaxRescueRounds = 4;
     private const int MaxStrikeAttempts = 4;
+    private const int MaxTapAttempts = 4;
     /// <summary>The input gate may lead or trail its panel by a moment, no more.</summary>
     private const float GateWithoutPanelSeconds = 1f;
     private const float VideoTimeout = 20f;
@@ -612,12 +613,55 @@ public sealed class AutoplayDriver
         {
             var panel = hud.GetChild(i);
             if (panel == over || !panel.ActiveInHierarchy) continue;
-            foreach (var word in DismissWords)
-                foreach (var b in panel.GetAllInChildren<Button>())
-                    if (b.Interactable && b.Node.ActiveInHierarchy && b.Node.Name.Contains(word, StringComparison.OrdinalIgnoreCase))
-                        return b.Node;
+            var close = DismissButtonIn(panel);
+            if (close != null) return close;
         }
         return null;
+    }
+
+    private static Node DismissButtonIn(Node panel)
+    {
+        foreach (var word in DismissWords)
+            foreach (var b in panel.GetAllInChildren<Button>())
+                if (b.Interactable && b.Node.ActiveInHierarchy && b.Node.Name.Contains(word, StringComparison.OrdinalIgnoreCase))
+                    return b.Node;
+        return null;
+    }
+
+    /// <summary>The node that takes a tap at the middle of <paramref name="button"/> when it is not the button; else null.</summary>
+    private Node Cover(Node button)
+    {
+        var hit = _engine.Input.RaycastUi(Middle(button));
+        return hit == null || hit == button || hit.IsChildOf(button) ? null : hit;
+    }
+
+    /// <summary>
+    /// While another HUD panel covers <paramref name="button"/>, waits for that panel's own close
+    /// and presses it; a close of the panel beneath would lose what the bot came to press.
+    /// </summary>
+    private IEnumerable<object> Uncover(GameplayManager gm, Node button)
+    {
+        var hud = gm.gameplayUI?.canvasHUD?.Node;
+        double until = Now + PanelTimeout;
+        while (gm == _gm && Cover(button) is { } cover)
+        {
+            var panel = cover;
+            while (panel.Parent != null && panel.Parent != hud) panel = panel.Parent;
+            var close = panel.Parent == hud ? DismissButtonIn(panel) : null;
+            if (close != null)
+            {
+                foreach (var f in TapUi(close)) yield return f;
+                for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+            }
+            else yield return null;
+            if (Fault != null) yield break;
+            if (Now > until)
+            {
+                Fail($"the {button.Name} button stays covered by {panel.Name} for {PanelTimeout} s" +
+                     (close == null ? ", which shows no button to close it" : $"; pressing {close.Name} does not put it away"));
+                yield break;
+            }
+        }
     }
 
     // ---- a piece with no place ----------------------------------------------------------
@@ -837,12 +881,20 @@ public sealed class AutoplayDriver
         foreach (var f in UseBooster(gm, BoosterKind.Dice, Open)) yield return f;
         if (Fault != null || !Open()) yield break;
 
-        // Read the panel as it comes in, then take the face.
-        for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+        // Read the panel as it comes in, then take the face. A level completed meanwhile brings
+        // its panel up over the choice, even between the press and the release: put it away and
+        // take the face again.
         var face = panel.buttons[value - 1];
         long deals = _deals;
-        foreach (var f in TapUi(face.Node)) yield return f;
-        if (Fault != null) yield break;
+        for (int attempt = 1; _deals == deals && attempt <= MaxTapAttempts; attempt++)
+        {
+            for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+            foreach (var f in Uncover(gm, face.Node)) yield return f;
+            if (Fault != null) yield break;
+            if (!Open()) break;
+            foreach (var f in TapUi(face.Node)) yield return f;
+            if (Fault != null) yield break;
+        }
         var piece = gm.currentDiceSpawned;
         if (_deals == deals || Open() || !piece.Exists() || piece.IsPowerup || piece.dice.Count != 1 || piece.dice[0].diceNum != value)
         {
@@ -966,11 +1018,16 @@ public sealed class AutoplayDriver
         for (int i = 0; i < TapSettleFrames; i++) yield return null;
     }
 
-    private IEnumerable<object> TapUi(Node button)
+    private static Vector2 Middle(Node button)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         button.Rect.GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+    }
+
+    private IEnumerable<object> TapUi(Node button)
+    {
+        var at = Middle(button);
         var hit = _engine.Input.RaycastUi(at);
         if (hit == null || (hit != button && !hit.IsChildOf(button)))
         {

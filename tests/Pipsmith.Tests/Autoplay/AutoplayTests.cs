@@ -8,7 +8,8 @@ namespace Pipsmith.Tests.Autoplay;
 public class AutoplayTests
 {
     private static (AutoplaySummary summary, string output, string errors) Play(int seed, int games,
-        IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null, BoosterSet boosters = BoosterSet.All)
+        IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null, BoosterSet boosters = BoosterSet.All,
+        bool whims = true)
     {
         var folder = Directory.CreateTempSubdirectory("pipsmith-autoplay-").FullName;
         var output = new StringWriter();
@@ -24,6 +25,10 @@ public class AutoplayTests
                 Err = errors,
                 AfterRandomDeal = afterRandomDeal,
                 Boosters = boosters,
+                // Off for the tests that follow one known path of a game: a continue or a booster
+                // of the bot's own accord would take it elsewhere.
+                BoosterWhimOneIn = whims ? new AutoplayOptions().BoosterWhimOneIn : 0,
+                ContinueOneIn = whims ? new AutoplayOptions().ContinueOneIn : 0,
             }, maxFrames: 2_000_000);
             return (summary, output.ToString(), errors.ToString());
         }
@@ -95,7 +100,7 @@ public class AutoplayTests
     public void ABoardFileThatDisagreesWithTheBoardAfterADealStopsTheRun()
     {
         int deals = 0;
-        var run = Play(seed: 5, games: 2, afterRandomDeal: path =>
+        var run = Play(seed: 5, games: 2, whims: false, afterRandomDeal: path =>
         {
             if (++deals != 4) return;
             // As if the game had saved the board before the last drop landed: one dice short.
@@ -118,7 +123,7 @@ public class AutoplayTests
     {
         int deals = 0;
         // As a level-up without a panel to show would leave it: the piece frozen for good.
-        var run = Play(seed: 5, games: 1, afterRandomDeal: _ =>
+        var run = Play(seed: 5, games: 1, whims: false, afterRandomDeal: _ =>
         {
             if (++deals == 3) GameplayManager.Live.isAnyWindowOpen = true;
         });
@@ -146,7 +151,7 @@ public class AutoplayTests
     public void APairWithNoPlaceIsGivenOneByTheHammerOrOnAnEmptyStockAfterTheShopByTheBomb()
     {
         int stockSeen = -1;
-        var withStock = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => stockSeen = HammerStock().Count);
+        var withStock = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => stockSeen = HammerStock().Count, whims: false);
         Assert.True(withStock.summary.Fault == null, withStock.summary.Fault);
         Assert.Equal(0, withStock.summary.StuckGames);
         var game = Assert.Single(withStock.summary.Records);
@@ -159,7 +164,7 @@ public class AutoplayTests
         Assert.Equal(0, withStock.summary.ShopPanels);
 
         // With no hammer the button opens the shop; it is closed and the bomb goes down instead.
-        var empty = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => HammerStock().Count = 0);
+        var empty = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => HammerStock().Count = 0, whims: false);
         Assert.True(empty.summary.Fault == null, empty.summary.Fault);
         Assert.Equal(0, empty.summary.StuckGames);
         Assert.Equal(1, empty.summary.ShopPanels);
@@ -173,7 +178,7 @@ public class AutoplayTests
     [InlineData(BoosterSet.Undo)]
     public void TheDiceChoiceAloneOrTheUndoAloneRescuesTheSameGame(BoosterSet only)
     {
-        var run = Play(StuckSeed, games: 1, Careless(), boosters: only);
+        var run = Play(StuckSeed, games: 1, Careless(), boosters: only, whims: false);
         Assert.True(run.summary.Fault == null, run.summary.Fault);
         Assert.Equal(0, run.summary.StuckGames);
         var game = Assert.Single(run.summary.Records);
@@ -188,7 +193,7 @@ public class AutoplayTests
     [Fact]
     public void WhenNothingGivesThePieceAPlaceTheGameIsReportedStuckAndTheRunStops()
     {
-        var run = Play(StuckSeed, games: 2, Careless(), boosters: BoosterSet.None);
+        var run = Play(StuckSeed, games: 2, Careless(), boosters: BoosterSet.None, whims: false);
         Assert.Null(run.summary.Fault);
         Assert.False(run.summary.Ok);
         Assert.Equal(1, run.summary.StuckGames);

@@ -256,6 +256,13 @@ public sealed class AutoplayDriver
             Fail($"the input gate (isAnyWindowOpen) has stayed set for more than {GateWithoutPanelSeconds} s with no panel shown");
     }
 
+    /// <summary>
+    /// Something over the board: the input gate, or a panel shown without it. Closing one panel
+    /// clears the gate while another may still be up (a level-up under the game-over panel, the
+    /// dice choice under a level-up), and that panel still takes the pointer.
+    /// </summary>
+    private static bool WindowOver(GameplayManager gm) => gm.isAnyWindowOpen || PanelShown(gm);
+
     private static bool PanelShown(GameplayManager gm)
     {
         var ui = gm.gameplayUI;
@@ -408,7 +415,7 @@ public sealed class AutoplayDriver
                 foreach (var f in FinishGame(gm)) yield return f;
                 continue;
             }
-            if (gm.isAnyWindowOpen)
+            if (WindowOver(gm))
             {
                 foreach (var f in PutPanelAway(gm)) yield return f;
                 continue;
@@ -437,7 +444,7 @@ public sealed class AutoplayDriver
 
     private bool HasFreshPiece(GameplayManager gm)
     {
-        if ((_deals == _dealsUsed && !_retry) || gm.grid == null || gm.grid.IsResolving || gm.isAnyWindowOpen) return false;
+        if ((_deals == _dealsUsed && !_retry) || gm.grid == null || gm.grid.IsResolving || WindowOver(gm)) return false;
         var piece = gm.currentDiceSpawned;
         if (!piece.Exists() || piece.IsPowerup || piece.dice.Count == 0 || piece.Node.LocalPosition != Vector3.Zero) return false;
         foreach (var d in piece.dice)
@@ -585,7 +592,7 @@ public sealed class AutoplayDriver
     private IEnumerable<object> PutPanelAway(GameplayManager gm)
     {
         double until = Now + PanelTimeout;
-        while (gm == _gm && gm.isAnyWindowOpen && !GameOverShown(gm))
+        while (gm == _gm && WindowOver(gm) && !GameOverShown(gm))
         {
             var button = DismissButton(gm);
             if (button != null)
@@ -774,7 +781,7 @@ public sealed class AutoplayDriver
                 Fail($"the {name} could not be brought down on {Describe(tile)} in {MaxStrikeAttempts} tries (a panel over the board, or the piece out of hand)");
                 yield break;
             }
-            if (gm.isAnyWindowOpen)
+            if (WindowOver(gm))
             {
                 foreach (var f in PutPanelAway(gm)) yield return f;
                 if (Fault != null) yield break;
@@ -784,7 +791,7 @@ public sealed class AutoplayDriver
             for (int i = 0; i < ReactionFrames; i++) yield return null;
             foreach (var f in Settle(gm)) yield return f;
             if (Fault != null) yield break;
-            if (!gm.HasPieceInHand || gm.isAnyWindowOpen) continue;
+            if (!gm.HasPieceInHand || WindowOver(gm)) continue;
 
             foreach (var f in Drag(piece, origin)) yield return f;
             if (Fault != null) yield break;

@@ -134,6 +134,24 @@ public class AutoplayTests
         Assert.InRange(run.summary.SimulatedSeconds, 1, 30);
     }
 
+    [Fact]
+    public void APanelStillUpAfterTheGateWasClearedIsPutAwayBeforeTheNextDrag()
+    {
+        int deals = 0;
+        // As a continue leaves a level-up that came up under the game-over panel: shown, the gate cleared.
+        var run = Play(seed: 5, games: 1, whims: false, afterRandomDeal: _ =>
+        {
+            if (++deals != 3) return;
+            var gm = GameplayManager.Live;
+            gm.gameplayUI.OpenLevelUp(true);
+            gm.isAnyWindowOpen = false;
+        });
+
+        Assert.True(run.summary.Fault == null, run.summary.Fault);
+        var game = Assert.Single(run.summary.Records);
+        Assert.True(game.Moves >= 15, $"{game.Moves} moves");
+    }
+
     // With fewer pair slots kept than the bot keeps, seed 1 deals game 1 a pair with no two
     // free tiles touching at move 250.
     private const int StuckSeed = 1, StuckMove = 250;

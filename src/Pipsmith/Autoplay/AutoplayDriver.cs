@@ -733,6 +733,15 @@ public sealed class AutoplayDriver
         int v0 = piece.dice[0].diceNum, v1 = pair ? piece.dice[1].diceNum : 0;
         var kind = (BoosterKind)_whims.Next(4);
         if (!Allowed(kind)) yield break;
+        // A whim spends only what is above the reserve kept for pieces with no place. An empty
+        // stock still gets its tap, which opens the shop; the dice choice is still looked at.
+        int stock = Stock(kind);
+        if (stock > 0 && stock <= _o.BoosterWhimKeeps)
+        {
+            if (kind == BoosterKind.Dice)
+                foreach (var f in LookAtDiceChoice(gm)) yield return f;
+            yield break;
+        }
         switch (kind)
         {
             case BoosterKind.Hammer:
@@ -752,6 +761,15 @@ public sealed class AutoplayDriver
         // The piece in hand is new or placed anew: choose for it again.
         _retry = true;
     }
+
+    private static int Stock(BoosterKind kind) =>
+        GameData.Live?.playerInfo?.economy?.GetBooster(kind switch
+        {
+            BoosterKind.Hammer => Booster.BoostersType.hammer,
+            BoosterKind.Bomb => Booster.BoostersType.bomb,
+            BoosterKind.Dice => Booster.BoostersType.dice,
+            _ => Booster.BoostersType.undo,
+        })?.Count ?? 0;
 
     private bool Allowed(BoosterKind kind) => (_o.Boosters & (BoosterSet)(1 << (int)kind)) != 0;
 
@@ -911,6 +929,36 @@ public sealed class AutoplayDriver
         }
         _uses = _uses.With(BoosterKind.Dice);
         _rescued = true;
+    }
+
+    /// <summary>Opens the dice choice and closes it again without a choice: nothing spent, the same piece in hand.</summary>
+    private IEnumerable<object> LookAtDiceChoice(GameplayManager gm)
+    {
+        var panel = gm.gameplayUI?.diceSelectionPanel;
+        if (!panel.Exists()) yield break;
+        bool Open() => panel.Node.ActiveInHierarchy;
+        var piece = gm.currentDiceSpawned;
+        int stock = Stock(BoosterKind.Dice);
+        foreach (var f in UseBooster(gm, BoosterKind.Dice, Open)) yield return f;
+        if (Fault != null || !Open()) yield break;
+        for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+        var close = DismissButtonIn(panel.Node);
+        if (close == null)
+        {
+            Fail("the dice choice shows no button to close it");
+            yield break;
+        }
+        for (int attempt = 1; Open() && attempt <= MaxTapAttempts; attempt++)
+        {
+            foreach (var f in Uncover(gm, close)) yield return f;
+            if (Fault != null) yield break;
+            if (!Open()) break;
+            foreach (var f in TapUi(close)) yield return f;
+            if (Fault != null) yield break;
+            for (int i = 0; i < ReactionFrames; i++) yield return null;
+        }
+        if (Open() || gm.currentDiceSpawned != piece || Stock(BoosterKind.Dice) != stock)
+            Fail($"closing the dice choice without a choice left {(Open() ? "it open" : gm.currentDiceSpawned != piece ? "another piece in hand" : "the dice stock changed")}");
     }
 
     /// <summary>Steps the board back a move, keeping the piece in hand; the board must be the one dealt on before the last move.</summary>

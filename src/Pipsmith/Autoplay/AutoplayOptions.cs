@@ -32,4 +32,10 @@ public sealed class AutoplayOptions
 
     /// <summary>With a piece fresh in hand, use a booster of the bot's own accord one time in this many; 0: never.</summary>
     public int BoosterWhimOneIn = 40;
+
+    /// <summary>
+    /// The stock of each booster that a use of the bot's own accord leaves untouched. Nothing
+    /// refills the stocks during play, and a long run needs most of them for pieces with no place.
+    /// </summary>
+    public int BoosterWhimKeeps = 2;
 }

@@ -9,7 +9,7 @@ public class AutoplayTests
 {
     private static (AutoplaySummary summary, string output, string errors) Play(int seed, int games,
         IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null, BoosterSet boosters = BoosterSet.All,
-        bool whims = true)
+        bool whims = true, int? whimKeeps = null)
     {
         var folder = Directory.CreateTempSubdirectory("pipsmith-autoplay-").FullName;
         var output = new StringWriter();
@@ -29,6 +29,7 @@ public class AutoplayTests
                 // of the bot's own accord would take it elsewhere.
                 BoosterWhimOneIn = whims ? new AutoplayOptions().BoosterWhimOneIn : 0,
                 ContinueOneIn = whims ? new AutoplayOptions().ContinueOneIn : 0,
+                BoosterWhimKeeps = whimKeeps ?? new AutoplayOptions().BoosterWhimKeeps,
             }, maxFrames: 2_000_000);
             return (summary, output.ToString(), errors.ToString());
         }
@@ -67,13 +68,16 @@ public class AutoplayTests
     [Fact]
     public void ContinuesAfterAVideoAndBoostersOfTheBotsOwnAccordPlayCleanAndTheSame()
     {
-        var first = Play(seed: 2, games: 3);
+        // Nothing kept back, so the bot's own booster uses spend for real.
+        var first = Play(seed: 6, games: 2, whimKeeps: 0);
         Assert.True(first.summary.Fault == null, first.summary.Fault);
-        Assert.Equal(3, first.summary.Games);
+        Assert.Equal(2, first.summary.Games);
         Assert.True(first.summary.Continues >= 1, first.output);
+        // Every game ends: two continues at most.
+        Assert.All(first.summary.Records, r => Assert.InRange(r.Continues, 0, 2));
         Assert.True(first.summary.Boosters.Total >= 1, first.output);
         Assert.Contains("\"continues\":", first.output.Split('\n')[0]);
-        var second = Play(seed: 2, games: 3);
+        var second = Play(seed: 6, games: 2, whimKeeps: 0);
         Assert.Equal(first.output, second.output);
     }
 

@@ -12,10 +12,12 @@ public sealed class CommandLine
     public bool Headless;
     public int Frames;
     public string ScreenshotPath;
+    public int ScreenshotEvery;
     public bool PrintState;
     public bool ShowVersion;
     public bool ShowHelp;
     public int Autoplay;
+    public string OpenPanel;
 
     public const string Usage = """
         Usage: pipsmith [options]
@@ -28,8 +30,11 @@ public sealed class CommandLine
           --headless          no window: the same frame loop at a fixed 1/60 s step, as fast as it can
           --frames N          stop after N frames
           --screenshot FILE   write a PNG of the last drawn frame when the run ends (window only)
+          --screenshot-every N  also write FILE-NNNNNN.png every N frames (with --screenshot)
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
+          --open-panel NAME   show a panel as soon as its screen is built (spin, spinning);
+                              starts on that panel's screen unless --screen says otherwise
           --version           print the version and exit
           --help              print this help and exit
         """;
@@ -85,8 +90,18 @@ public sealed class CommandLine
                 case "--screenshot":
                     if (!NeedValue(out c.ScreenshotPath) || c.ScreenshotPath.Length == 0) { error = "--screenshot needs a file"; return null; }
                     break;
+                case "--screenshot-every":
+                    if (!NeedInt(out c.ScreenshotEvery, 1)) { error = "--screenshot-every needs a number of frames of at least 1"; return null; }
+                    break;
                 case "--autoplay":
                     if (!NeedInt(out c.Autoplay, 1)) { error = "--autoplay needs a number of games of at least 1"; return null; }
+                    break;
+                case "--open-panel":
+                    if (!NeedValue(out c.OpenPanel) || !StartPanels.Table.ContainsKey(c.OpenPanel))
+                    {
+                        error = $"--open-panel needs a panel name ({StartPanels.Names})";
+                        return null;
+                    }
                     break;
                 case "--headless" when NoValue(): c.Headless = true; break;
                 case "--print-state" when NoValue(): c.PrintState = true; break;
@@ -97,6 +112,7 @@ public sealed class CommandLine
                     return null;
             }
         }
+        if (c.ScreenshotEvery > 0 && c.ScreenshotPath == null) { error = "--screenshot-every needs --screenshot FILE"; return null; }
         return c;
     }
 }

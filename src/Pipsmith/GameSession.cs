@@ -17,6 +17,17 @@ public sealed class GameSession
 
     public bool ResolveStartScreen(out string error)
     {
+        if (!ResolveScreen(out error)) return false;
+        if (_cl.OpenPanel == null) return true;
+        var panel = StartPanels.Table[_cl.OpenPanel];
+        if (_cl.Screen == null) _startScreen = panel.Screen;
+        if (_startScreen == panel.Screen) return true;
+        error = $"the {_cl.OpenPanel} panel is on the {GameApp.ScreenNames[panel.Screen]} screen";
+        return false;
+    }
+
+    private bool ResolveScreen(out string error)
+    {
         error = null;
         // The screen list is the game's; build a throwaway lookup before any window opens.
         var names = GameApp.ScreenNames;
@@ -36,6 +47,7 @@ public sealed class GameSession
     {
         Engine = GameApp.Create(_cl.Seed);
         GameApp.Start(Engine, _startScreen);
+        OpenStartPanel();
         if (_cl.Autoplay > 0) return new AutoplaySession(_cl).RunHeadless(Engine, stop, Finish);
         long frames = 0;
         try
@@ -63,6 +75,7 @@ public sealed class GameSession
         {
             MaxFrames = _cl.Frames,
             ScreenshotPath = _cl.ScreenshotPath,
+            ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
             OnFrame = autoplay != null ? autoplay.OnFrame : null,
             // The bot's games then match the headless ones of the same seed.
@@ -72,6 +85,7 @@ public sealed class GameSession
         {
             Engine = GameApp.Create(_cl.Seed, audio);
             GameApp.Start(Engine, _startScreen, prewarm: true);
+            OpenStartPanel();
             autoplay?.Attach(Engine);
             return Engine;
         }, options, _ => Finish());
@@ -84,6 +98,11 @@ public sealed class GameSession
             Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
             return 1;
         }
+    }
+
+    private void OpenStartPanel()
+    {
+        if (_cl.OpenPanel != null) StartPanels.Table[_cl.OpenPanel].Open(Engine);
     }
 
     private int Finish()

@@ -43,6 +43,7 @@ public static class IconLibrary
             new(RoundButton, PanelArt.RoundSize, PanelArt.RoundSize, PanelArt.RoundButton),
             new(Pill, PanelArt.PillW, PanelArt.PillH, PanelArt.Pill),
             new(Slot, PanelArt.SlotSize, PanelArt.SlotSize, PanelArt.Slot),
+            new(SlotTall, PanelArt.SlotTallW, PanelArt.SlotTallH, PanelArt.SlotTall),
             new(Badge, PanelArt.BadgeSize, PanelArt.BadgeSize, PanelArt.Badge),
             new(Dim, PanelArt.DimSize, PanelArt.DimSize, PanelArt.Dim),
             new(WheelPointer, PanelArt.PointerW, PanelArt.PointerH, PanelArt.WheelPointer),

@@ -46,6 +46,8 @@ public static class IconPaths
     public const string RoundButton = "Ui/RoundButton";
     public const string Pill = "Ui/Pill";
     public const string Slot = "Ui/Slot";
+    /// <summary>A portrait slot, 300 × 620.</summary>
+    public const string SlotTall = "Ui/SlotTall";
     public const string Badge = "Ui/Badge";
     /// <summary>Plain white, to be tinted (black with alpha) behind panels.</summary>
     public const string Dim = "Ui/Dim";

@@ -161,18 +161,23 @@ internal static class PanelArt
 
     public const int SlotSize = 200;
 
-    public static void Slot(Painter p) => SlotAt(p, SlotSize, 34);
+    public static void Slot(Painter p) => SlotAt(p, SlotSize, SlotSize, 34);
 
-    public static void SlotSlice(Painter p) => SlotAt(p, SliceSize, SliceRadius);
+    public static void SlotSlice(Painter p) => SlotAt(p, SliceSize, SliceSize, SliceRadius);
+
+    /// <summary>A portrait slot, for a store item that shows a whole screen background.</summary>
+    public const int SlotTallW = 300, SlotTallH = 620;
+
+    public static void SlotTall(Painter p) => SlotAt(p, SlotTallW, SlotTallH, 40);
 
     /// <summary>A recess in the cream card: shaded from the top, a bright lower lip.</summary>
-    private static void SlotAt(Painter p, float size, float r)
+    private static void SlotAt(Painter p, float w, float h, float r)
     {
-        var slot = R(6, 6, size - 12, size - 12, r);
-        p.Fill(slot, Vertical(6, size - 6, 0xE6CDA6, 0xF3E2C6));
+        var slot = R(6, 6, w - 12, h - 12, r);
+        p.Fill(slot, Vertical(6, h - 6, 0xE6CDA6, 0xF3E2C6));
         p.InnerShadow(slot, 0, 7, 9, Hex(0x8A5A24, 0.45f));
-        var lower = slot.Outline(3).Intersect(Shape.Rect(0, size * 0.5f, size, size));
-        p.Fill(lower, Paint.Vertical(size * 0.5f, size, ColorF.White.WithAlpha(0), ColorF.White.WithAlpha(0.9f)));
+        var lower = slot.Outline(3).Intersect(Shape.Rect(0, h * 0.5f, w, h));
+        p.Fill(lower, Paint.Vertical(h * 0.5f, h, ColorF.White.WithAlpha(0), ColorF.White.WithAlpha(0.9f)));
     }
 
     public const int BadgeSize = 80;

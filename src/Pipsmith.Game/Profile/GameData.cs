@@ -34,7 +34,8 @@ public partial class GameData : Behaviour
     protected override void OnDestroy()
     {
         if (!_owner) return;
-        PlayerInfo.Save(playerInfo);
+        // A count-down cut short by the end of the run still takes all its coins.
+        SaveSettled();
         if (gameData == this) gameData = null;
     }
 

@@ -38,7 +38,7 @@ public static class GameApp
         if (prewarm)
         {
             ProcessObjects.Ensure(engine);
-            GameResources.Prewarm(engine.Resources, Board.DiceCell.ActiveSkinName);
+            GameResources.Prewarm(engine.Resources, Board.DiceCell.ActiveSkinName, Frontend.SkinsBG.ActiveBackgroundName);
         }
         ProcessObjects.Ensure(engine);
         engine.Screens.LoadNow(screenIndex);

@@ -18,10 +18,10 @@ public static class GameResources
 
     /// <summary>
     /// Paints, on worker threads, the pictures the first screens show: the HUD's icons and
-    /// panels, the board pieces and the active skin. The main thread builds the screen
-    /// meanwhile and waits only for a picture that is not ready yet.
+    /// panels, the board pieces, the active skin and the active background. The main thread
+    /// builds the screen meanwhile and waits only for a picture that is not ready yet.
     /// </summary>
-    public static Task Prewarm(ResourceStore store, string activeSkin)
+    public static Task Prewarm(ResourceStore store, string activeSkin, string activeBackground = null)
     {
         var paths = new List<string>();
         foreach (var p in IconLibrary.Paths)
@@ -29,6 +29,7 @@ public static class GameResources
         paths.AddRange(ArtPaths.Shared);
         for (int v = 1; v <= ArtPaths.MaxFace; v++) paths.Add("Skins/" + activeSkin + "/" + v);
         paths.Add("Skins/" + activeSkin + "/BG");
+        if (activeBackground != null) paths.Add("BG/" + activeBackground);
         return store.Prewarm(paths);
     }
 }

@@ -5,15 +5,17 @@ namespace Pipsmith.Game.Screens;
 /// <summary>The profile a new player starts with: amounts, maxima, names and what is owned.</summary>
 public static class InitialProfile
 {
-    private static readonly string[] SkinNames =
+    /// <summary>The skins' names, S1 first, as the store shows them (each names its dice pictures).</summary>
+    public static readonly IReadOnlyList<string> SkinNames = new[]
     {
-        "Classic", "Candy", "Ocean", "Forest", "Sunset", "Marble", "Neon", "Timber", "Galaxy", "Royal",
+        "Classic", "Obsidian", "Timber", "Neon", "Candy", "Steel", "Gem", "Numbers", "Paper", "Royal",
     };
 
-    private static readonly string[] BackgroundNames =
+    /// <summary>The backgrounds' names, BG1 first.</summary>
+    public static readonly IReadOnlyList<string> BackgroundNames = new[]
     {
-        "Meadow", "Sky", "Dusk", "Lagoon", "Desert", "Blossom", "Aurora", "Harbour", "Orchard",
-        "Glacier", "Canyon", "Lavender", "Reef", "Autumn", "Savanna", "Nebula", "Bamboo", "Sunrise",
+        "Dusk", "Mint", "Lavender", "Ocean", "Forest", "Dunes", "Starry", "Blossom", "Candy",
+        "Slate", "Autumn", "Snow", "Reef", "Moonlit", "Aurora", "Honeycomb", "Rain", "Terrazzo",
     };
 
     /// <summary>A fresh graph on every call, so nothing shares records with an earlier profile.</summary>
@@ -34,11 +36,11 @@ public static class InitialProfile
         };
 
         var skins = new List<ItemSkin>();
-        for (int i = 0; i < SkinNames.Length; i++)
+        for (int i = 0; i < SkinNames.Count; i++)
             skins.Add(new ItemSkin { name = SkinNames[i], isLocked = i != 0, type = (ShapeType)i });
 
         var backgrounds = new List<Backgorund>();
-        for (int i = 0; i < BackgroundNames.Length; i++)
+        for (int i = 0; i < BackgroundNames.Count; i++)
             backgrounds.Add(new Backgorund { name = BackgroundNames[i], isLocked = i != 0, type = (BackgroundType)i });
 
         return new PlayerInfo

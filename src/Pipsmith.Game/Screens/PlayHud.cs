@@ -8,6 +8,8 @@ using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.PanelKit;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -36,14 +38,6 @@ public static class PlayHud
     public const float BoosterSize = 184f;
     /// <summary>Left to right: dice choice, hammer, bomb, undo.</summary>
     public static readonly float[] BoosterX = [186f, 422f, 658f, 894f];
-
-    // ---- colours -------------------------------------------------------------------------
-
-    private static readonly Vector4 SoftInk = new(0.55f, 0.38f, 0.25f, 1f);
-    private static readonly Vector4 DarkOutline = new(0.14f, 0.07f, 0.2f, 1f);
-    private static readonly Vector4 ButtonOutline = new(0f, 0f, 0f, 0.35f);
-    private static readonly Vector4 Gold = new(1f, 0.87f, 0.38f, 1f);
-    private static readonly Vector4 DimColor = new(0.06f, 0.03f, 0.12f, 0.72f);
 
     private static readonly Vector2 Origin = Vector2.Zero;
 
@@ -80,9 +74,9 @@ public static class PlayHud
         // Panels, back to front: later siblings draw on top and take the pointer first.
         var diceChoice = DicePanel(e, top, () => ui.OpenDiceSelection(false));
         var reward = Placeholder(e, top, "RewardBoxPanel", "Gift Box", IconPaths.Gift, () => ui.OpenRewardPanel(false));
-        var spin = Placeholder(e, top, "SpinPanel", "Spin Wheel", IconPaths.Spin, () => ui.OpenSpinPanel(false));
+        var spin = SpinWheelPanel.Build(e, top, () => ui.OpenSpinPanel(false));
         var chest = Placeholder(e, top, "ChestPanel", "Chests", IconPaths.Chest, () => ui.OpenChestPanel(false));
-        var shop = Placeholder(e, top, "BuyPowerupsPanel", "Boosters", IconPaths.Store, () => ui.OpenBuyPowerupsPanel(false));
+        var shop = BoosterShop.BuildPanel(e, top, () => ui.OpenBuyPowerupsPanel(false));
         var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn());
         var levelUp = PlayPanels.BuildLevelUp(top);
         var over = PlayPanels.BuildGameOver(top);
@@ -112,30 +106,6 @@ public static class PlayHud
             u.levelUpPanel = levelUp;
         });
         return ui;
-    }
-
-    private static Sprite Load(Engine e, string path) => e.Resources.Load<Sprite>(path);
-
-    // ---- pieces of the HUD ---------------------------------------------------------------
-
-    /// <summary>A round button with an icon on its face; the picture's face sits a little above its centre.</summary>
-    private static Button RoundButton(Engine e, Node parent, string name, float size, Vector2 pos, string icon, Action onClick,
-        Vector2? anchor = null)
-    {
-        var rect = parent.AddRect(name, new Vector2(size), pos, anchor);
-        var image = rect.Add<UiImage>(i => i.Sprite = Load(e, IconPaths.RoundButton));
-        var button = rect.Add<Button>(b => b.TargetGraphic = image);
-        button.OnClick.AddListener(onClick);
-        Icon(e, rect, icon, size * 0.52f, new Vector2(0, size * 0.03f));
-        return button;
-    }
-
-    private static UiImage Icon(Engine e, Node parent, string path, float size, Vector2 pos)
-    {
-        var icon = parent.AddImage(GameplayUI.BoosterIconName, new Vector2(size), pos, Load(e, path));
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
-        return icon;
     }
 
     /// <summary>A counter: the icon overlapping the left end of a pill, the figure in the rest of it.</summary>
@@ -178,41 +148,6 @@ public static class PlayHud
     }
 
     // ---- panels --------------------------------------------------------------------------
-
-    /// <summary>A hidden full-screen panel: a dim that takes every press, and a card with a banner title.</summary>
-    private static (Node Root, Node Card) Card(Engine e, Node parent, string name, string title, Vector2 cardSize, Vector2 cardPos)
-    {
-        var root = parent.AddStretched(name);
-        root.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Dim); i.Color = DimColor; });
-        var card = root.AddImage("Card", cardSize, cardPos, Load(e, IconPaths.Panel)).Node;
-        var header = card.AddImage("Header", new Vector2(cardSize.X * 0.86f, 150), new Vector2(0, cardSize.Y / 2 - 12), Load(e, IconPaths.PanelHeader));
-        header.RaycastTarget = false;
-        var text = header.Node.AddText("Title", title, 64, new Vector2(cardSize.X * 0.62f, 90), new Vector2(0, 14));
-        text.Bold = true;
-        text.OutlineColor = new Vector4(0.48f, 0.16f, 0.04f, 1f);
-        return (root, card);
-    }
-
-    private static void CloseButton(Engine e, Node card, Vector2 cardSize, Action onClick) =>
-        RoundButton(e, card, "CloseButton", 104, new Vector2(cardSize.X / 2 - 40, cardSize.Y / 2 - 40), IconPaths.Close, onClick);
-
-    /// <summary>A wide slab button with a label on its face.</summary>
-    private static Button WideButton(Engine e, Node parent, string name, string picture, string label, string icon,
-        Vector2 size, Vector2 pos, Action onClick)
-    {
-        var button = parent.AddButton(name, size, pos, Load(e, picture), onClick);
-        float face = size.Y * 0.07f; // the face stands on a lip
-        var text = button.Node.AddText("Label", label, size.Y * 0.4f, new Vector2(size.X - 160, size.Y * 0.7f),
-            new Vector2(icon == null ? 0 : 34, face));
-        text.Bold = true;
-        text.OutlineColor = ButtonOutline;
-        if (icon != null)
-        {
-            var image = Icon(e, button.Node, icon, size.Y * 0.56f, new Vector2(-size.X / 2 + 78, face));
-            image.Node.Name = "LabelIcon";
-        }
-        return button;
-    }
 
     /// <summary>A reward panel that has no contents yet: its card, title, picture and close button, so it opens and closes.</summary>
     private static Node Placeholder(Engine e, Node parent, string name, string title, string icon, Action close)

@@ -31,6 +31,7 @@ public static class PlayScreenBuilder
         var camNode = new Node("Main Camera") { LocalPosition = new Vector3(0, 0, -10) };
         camNode.Add<Camera>(c => c.BackgroundColor = new Vector4(0.16f, 0.13f, 0.22f, 1f));
         var cameraController = camNode.Add<CameraController>(c => { c.sceneWidth = 10f; c.minCameraSize = 4f; c.maxCameraSize = 20f; });
+        ScreenBackground.AddWorld(e, new Vector3(0, 0, 50), cameraController.sceneWidth);
 
         // The board and its backing picture.
         var boardNode = new Node("Board") { LocalPosition = BoardCentre, LocalScale = new Vector3(BoardScale) };

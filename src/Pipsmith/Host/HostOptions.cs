@@ -26,6 +26,8 @@ public sealed class HostOptions
 
     /// <summary>PNG of the last drawn frame of the full 1080 × 1920 canvas, written when the run ends.</summary>
     public string ScreenshotPath;
+    /// <summary>When above 0, the canvas is also written every this many frames, as ScreenshotPath with "-NNNNNN" before the extension.</summary>
+    public int ScreenshotEvery;
     /// <summary>PNG of the window as last shown (letterbox bars included), written when the run ends.</summary>
     public string WindowScreenshotPath;
 

@@ -156,6 +156,8 @@ public static class RaylibHost
                 long t3 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing(); // swap, vsync wait, next events
                 _drewFrame = true;
+                if (_o.ScreenshotEvery > 0 && !string.IsNullOrEmpty(_o.ScreenshotPath) && (frames + 1) % _o.ScreenshotEvery == 0)
+                    _renderer.ExportCanvas(NumberedPath(_o.ScreenshotPath, frames + 1));
 
                 ticksUpdate += t1 - t0; ticksBuild += t2 - t1; ticksDraw += t3 - t2;
                 maxWork = Math.Max(maxWork, t3 - t0);
@@ -167,6 +169,10 @@ public static class RaylibHost
             double n = Math.Max(frames, 1);
             LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs);
         }
+
+        private static string NumberedPath(string path, long frame) =>
+            Path.Combine(Path.GetDirectoryName(path) ?? "",
+                $"{Path.GetFileNameWithoutExtension(path)}-{frame:D6}{(Path.HasExtension(path) ? Path.GetExtension(path) : ".png")}");
 
         public bool WriteScreenshots()
         {

@@ -43,6 +43,7 @@ public class IconLibraryTests(LoadedIcons art) : IClassFixture<LoadedIcons>
         data.Add("Ui/RoundButton", 200, 200);
         data.Add("Ui/Pill", 420, 110);
         data.Add("Ui/Slot", 200, 200);
+        data.Add("Ui/SlotTall", 300, 620);
         data.Add("Ui/Badge", 80, 80);
         data.Add("Ui/Dim", 4, 4);
         data.Add("Ui/WheelPointer", 120, 160);

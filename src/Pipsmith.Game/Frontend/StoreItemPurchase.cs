@@ -1,0 +1,96 @@
+using Pipsmith.Game.Profile;
+using Pipsmith.Platform.Ui;
+
+namespace Pipsmith.Game.Frontend;
+
+/// <summary>
+/// One theme store item, a dice skin or a background: locked (its price and the buy button),
+/// owned (the button that puts it in use) or in use. The state is read from the profile.
+/// </summary>
+public abstract class StoreItemPurchase : Behaviour
+{
+    public Button activate;
+    public Button buy;
+    public Node lockedIcon;
+    public Node inUse;
+    public int coinsToPurchaseitem;
+    public UiText coinText;
+    public StorePanel storePanel;
+
+    /// <summary>The item's record is locked; null when the profile has no record for it.</summary>
+    protected abstract bool? IsLocked { get; }
+
+    /// <summary>The item is the profile's active one of its kind.</summary>
+    protected abstract bool IsInUse { get; }
+
+    protected abstract void Unlock();
+
+    /// <summary>Puts the item in use, refreshes its kind and plays the click, in its kind's order.</summary>
+    public abstract void ApplySkin();
+
+    /// <summary>Played when a buy goes through, before the clicks; none for a background.</summary>
+    protected virtual SoundName? BoughtSound => null;
+
+    /// <summary>The store page's refresh of every item of this kind.</summary>
+    protected abstract void RefreshKind();
+
+    protected static PlayerInfo Profile => GameData.Live?.playerInfo;
+
+    protected override void Awake()
+    {
+        activate?.OnClick.AddListener(ApplySkin);
+        buy?.OnClick.AddListener(PurchaseBtn);
+    }
+
+    protected override void OnEnable()
+    {
+        CheckItemStatus();
+        if (coinText != null) coinText.Text = NumberText.Of(coinsToPurchaseitem);
+    }
+
+    public void CheckItemStatus()
+    {
+        bool? locked = IsLocked;
+        bool owned = locked == false, inUseNow = owned && IsInUse;
+        SetShown(buy?.Node, locked == true);
+        SetShown(lockedIcon, locked == true);
+        SetShown(activate?.Node, owned && !inUseNow);
+        SetShown(inUse, inUseNow);
+    }
+
+    private static void SetShown(Node node, bool shown)
+    {
+        if (node.Exists() && node.ActiveSelf != shown) node.SetActive(shown);
+    }
+
+    public void PurchaseBtn()
+    {
+        var owner = GameData.Live;
+        bool? locked = IsLocked;
+        if (owner != null && locked == false)
+        {
+            // Owned already (a prize, or the second tap of a double tap): there is nothing to pay for.
+            Refresh();
+        }
+        else if (owner != null && locked == true && owner.SpendableCoins >= coinsToPurchaseitem)
+        {
+            owner.CoinLean(-coinsToPurchaseitem);
+            Unlock();
+            // Saved as it will stand when the count-down ends, so a run cut short keeps the price paid.
+            owner.SaveSettled();
+            if (BoughtSound is { } sound) AudioManager.PlayIfAny(sound, 1f);
+            ApplySkin();
+        }
+        else
+        {
+            AppConstant.Log("Not enough coins");
+        }
+        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+    }
+
+    protected void Refresh()
+    {
+        if (storePanel.Exists()) RefreshKind();
+        else CheckItemStatus();
+    }
+}

@@ -1,0 +1,142 @@
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Profile;
+using Pipsmith.Platform.Animation;
+using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Ui;
+
+namespace Pipsmith.Game.Rewards;
+
+/// <summary>
+/// The spin wheel's prize card. It grants its reward to the profile the moment it is shown
+/// (switched from hidden to shown), then shows the prize's picture, name, amount and a line
+/// about what it is for.
+/// </summary>
+public class ClaimSpinReward : Behaviour
+{
+    public const string ShowState = "Show", BubbleTrigger = "Bubble";
+
+    public UiImage rewardToGiveImg;
+    public UiImage rewardIcon;
+    public UiText itemName;
+    public UiText itemCount;
+    public UiText itemDescrion;
+    public Sprite coin;
+    public Sprite key;
+    /// <summary>The wheel can pay spins, so the card needs their picture too.</summary>
+    public Sprite spin;
+    public Sprite dice;
+    public Sprite bomb;
+    public Sprite hammer;
+    public Sprite undo;
+    public Sprite skin;
+    public RewardData rewardData;
+
+    protected override void OnEnable()
+    {
+        GiveReward();
+        SetRewardedItemUI();
+        AudioManager.PlayIfAny(SoundName.RewardpanelOpenSound, 1f);
+        Node.Get<Animator>()?.Play(ShowState);
+    }
+
+    /// <summary>A copy of the segment's six fields; the amounts' records stay shared with the segment.</summary>
+    public void SetReward(GameReward reward)
+    {
+        if (reward == null) return;
+        rewardData = new RewardData
+        {
+            isCurrency = reward.isCurrency,
+            isSkin = reward.isSkin,
+            isBooster = reward.isBooster,
+            currency = reward.currency,
+            booster = reward.booster,
+            skin = reward.skin,
+        };
+    }
+
+    public void SetReward(RewardData rewardData) => this.rewardData = rewardData;
+
+    public void GiveReward()
+    {
+        if (rewardData == null)
+        {
+            AppConstant.Log("No Reward Set");
+            return;
+        }
+        var profile = GameData.Live?.playerInfo;
+        if (profile == null) return;
+        if (rewardData.isCurrency)
+        {
+            var held = profile.economy.GetCurrency(rewardData.currency.type);
+            if (held != null) held.Count = held.Count + rewardData.currency.count;
+        }
+        else if (rewardData.isSkin)
+        {
+            var locked = profile.GetLockedSkins(true);
+            // Nothing left to unlock: the wheel shows its skinless twin then, so this is only a safeguard.
+            if (locked.Count == 0)
+            {
+                AppConstant.Log("No locked skin to unlock");
+                return;
+            }
+            var unlocked = locked[Engine.Random.Range(0, locked.Count)];
+            unlocked.isLocked = false;
+            rewardData.skin = unlocked;
+        }
+        else if (rewardData.isBooster)
+        {
+            var held = profile.economy.GetBooster(rewardData.booster.type);
+            if (held != null) held.Count = held.Count + rewardData.booster.count;
+        }
+    }
+
+    public void SetRewardedItemUI()
+    {
+        if (rewardData == null) return;
+        Sprite sprite;
+        string name, count, description;
+        if (rewardData.isCurrency)
+        {
+            count = "+" + rewardData.currency.count;
+            (sprite, name, description) = rewardData.currency.type switch
+            {
+                Currency.CurrencyType.coins => (coin, "Coins", "Use Coins to Buy Items"),
+                Currency.CurrencyType.keys => (key, "KEY", "Use Keys to unlock Chest"),
+                _ => (spin, "SPINS", "Use Spins to turn the wheel"),
+            };
+        }
+        else if (rewardData.isSkin)
+        {
+            sprite = skin;
+            name = rewardData.skin != null ? rewardData.skin.type.ToString() : "";
+            count = "+1";
+            description = "Go to store to select this newly unlocked theme";
+        }
+        else if (rewardData.isBooster)
+        {
+            count = "+" + rewardData.booster.count;
+            (sprite, name, description) = rewardData.booster.type switch
+            {
+                Booster.BoostersType.dice => (dice, "DICE", "Use this to get a dice of your choice"),
+                Booster.BoostersType.bomb => (bomb, "BOMB", "Use this to destroy many dice"),
+                Booster.BoostersType.hammer => (hammer, "HAMMER", "Use this to destroy one dice"),
+                _ => (undo, "UNDO", "Use this to undo your moves"),
+            };
+        }
+        else return;
+
+        if (rewardToGiveImg != null) rewardToGiveImg.Sprite = sprite;
+        if (rewardIcon != null) rewardIcon.Sprite = sprite;
+        if (itemName != null) itemName.Text = name;
+        if (itemCount != null) itemCount.Text = count;
+        if (itemDescrion != null) itemDescrion.Text = description;
+    }
+
+    public void PlayClaimRewardSound()
+    {
+        AudioManager.PlayIfAny(SoundName.RewardSound, 0.7f);
+        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+    }
+
+    public void BubblePop() => Node.Get<Animator>()?.SetTrigger(BubbleTrigger);
+}

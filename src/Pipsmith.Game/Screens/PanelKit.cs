@@ -1,0 +1,86 @@
+using System.Numerics;
+using Pipsmith.Game.Art;
+using Pipsmith.Game.Play;
+using Pipsmith.Platform;
+using Pipsmith.Platform.Rendering;
+using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Ui;
+
+namespace Pipsmith.Game.Screens;
+
+/// <summary>
+/// The widgets every screen's panels are made of, so that all cards, buttons and icons share
+/// one look: a dimmed backdrop with a rounded card and a banner title, round icon buttons,
+/// wide slab buttons with a label.
+/// </summary>
+public static class PanelKit
+{
+    public static readonly Vector4 SoftInk = new(0.55f, 0.38f, 0.25f, 1f);
+    public static readonly Vector4 Ink = new(0.38f, 0.2f, 0.08f, 1f);
+    public static readonly Vector4 DarkOutline = new(0.14f, 0.07f, 0.2f, 1f);
+    public static readonly Vector4 ButtonOutline = new(0f, 0f, 0f, 0.35f);
+    public static readonly Vector4 Gold = new(1f, 0.87f, 0.38f, 1f);
+    public static readonly Vector4 DimColor = new(0.06f, 0.03f, 0.12f, 0.72f);
+
+    public static Sprite Load(Engine e, string path) => e.Resources.Load<Sprite>(path);
+
+    // ---- pieces of the HUD ---------------------------------------------------------------
+
+    /// <summary>A round button with an icon on its face; the picture's face sits a little above its centre.</summary>
+    public static Button RoundButton(Engine e, Node parent, string name, float size, Vector2 pos, string icon, Action onClick,
+        Vector2? anchor = null)
+    {
+        var rect = parent.AddRect(name, new Vector2(size), pos, anchor);
+        var image = rect.Add<UiImage>(i => i.Sprite = Load(e, IconPaths.RoundButton));
+        var button = rect.Add<Button>(b => b.TargetGraphic = image);
+        button.OnClick.AddListener(onClick);
+        Icon(e, rect, icon, size * 0.52f, new Vector2(0, size * 0.03f));
+        return button;
+    }
+
+    public static UiImage Icon(Engine e, Node parent, string path, float size, Vector2 pos, string name = GameplayUI.BoosterIconName)
+    {
+        var icon = parent.AddImage(name, new Vector2(size), pos, Load(e, path));
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        return icon;
+    }
+
+    /// <summary>A hidden full-screen panel: a dim that takes every press, and a card with a banner title.</summary>
+    public static (Node Root, Node Card) Card(Engine e, Node parent, string name, string title, Vector2 cardSize, Vector2 cardPos)
+    {
+        var root = parent.AddStretched(name);
+        root.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Dim); i.Color = DimColor; });
+        var card = root.AddImage("Card", cardSize, cardPos, Load(e, IconPaths.Panel)).Node;
+        var header = card.AddImage("Header", new Vector2(cardSize.X * 0.86f, 150), new Vector2(0, cardSize.Y / 2 - 12), Load(e, IconPaths.PanelHeader));
+        header.RaycastTarget = false;
+        var text = header.Node.AddText("Title", title, 64, new Vector2(cardSize.X * 0.62f, 90), new Vector2(0, 14));
+        text.Bold = true;
+        text.OutlineColor = new Vector4(0.48f, 0.16f, 0.04f, 1f);
+        return (root, card);
+    }
+
+    /// <summary>The round × at the card's upper right corner.</summary>
+    public static Button CloseButton(Engine e, Node card, Vector2 cardSize, Action onClick) =>
+        RoundButton(e, card, "CloseButton", 104, new Vector2(cardSize.X / 2 - 40, cardSize.Y / 2 - 40), IconPaths.Close, onClick);
+
+    /// <summary>A wide slab button with a label on its face.</summary>
+    public static Button WideButton(Engine e, Node parent, string name, string picture, string label, string icon,
+        Vector2 size, Vector2 pos, Action onClick)
+    {
+        var button = parent.AddButton(name, size, pos, Load(e, picture), onClick);
+        float face = size.Y * 0.07f; // the face stands on a lip
+        var text = button.Node.AddText("Label", label, size.Y * 0.4f, new Vector2(size.X - 160, size.Y * 0.7f),
+            new Vector2(icon == null ? 0 : 34, face));
+        text.Bold = true;
+        text.OutlineColor = ButtonOutline;
+        if (icon != null)
+        {
+            var image = Icon(e, button.Node, icon, size.Y * 0.56f, new Vector2(-size.X / 2 + 78, face));
+            image.Node.Name = "LabelIcon";
+        }
+        return button;
+    }
+
+}

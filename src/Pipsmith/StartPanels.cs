@@ -1,0 +1,31 @@
+using Pipsmith.Game.Play;
+using Pipsmith.Game.Rewards;
+using Pipsmith.Game.Screens;
+using Pipsmith.Platform;
+
+namespace Pipsmith;
+
+/// <summary>
+/// The panels --open-panel can show as soon as the first screen is built, by name (any case),
+/// each with the screen it lives on. For looking at a panel without tapping through to it.
+/// </summary>
+public static class StartPanels
+{
+    public sealed record Entry(int Screen, Action<Engine> Open);
+
+    public static readonly IReadOnlyDictionary<string, Entry> Table =
+        new Dictionary<string, Entry>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["spin"] = new(GameApp.PlayScreen, _ => Hud?.OpenSpinPanel(true)),
+            // The wheel already turning, as the spin button leaves it.
+            ["spinning"] = new(GameApp.PlayScreen, _ =>
+            {
+                Hud?.OpenSpinPanel(true);
+                Hud?.spinPanel?.Get<SpinPanel>()?.SpinWheel();
+            }),
+        };
+
+    private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;
+
+    public static string Names => string.Join(", ", Table.Keys);
+}

@@ -34,8 +34,8 @@ public sealed class AutoplayOptions
     public int BoosterWhimOneIn = 40;
 
     /// <summary>
-    /// The stock of each booster that a use of the bot's own accord leaves untouched. Nothing
-    /// refills the stocks during play, and a long run needs most of them for pieces with no place.
+    /// The stock of each booster that a use of the bot's own accord leaves untouched: the bot buys
+    /// none in the shop, and a long run needs most of the starting stock for pieces with no place.
     /// </summary>
     public int BoosterWhimKeeps = 2;
 }

@@ -33,7 +33,8 @@ public sealed class CommandLine
           --screenshot-every N  also write FILE-NNNNNN.png every N frames (with --screenshot)
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
-          --open-panel NAME   show a panel as soon as its screen is built (spin, spinning);
+          --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
+                              shop, dice, pause, spin, spinning);
                               starts on that panel's screen unless --screen says otherwise
           --version           print the version and exit
           --help              print this help and exit

@@ -31,7 +31,11 @@ public sealed class GameSession
         error = null;
         // The screen list is the game's; build a throwaway lookup before any window opens.
         var names = GameApp.ScreenNames;
-        if (_cl.Screen == null) { _startScreen = _cl.Autoplay > 0 ? GameApp.PlayScreen : GameApp.SplashScreen; return true; }
+        if (_cl.Screen == null)
+        {
+            _startScreen = _cl.Autoplay > 0 || _cl.OpenPanel != null ? GameApp.PlayScreen : GameApp.SplashScreen;
+            return true;
+        }
         if (int.TryParse(_cl.Screen, out int index) && index >= 0 && index < names.Count)
         {
             _startScreen = index;
@@ -84,11 +88,16 @@ public sealed class GameSession
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, audio);
+            WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);
             OpenStartPanel();
             autoplay?.Attach(Engine);
             return Engine;
-        }, options, _ => Finish());
+        }, options, _ =>
+        {
+            WindowPlacement.Save(Engine.Prefs);
+            return Finish();
+        });
         try
         {
             return autoplay != null ? autoplay.RunWindow(Run) : Run();

@@ -16,12 +16,23 @@ public static class StartPanels
     public static readonly IReadOnlyDictionary<string, Entry> Table =
         new Dictionary<string, Entry>(StringComparer.OrdinalIgnoreCase)
         {
+            ["chest"] = new(GameApp.PlayScreen, _ => Hud?.OpenChestPanel(true)),
+            ["giftbox"] = new(GameApp.PlayScreen, _ => Hud?.OpenRewardPanel(true)),
+            ["shop"] = new(GameApp.PlayScreen, _ => Hud?.OpenBuyPowerupsPanel(true)),
+            ["dice"] = new(GameApp.PlayScreen, _ => Hud?.OpenDiceSelection(true)),
+            ["pause"] = new(GameApp.PlayScreen, _ => Hud?.OpenPause(true)),
             ["spin"] = new(GameApp.PlayScreen, _ => Hud?.OpenSpinPanel(true)),
             // The wheel already turning, as the spin button leaves it.
             ["spinning"] = new(GameApp.PlayScreen, _ =>
             {
                 Hud?.OpenSpinPanel(true);
                 Hud?.spinPanel?.Get<SpinPanel>()?.SpinWheel();
+            }),
+            // Over the pause panel, as its Settings button opens it.
+            ["settings"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
             }),
         };
 

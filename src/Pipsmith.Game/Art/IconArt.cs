@@ -758,6 +758,29 @@ internal static class IconArt
         Glyph(p, Shape.Line(40, 40, 216, 216, 26), Red, 6, shine: false);
     }
 
+    private static Shape BellBody()
+    {
+        var dome = Shape.Circle(C, 102, 62);
+        var skirt = RoundPolygon(10, new(66, 102), new(190, 102), new(210, 182), new(46, 182));
+        var lip = R(30, 168, 196, 32, 16);
+        var knob = Shape.Circle(C, 40, 16);
+        return dome.Union(skirt).Union(lip).Union(knob);
+    }
+
+    public static void Bell(Painter p)
+    {
+        var clapper = Shape.Circle(C, 212, 22);
+        Base(p, BellBody().Union(clapper), Orange.Ink);
+        Part(p, clapper, Orange, shine: false);
+        Part(p, BellBody(), Orange);
+    }
+
+    public static void BellOff(Painter p)
+    {
+        Bell(p);
+        Glyph(p, Shape.Line(40, 40, 216, 216, 26), Red, 6, shine: false);
+    }
+
     public static void Store(Painter p)
     {
         var handle = Shape.Arc(C, 90, 44, 180, 360, 16);

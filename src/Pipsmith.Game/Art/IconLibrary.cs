@@ -29,6 +29,7 @@ public static class IconLibrary
             new(Close, I, I, IconArt.Close), new(Settings, I, I, IconArt.Settings),
             new(Sound, I, I, IconArt.Sound), new(SoundOff, I, I, IconArt.SoundOff),
             new(Music, I, I, IconArt.Music), new(MusicOff, I, I, IconArt.MusicOff),
+            new(Bell, I, I, IconArt.Bell), new(BellOff, I, I, IconArt.BellOff),
             new(Store, I, I, IconArt.Store), new(Stats, I, I, IconArt.Stats), new(Info, I, I, IconArt.Info),
             new(Plus, I, I, IconArt.Plus), new(Arrow, I, I, IconArt.Arrow), new(Xp, I, I, IconArt.Xp),
 
@@ -43,6 +44,7 @@ public static class IconLibrary
             new(RoundButton, PanelArt.RoundSize, PanelArt.RoundSize, PanelArt.RoundButton),
             new(Pill, PanelArt.PillW, PanelArt.PillH, PanelArt.Pill),
             new(Slot, PanelArt.SlotSize, PanelArt.SlotSize, PanelArt.Slot),
+            new(Row, PanelArt.RowW, PanelArt.RowH, PanelArt.Row),
             new(SlotTall, PanelArt.SlotTallW, PanelArt.SlotTallH, PanelArt.SlotTall),
             new(Badge, PanelArt.BadgeSize, PanelArt.BadgeSize, PanelArt.Badge),
             new(Dim, PanelArt.DimSize, PanelArt.DimSize, PanelArt.Dim),

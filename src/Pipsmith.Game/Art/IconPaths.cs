@@ -28,6 +28,8 @@ public static class IconPaths
     public const string SoundOff = "Icons/SoundOff";
     public const string Music = "Icons/Music";
     public const string MusicOff = "Icons/MusicOff";
+    public const string Bell = "Icons/Bell";
+    public const string BellOff = "Icons/BellOff";
     public const string Store = "Icons/Store";
     public const string Stats = "Icons/Stats";
     public const string Info = "Icons/Info";
@@ -46,6 +48,8 @@ public static class IconPaths
     public const string RoundButton = "Ui/RoundButton";
     public const string Pill = "Ui/Pill";
     public const string Slot = "Ui/Slot";
+    /// <summary>A wide recess for one line of a list, 780 × 150.</summary>
+    public const string Row = "Ui/Row";
     /// <summary>A portrait slot, 300 × 620.</summary>
     public const string SlotTall = "Ui/SlotTall";
     public const string Badge = "Ui/Badge";

@@ -165,6 +165,11 @@ internal static class PanelArt
 
     public static void SlotSlice(Painter p) => SlotAt(p, SliceSize, SliceSize, SliceRadius);
 
+    /// <summary>A wide recess that holds one line of a list (a setting, a figure).</summary>
+    public const int RowW = 780, RowH = 150;
+
+    public static void Row(Painter p) => SlotAt(p, RowW, RowH, 40);
+
     /// <summary>A portrait slot, for a store item that shows a whole screen background.</summary>
     public const int SlotTallW = 300, SlotTallH = 620;
 

@@ -24,6 +24,8 @@ public class TileGrid : Behaviour
     public Tile[,] tiles;
     public int maxDiceNumOnGrid = 2;
     public Template diceDestroyOnSpecial;
+    /// <summary>The light that flashes over the board when a group of 7s blows up.</summary>
+    public Template specialBlastFlash;
     public Template scoreTemplate;
     public SpriteDisplay spriteRenderer;
     public Template gridTile;
@@ -34,6 +36,8 @@ public class TileGrid : Behaviour
 
     /// <summary>True from a drop until the merge sequence hands over to the next step.</summary>
     public bool IsResolving { get; private set; }
+
+    private readonly Frontend.Effects.FlashGate _blastFlashes = new();
 
     /// <summary>Raised by every merge with the group's value; special is true for a group of 7s.</summary>
     public event Action<int, bool> Merged;
@@ -255,6 +259,7 @@ public class TileGrid : Behaviour
                 })
                 .OnComplete(() =>
                 {
+                    FlashBlast(target);
                     foreach (var v in victims)
                     {
                         if (v.dice == null) continue;
@@ -267,6 +272,14 @@ public class TileGrid : Behaviour
                     target.dice = null;
                 });
         });
+    }
+
+    /// <summary>The blast's flash over the tile, unless another flash started too recently.</summary>
+    private void FlashBlast(Tile at)
+    {
+        if (specialBlastFlash == null || !at.Exists() || !_blastFlashes.TryFlash(Time.Elapsed, Time.FrameCount)) return;
+        var flash = specialBlastFlash.Instantiate(at.Node);
+        flash.LocalPosition = new Vector3(0, 0, -1);
     }
 
     /// <summary>

@@ -92,6 +92,12 @@ public class DiceSpawner : Behaviour, IPressHandler
         }
         if (!isMouseDown) return;
         isMouseDown = false;
+        Drop();
+    }
+
+    /// <summary>Lets go where the piece stands: onto the board when that is a valid drop, else back to the spawn point.</summary>
+    public void Drop()
+    {
         if (IsPowerup) MouseUpPowerup();
         else MouseUp();
     }
@@ -105,6 +111,15 @@ public class DiceSpawner : Behaviour, IPressHandler
         var camera = Engine.MainCamera;
         float unitsPerPixel = camera != null ? 2f * camera.OrthographicSize / camera.ScreenSize.Y : 0f;
         if (Vector2.Distance(Engine.Input.PointerPosition, _pressScreen) * unitsPerPixel <= DeadZone) return;
+        Lift();
+        var target = new Vector3(Math.Clamp(p.X, -MaxX, MaxX), Math.Clamp(p.Y + offsetY, -MaxY, MaxY), DragZ);
+        float t = Math.Clamp(Time.DeltaTime * 20f, 0f, 1f);
+        Node.Position = Vector3.Lerp(Node.Position, target, t);
+    }
+
+    /// <summary>Picks the piece up (once per drag): its dice mark tiles, grow and click; a hammer sparkles.</summary>
+    private void Lift()
+    {
         EnableChildrenColliders(true);
         if (!isSwiped)
         {
@@ -112,13 +127,19 @@ public class DiceSpawner : Behaviour, IPressHandler
             ScaleDiceSprites(1.2f);
             AudioManager.PlayIfAny(SoundName.DicePick, 1f);
         }
-        var target = new Vector3(Math.Clamp(p.X, -MaxX, MaxX), Math.Clamp(p.Y + offsetY, -MaxY, MaxY), DragZ);
-        float t = Math.Clamp(Time.DeltaTime * 20f, 0f, 1f);
-        Node.Position = Vector3.Lerp(Node.Position, target, t);
-
         var hammer = Node.GetInChildren<HammerAnimatinCalls>(true);
         if (hammer != null && !hammer.pickParticleGO.Exists()) hammer.PickParticleActive();
     }
+
+    /// <summary>A keyboard move begins: picked up as a drag would pick it up.</summary>
+    public void BeginKeyboardMove()
+    {
+        isSwiped = false;
+        Lift();
+    }
+
+    /// <summary>A keyboard move ends without a drop (a panel came up): back to the spawn point.</summary>
+    public void CancelMove() => ReturnToSpawn(playSound: false);
 
     /// <summary>Moves the piece to a world point as a drag would (keyboard play), inside the drag box.</summary>
     public void MoveTo(Vector3 world)
@@ -231,17 +252,31 @@ public class DiceSpawner : Behaviour, IPressHandler
     public void RotateAllDice()
     {
         if (dice.Count < 2) return;
-        float l = leftDicePos;
-        Vector3 a, b;
-        switch (rotateDirection)
-        {
-            case 0: a = new(0, l, 0); b = new(0, -l, 0); rotateDirection = 1; break;
-            case 1: a = new(l, 0, 0); b = new(-l, 0, 0); rotateDirection = 2; break;
-            case 2: a = new(0, -l, 0); b = new(0, l, 0); rotateDirection = 3; break;
-            default: a = new(-l, 0, 0); b = new(l, 0, 0); rotateDirection = 0; break;
-        }
+        rotateDirection = (rotateDirection + 1) % 4;
+        var a = LeadOffset(rotateDirection, leftDicePos);
         dice[0].Node.TweenMoveLocal(a, 0.1f);
-        dice[1].Node.TweenMoveLocal(b, 0.1f);
+        dice[1].Node.TweenMoveLocal(-a, 0.1f);
+    }
+
+    /// <summary>
+    /// Where the first dice of a pair rests for a turn state (the second mirrors it): 2 as dealt,
+    /// side by side; each turn goes on to the next, clockwise. <paramref name="l"/> is the dealt
+    /// x of the first dice.
+    /// </summary>
+    public static Vector3 LeadOffset(int direction, float l) => direction switch
+    {
+        0 => new(-l, 0, 0),
+        1 => new(0, l, 0),
+        2 => new(l, 0, 0),
+        _ => new(0, -l, 0),
+    };
+
+    /// <summary>Where dice <paramref name="i"/> rests in the piece once any turn under way has ended.</summary>
+    public Vector3 RestingOffset(int i)
+    {
+        if (dice.Count < 2) return dice[i].Node.LocalPosition;
+        var a = LeadOffset(rotateDirection, leftDicePos);
+        return i == 0 ? a : -a;
     }
 
     public void EnableChildrenColliders(bool enblevalue)

@@ -22,7 +22,7 @@ public partial class GameplayUI
         else if (levelUpPanel.ShowNextWaiting()) open = true;
         else levelUpPanel.Node.SetActive(false);
         var gm = GameplayManager.Live;
-        if (gm != null) gm.isAnyWindowOpen = open;
+        if (gm != null) gm.isAnyWindowOpen = open || AnyPanelShown();
     }
 
     private LevelUpPanel.Figures LevelUpFigures()

@@ -155,12 +155,25 @@ public partial class GameplayUI : Behaviour
         Show(gameoverPanel.Exists() ? gameoverPanel.Node : null, open);
     }
 
-    /// <summary>Shows or hides a panel and sets the input gate to match.</summary>
-    private static void Show(Node panel, bool open)
+    /// <summary>
+    /// Shows or hides a panel and sets the input gate to match. Closing a panel opened from
+    /// another (the spin wheel from the level-up panel) keeps the gate while the other still shows.
+    /// </summary>
+    private void Show(Node panel, bool open)
     {
         if (panel.Exists()) panel.SetActive(open);
         var gm = Gm;
-        if (gm != null) gm.isAnyWindowOpen = open;
+        if (gm != null) gm.isAnyWindowOpen = open || AnyPanelShown();
+    }
+
+    /// <summary>Whether any panel that freezes the piece is on screen.</summary>
+    public bool AnyPanelShown()
+    {
+        static bool On(Node n) => n.Exists() && n.ActiveInHierarchy;
+        return On(pausePanel) || On(buyPowerupsPanel) || On(rewardBoxPanel) || On(spinPanel) || On(chestPanel)
+            || (gameoverPanel.Exists() && On(gameoverPanel.Node))
+            || (diceSelectionPanel.Exists() && On(diceSelectionPanel.Node))
+            || (levelUpPanel.Exists() && On(levelUpPanel.Node));
     }
 
     // ---- dice choice ---------------------------------------------------------------------

@@ -42,6 +42,8 @@ public class ScoreController : Behaviour
         int from = currentScore;
         currentScore = from + addScore;
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
+        // The best score of any game, kept the moment this game's score passes it.
+        if (currentScore > Engine.Prefs.GetInt(AppConstant.Highscore, 0)) Engine.Prefs.SetInt(AppConstant.Highscore, currentScore);
 
         float target = maxScore == minScore ? 1f : (currentScore - minScore) / (float)(maxScore - minScore);
         float start = fill != null ? fill.FillAmount : 0f;

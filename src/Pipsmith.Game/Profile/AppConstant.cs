@@ -12,6 +12,8 @@ public static class AppConstant
     public const string Score = "Score";
     public const string SoundOn = "SoundOn";
     public const string MusicOn = "MusicOn";
+    /// <summary>1 (the default): the play screen pauses when the window loses the focus.</summary>
+    public const string PauseWhenInactive = "PauseWhenInactive";
     public const string RewardBoxProgress = "ProgressBar";
     public const string isFirstTimeShow = "isFirstTimeShow";
     public const string Highscore = "Highscore";

@@ -1,7 +1,135 @@
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Profile;
+using Pipsmith.Platform.Animation;
+using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Ui;
+
 namespace Pipsmith.Game.Rewards;
 
-/// <summary>The reward card of the chest room and the gift box: grants its reward when shown.</summary>
+/// <summary>
+/// The reward card of the chest room and the gift box. Each time its node is switched from
+/// hidden to shown it grants its reward to the profile and shows it, so callers set
+/// <see cref="rewardData"/> first and show the node second.
+/// </summary>
 public class ClaimRewardpanel : Behaviour
 {
+    public const string BubbleTrigger = "Bubble";
+
+    /// <summary>When set, a currency grant refreshes the chest room's keys at once.</summary>
+    public ChestPanel chestPanel;
+    public UiImage rewardToGiveImg;
+    public UiText itemCount;
+    public Sprite coin, key, spin;
+    public Sprite dice, bomb, hammer, undo;
+    public Sprite skins;
     public RewardData rewardData;
+
+    // Set while the node itself is shown: a parent hidden and shown again wakes this behaviour
+    // too, and that must not grant a second time.
+    private bool _shownSelf;
+
+    protected override void OnEnable()
+    {
+        if (_shownSelf) return;
+        _shownSelf = true;
+        GiveReward();
+        SetRewardedItemUI();
+        AudioManager.PlayIfAny(SoundName.RewardpanelOpenSound, 1f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!Node.ActiveSelf) _shownSelf = false;
+    }
+
+    public void SetReward(GameReward reward)
+    {
+        if (reward == null) return;
+        rewardData = new RewardData
+        {
+            isCurrency = reward.isCurrency,
+            isSkin = reward.isSkin,
+            isBooster = reward.isBooster,
+            currency = reward.currency,
+            booster = reward.booster,
+            skin = reward.skin,
+        };
+    }
+
+    public void SetReward(RewardData rewardData) => this.rewardData = rewardData;
+
+    /// <summary>Adds the reward to the profile under its count rules; a skin reward unlocks a random locked skin.</summary>
+    public void GiveReward()
+    {
+        if (rewardData == null)
+        {
+            AppConstant.Log("No Reward Set");
+            return;
+        }
+        var info = GameData.Live?.playerInfo;
+        if (info == null) return;
+        switch (rewardData.KindOf())
+        {
+            case RewardKind.Currency:
+                var currency = info.economy.GetCurrency(rewardData.currency.type);
+                currency.Count = currency.Count + rewardData.currency.count;
+                if (chestPanel.Exists()) chestPanel.UpdateKeysUI();
+                break;
+            case RewardKind.Skin:
+                var locked = info.GetLockedSkins(true);
+                // The chest room and the gift box only draw a skin while one is locked.
+                if (locked.Count == 0) return;
+                var skin = locked[Engine.Random.Range(0, locked.Count)];
+                skin.isLocked = false;
+                rewardData.skin = skin;
+                break;
+            case RewardKind.Booster:
+                var booster = info.economy.GetBooster(rewardData.booster.type);
+                booster.Count = booster.Count + rewardData.booster.count;
+                break;
+        }
+    }
+
+    /// <summary>The reward's icon and "+" amount.</summary>
+    public void SetRewardedItemUI()
+    {
+        if (rewardData == null) return;
+        Sprite sprite;
+        int amount;
+        switch (rewardData.KindOf())
+        {
+            case RewardKind.Currency:
+                sprite = rewardData.currency.type switch
+                {
+                    Currency.CurrencyType.coins => coin,
+                    Currency.CurrencyType.keys => key,
+                    _ => spin,
+                };
+                amount = rewardData.currency.count;
+                break;
+            case RewardKind.Skin:
+                sprite = skins;
+                amount = 1;
+                break;
+            case RewardKind.Booster:
+                sprite = rewardData.booster.type switch
+                {
+                    Booster.BoostersType.dice => dice,
+                    Booster.BoostersType.bomb => bomb,
+                    Booster.BoostersType.hammer => hammer,
+                    _ => undo,
+                };
+                amount = rewardData.booster.count;
+                break;
+            default:
+                return;
+        }
+        if (rewardToGiveImg != null) rewardToGiveImg.Sprite = sprite;
+        if (itemCount != null) itemCount.Text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The chest room's and gift box's card has no sound of its own for this.</summary>
+    public void PlayClaimRewardSound() { }
+
+    public void BubblePop() => Node.Get<Animator>()?.SetTrigger(BubbleTrigger);
 }

@@ -73,11 +73,14 @@ public static class PlayHud
 
         // Panels, back to front: later siblings draw on top and take the pointer first.
         var diceChoice = DicePanel(e, top, () => ui.OpenDiceSelection(false));
-        var reward = Placeholder(e, top, "RewardBoxPanel", "Gift Box", IconPaths.Gift, () => ui.OpenRewardPanel(false));
+        var reward = RewardPanels.BuildGiftBox(e, top, () => ui.OpenRewardPanel(false));
         var spin = SpinWheelPanel.Build(e, top, () => ui.OpenSpinPanel(false));
-        var chest = Placeholder(e, top, "ChestPanel", "Chests", IconPaths.Chest, () => ui.OpenChestPanel(false));
+        var chest = RewardPanels.BuildChestRoom(e, top, () => ui.OpenChestPanel(false));
         var shop = BoosterShop.BuildPanel(e, top, () => ui.OpenBuyPowerupsPanel(false));
-        var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn());
+        Node settings = null;
+        var pausePanel = PausePanel(e, top, () => ui.OpenPause(false), () => ui.RestartBtn(), () => ui.HomeBtn(),
+            () => SettingsPanels.Show(settings));
+        settings = SettingsPanels.BuildSettings(e, top);
         var levelUp = PlayPanels.BuildLevelUp(top);
         var over = PlayPanels.BuildGameOver(top);
         // Paid coins fly to the coin icon, over every panel.
@@ -163,14 +166,15 @@ public static class PlayHud
         return root;
     }
 
-    private static Node PausePanel(Engine e, Node parent, Action resume, Action restart, Action home)
+    private static Node PausePanel(Engine e, Node parent, Action resume, Action restart, Action home, Action settings)
     {
-        var size = new Vector2(780, 820);
+        var size = new Vector2(780, 980);
         var (root, card) = Card(e, parent, "PausePanel", "Paused", size, new Vector2(0, 40));
         var buttonSize = new Vector2(520, 150);
-        WideButton(e, card, "ResumeButton", IconPaths.Button, "Resume", IconPaths.Arrow, buttonSize, new Vector2(0, 130), resume);
-        WideButton(e, card, "RestartButton", IconPaths.ButtonBlue, "Restart", IconPaths.Restart, buttonSize, new Vector2(0, -50), restart);
-        WideButton(e, card, "HomeButton", IconPaths.ButtonOrange, "Home", IconPaths.Home, buttonSize, new Vector2(0, -230), home);
+        WideButton(e, card, "ResumeButton", IconPaths.Button, "Resume", IconPaths.Arrow, buttonSize, new Vector2(0, 240), resume);
+        WideButton(e, card, "RestartButton", IconPaths.ButtonBlue, "Restart", IconPaths.Restart, buttonSize, new Vector2(0, 65), restart);
+        WideButton(e, card, "HomeButton", IconPaths.ButtonOrange, "Home", IconPaths.Home, buttonSize, new Vector2(0, -110), home);
+        WideButton(e, card, "SettingsButton", IconPaths.ButtonRed, "Settings", IconPaths.Settings, buttonSize, new Vector2(0, -285), settings);
         CloseButton(e, card, size, resume);
         root.SetActive(false);
         return root;

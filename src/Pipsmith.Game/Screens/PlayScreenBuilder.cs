@@ -2,6 +2,7 @@ using System.Numerics;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend.Effects;
+using Pipsmith.Game.Pieces;
 using Pipsmith.Game.Play;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Rendering;
@@ -41,6 +42,7 @@ public static class PlayScreenBuilder
         {
             g.gridTile = PlayTemplates.Tile;
             g.diceDestroyOnSpecial = PlayTemplates.DiceBurst;
+            g.specialBlastFlash = PlayTemplates.SpecialBlast;
             g.scoreTemplate = PlayTemplates.ScorePopup;
             g.spriteRenderer = boardPicture;
             g.size = 5;
@@ -79,6 +81,8 @@ public static class PlayScreenBuilder
             g.diceTemplate = PlayTemplates.Dice;
         });
         gmNode.Add<PlayKeys>();
+        gmNode.Add<KeyboardPiece>();
+        gmNode.Add<PauseOnFocusLoss>();
     }
 
     private static ScoreController BuildScoreBar(Engine e, Node canvas)

@@ -204,6 +204,17 @@ public static class PlayTemplates
         return n;
     });
 
+    /// <summary>One warm flash over the board when a group of 7s blows up: a quick rise, a slower fade.</summary>
+    public static readonly Template SpecialBlast = new("SpecialBlast", parent =>
+    {
+        var n = new Node("SpecialBlast", parent);
+        n.Add<Light2D>(l => { l.Color = new Vector4(1f, 0.85f, 0.55f, 1f); l.Intensity = 0f; l.Radius = 6f; l.SortingOrder = EffectOrder; });
+        n.Add<Animator>(a => a.AddState("Flash", new AnimationClip(0.45f)
+            .Key("", (node, v) => { var l = node.Get<Light2D>(); if (l != null) l.Intensity = v; }, (0f, 0f), (0.06f, 1.3f), (0.45f, 0f))));
+        n.Add<DestroySelf>(d => d.destroyAfterSeconds = 0.5f);
+        return n;
+    });
+
     /// <summary>Sparkles over the hammer while it is dragged.</summary>
     public static readonly Template HammerPick = new("HammerPick", parent =>
     {

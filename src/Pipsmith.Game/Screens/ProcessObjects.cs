@@ -22,6 +22,7 @@ public static class ProcessObjects
             if (AudioManager.Live == null) CreateSoundService(engine);
             if (AnalyticsManager.Instance == null) new Node("AnalyticsManager").Add<AnalyticsManager>();
             if (InAppReview.Live == null) new Node("InAppReview").Add<InAppReview>();
+            if (EscapeKey.Live == null) new Node("EscapeKey").Add<EscapeKey>();
         });
     }
 

@@ -17,7 +17,7 @@ public sealed class InputSystem
 
     private readonly Engine _engine;
 
-    private enum QueuedKind : byte { Down, Move, Up, KeyDown, KeyUp, Scroll }
+    private enum QueuedKind : byte { Down, Move, Up, KeyDown, KeyUp, Scroll, Focus }
 
     private struct Queued
     {
@@ -25,6 +25,7 @@ public sealed class InputSystem
         public Vector2 Position;
         public Key Key;
         public float Wheel;
+        public bool Focused;
     }
 
     private readonly List<Queued> _queue = new(64);
@@ -40,6 +41,9 @@ public sealed class InputSystem
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
     private bool _keyEdges;
+
+    // window focus
+    private bool _focused = true, _focusLost, _focusGained;
 
     // the press in progress
     private Node _uiHit, _pressTarget, _dragTarget;
@@ -66,6 +70,9 @@ public sealed class InputSystem
 
     /// <summary>Wheel notches; positive is away from the user (scrolls up).</summary>
     public void Scroll(float wheel) => _queue.Add(new Queued { Kind = QueuedKind.Scroll, Wheel = wheel });
+
+    /// <summary>The window gained or lost the keyboard focus.</summary>
+    public void FocusChanged(bool focused) => _queue.Add(new Queued { Kind = QueuedKind.Focus, Focused = focused });
 
     // ---- queries (game) ------------------------------------------------------------------
 
@@ -94,6 +101,12 @@ public sealed class InputSystem
     public bool WasKeyPressed(Key k) => _keyPressed[(int)k];
     public bool WasKeyReleased(Key k) => _keyReleased[(int)k];
 
+    /// <summary>Whether the window has the focus; true until the host says otherwise (headless, tests).</summary>
+    public bool HasFocus => _focused;
+    /// <summary>True only in the frame the window lost the focus.</summary>
+    public bool FocusLostThisFrame => _focusLost;
+    public bool FocusGainedThisFrame => _focusGained;
+
     /// <summary>The UI node whose raycast target took the current press, if any.</summary>
     public Node PressedUi => _uiHit;
     /// <summary>The world press area that took the current press, if any.</summary>
@@ -115,6 +128,7 @@ public sealed class InputSystem
         _pressedThisFrame = _releasedThisFrame = false;
         _scrollThisFrame = 0f;
         _frameDelta = Vector2.Zero;
+        _focusLost = _focusGained = false;
         if (_keyEdges)
         {
             Array.Clear(_keyPressed);
@@ -138,6 +152,7 @@ public sealed class InputSystem
                     case QueuedKind.KeyDown: KeyEdge(q.Key, true); break;
                     case QueuedKind.KeyUp: KeyEdge(q.Key, false); break;
                     case QueuedKind.Scroll: Wheel(q.Wheel); break;
+                    case QueuedKind.Focus: Focus(q.Focused); break;
                 }
             }
         }
@@ -155,6 +170,14 @@ public sealed class InputSystem
         _keyDown[i] = down;
         (down ? _keyPressed : _keyReleased)[i] = true;
         _keyEdges = true;
+    }
+
+    private void Focus(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        if (focused) _focusGained = true;
+        else _focusLost = true;
     }
 
     private void Down(Vector2 p)

@@ -52,7 +52,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnDisable() => Engine.Input.Unregister(this);
 
     /// <summary>Whether a node is the root of a canvas of its own (skipped by its parent canvas).</summary>
-    internal static bool IsCanvasRoot(Node n)
+    public static bool IsCanvasRoot(Node n)
     {
         var bs = n.behaviours;
         for (int i = 0; i < bs.Count; i++)

@@ -6,8 +6,8 @@ namespace Pipsmith.Host;
 
 /// <summary>
 /// Polls raylib once a frame and feeds the engine's input system: the left mouse button as
-/// the pointer (in canvas pixels through the letterbox), the wheel, and the keys the game
-/// knows. Edges come from comparing the button and key states with the previous frame's.
+/// the pointer (in canvas pixels through the letterbox), the wheel, the keys the game knows
+/// and the window's focus. Edges come from comparing the button and key states with the previous frame's.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -21,6 +21,7 @@ internal sealed class RaylibInput
     private bool _pressing;
     private bool _hasPosition;
     private Vector2 _last;
+    private bool? _focused;
 
     public Vector2 Pointer { get; private set; }
     public bool PointerDown => _pressing;
@@ -28,6 +29,12 @@ internal sealed class RaylibInput
     /// <summary>Feeds this frame's events; returns true when F11 was pressed (and not taken by the key handler).</summary>
     public bool Poll(InputSystem input, in Letterbox view, Func<Key, bool> keyHandler)
     {
+        // Only changes count: a window that opens behind others (or under a display with no
+        // window manager, which never gives the focus) was never left by the player.
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused is { } was && was != focused) input.FocusChanged(focused);
+        _focused = focused;
+
         bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (view.Scale > 0f) PollPointer(input, view, button); // a minimised window has no canvas to point at
 

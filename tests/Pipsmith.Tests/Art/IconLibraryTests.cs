@@ -28,7 +28,7 @@ public class IconLibraryTests(LoadedIcons art) : IClassFixture<LoadedIcons>
                  {
                      "Coin", "Key", "Spin", "Trophy", "Star", "Dice", "Hammer", "Bomb", "Undo", "Lock", "Check", "Video",
                      "Pause", "Home", "Restart", "Close", "Settings", "Sound", "SoundOff", "Music", "MusicOff",
-                     "Store", "Stats", "Info", "Plus", "Arrow", "Xp",
+                     "Bell", "BellOff", "Store", "Stats", "Info", "Plus", "Arrow", "Xp",
                  })
             data.Add("Icons/" + name, 256, 256);
         foreach (var name in new[] { "Gift", "GiftOpen", "Chest", "ChestOpen" }) data.Add("Icons/" + name, 512, 512);
@@ -43,6 +43,7 @@ public class IconLibraryTests(LoadedIcons art) : IClassFixture<LoadedIcons>
         data.Add("Ui/RoundButton", 200, 200);
         data.Add("Ui/Pill", 420, 110);
         data.Add("Ui/Slot", 200, 200);
+        data.Add("Ui/Row", 780, 150);
         data.Add("Ui/SlotTall", 300, 620);
         data.Add("Ui/Badge", 80, 80);
         data.Add("Ui/Dim", 4, 4);

@@ -31,6 +31,30 @@ public class InputStateTests
     }
 
     [Fact]
+    public void A_lost_focus_reads_as_lost_in_its_frame_only_and_a_repeat_of_the_same_state_is_no_edge()
+    {
+        var e = new Platform.Engine();
+        Assert.True(e.Input.HasFocus);
+        e.Input.FocusChanged(true);
+        e.Step(Dt);
+        Assert.False(e.Input.FocusGainedThisFrame);
+
+        e.Input.FocusChanged(false);
+        e.Step(Dt);
+        Assert.True(e.Input.FocusLostThisFrame);
+        Assert.False(e.Input.HasFocus);
+        e.Input.FocusChanged(false);
+        e.Step(Dt);
+        Assert.False(e.Input.FocusLostThisFrame);
+
+        e.Input.FocusChanged(true);
+        e.Step(Dt);
+        Assert.True(e.Input.FocusGainedThisFrame && e.Input.HasFocus);
+        e.Step(Dt);
+        Assert.False(e.Input.FocusGainedThisFrame);
+    }
+
+    [Fact]
     public void A_tap_within_one_frame_still_reads_as_pressed_that_frame()
     {
         var e = new Platform.Engine();

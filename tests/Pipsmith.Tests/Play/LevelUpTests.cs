@@ -198,6 +198,29 @@ public sealed class LevelUpTests
         Assert.Equal(panelName, opened["panel_name"]);
     }
 
+    [Theory]
+    [InlineData("Card/Chest", "ChestPanel")]
+    [InlineData("Card/Spin", "SpinPanel")]
+    public void ClosingAPanelOpenedFromTheLevelUpPanelKeepsThePieceFrozenUntilTheLevelUpCloses(string button, string panel)
+    {
+        using var kit = Start();
+        kit.Profile.GetKeys().Count = 1;
+        kit.Profile.GetSpins().Count = 1;
+        kit.CompleteLevel(120);
+        kit.WatchShow();
+        kit.Tap(kit.LevelUp().Node.Find(button));
+        var opened = kit.Ui().canvasHUD.Node.Find(panel);
+        Assert.True(opened.ActiveSelf);
+
+        kit.Tap(opened.FindDeep("CloseButton"));
+        Assert.False(opened.ActiveSelf);
+        Assert.True(kit.LevelUp().Node.ActiveSelf);
+        Assert.True(Pipsmith.Game.Play.GameplayManager.Live.isAnyWindowOpen);
+
+        kit.Ui().OpenLevelUp(false);
+        Assert.False(Pipsmith.Game.Play.GameplayManager.Live.isAnyWindowOpen);
+    }
+
     [Fact]
     public void OnlyTheFirstShowingOfAVisitReportsTheLevelUpEvent()
     {

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Pipsmith.Game.Board;
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Play;
+using Pipsmith.Platform.Input;
+using Pipsmith.Platform.Tweening;
+
+namespace Pipsmith.Game.Pieces;
+
+/// <summary>
+/// Plays the piece without a mouse: an arrow key lifts it onto the board and then moves it a
+/// tile at a time, Space or R turns a pair, Enter lets go. The piece is moved and dropped
+/// through the same operations a drag uses, so a drop obeys the same rules: on free tiles it
+/// settles, anywhere else it slides back to the spawn point.
+/// </summary>
+public class KeyboardPiece : Behaviour
+{
+    /// <summary>Frames a drop may wait for the dice to mark the tiles they were moved over.</summary>
+    public const int MaxSettleFrames = 12;
+
+    /// <summary>Where a lifted piece first stands: its first dice on the bottom row's middle tile.</summary>
+    public int startX = 2, startY = 0;
+
+    private DiceSpawner _piece;
+    private bool _lifted;
+    private int _x, _y;
+    private int _dropWait = -1;
+
+    /// <summary>The tile under the piece's first dice while it is lifted, or null.</summary>
+    public (int X, int Y)? Cursor => _lifted ? (_x, _y) : null;
+
+    protected override void Update()
+    {
+        var gm = GameplayManager.Live;
+        var piece = gm?.currentDiceSpawned;
+        if (piece != _piece || !piece.Exists())
+        {
+            _piece = piece;
+            Reset();
+        }
+        if (gm == null || !piece.Exists()) return;
+
+        bool blocked = gm.isAnyWindowOpen || !gm.HasPieceInHand || piece.isMouseDown;
+        if (blocked)
+        {
+            // A panel came up (Esc, a lost focus): the move ends as a drag does under a panel.
+            if (_lifted && gm.isAnyWindowOpen && !piece.isMouseDown) piece.CancelMove();
+            Reset();
+            return;
+        }
+        if (_dropWait >= 0)
+        {
+            SettleAndDrop(gm.grid, piece);
+            return;
+        }
+
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.R)) Turn(gm.grid, piece);
+        int dx = (input.WasKeyPressed(Key.Right) ? 1 : 0) - (input.WasKeyPressed(Key.Left) ? 1 : 0);
+        int dy = (input.WasKeyPressed(Key.Up) ? 1 : 0) - (input.WasKeyPressed(Key.Down) ? 1 : 0);
+        if (dx != 0 || dy != 0)
+        {
+            if (!_lifted) Lift(gm.grid, piece);
+            else Place(gm.grid, piece, _x + dx, _y + dy);
+        }
+        if (_lifted && input.WasKeyPressed(Key.Enter))
+        {
+            _dropWait = 0;
+            SettleAndDrop(gm.grid, piece);
+        }
+    }
+
+    private void Reset()
+    {
+        _lifted = false;
+        _dropWait = -1;
+    }
+
+    private void Lift(TileGrid grid, DiceSpawner piece)
+    {
+        _lifted = true;
+        piece.BeginKeyboardMove();
+        Place(grid, piece, startX, startY);
+    }
+
+    private void Turn(TileGrid grid, DiceSpawner piece)
+    {
+        if (piece.dice.Count < 2) return;
+        piece.RotateAllDice();
+        AudioManager.PlayIfAny(SoundName.DiceRotate, 1f);
+        // The turn swings the second dice round the first; keep both on the board.
+        if (_lifted) Place(grid, piece, _x, _y);
+    }
+
+    /// <summary>Stands the piece with its first dice over tile [x, y], moved back inside the board when a dice would fall off it.</summary>
+    private void Place(TileGrid grid, DiceSpawner piece, int x, int y)
+    {
+        int minX = 0, maxX = 0, minY = 0, maxY = 0;
+        for (int i = 1; i < piece.dice.Count; i++)
+        {
+            var (ox, oy) = TileStep(grid, piece, i);
+            minX = Math.Min(minX, ox); maxX = Math.Max(maxX, ox);
+            minY = Math.Min(minY, oy); maxY = Math.Max(maxY, oy);
+        }
+        _x = Math.Clamp(x, -minX, grid.size - 1 - maxX);
+        _y = Math.Clamp(y, -minY, grid.size - 1 - maxY);
+        var tile = grid.GetTile(_x, _y);
+        if (tile == null) return;
+        var lead = Vector3.TransformNormal(piece.RestingOffset(0), piece.Node.WorldMatrix);
+        piece.MoveTo(tile.Node.Position - lead);
+    }
+
+    /// <summary>How many tiles dice <paramref name="i"/> rests from the first dice, across and up.</summary>
+    private static (int X, int Y) TileStep(TileGrid grid, DiceSpawner piece, int i)
+    {
+        var apart = Vector3.TransformNormal(piece.RestingOffset(i) - piece.RestingOffset(0), piece.Node.WorldMatrix);
+        float pitch = Vector3.TransformNormal(new Vector3(grid.Pitch, 0, 0), grid.Node.WorldMatrix).Length();
+        return ((int)MathF.Round(apart.X / pitch), (int)MathF.Round(apart.Y / pitch));
+    }
+
+    /// <summary>
+    /// Lets go once every dice marks the tile it was moved over (contacts update after the move,
+    /// and a turn takes a moment), or after <see cref="MaxSettleFrames"/> whatever they mark.
+    /// </summary>
+    private void SettleAndDrop(TileGrid grid, DiceSpawner piece)
+    {
+        bool settled = true;
+        for (int i = 0; i < piece.dice.Count && settled; i++)
+        {
+            var (ox, oy) = TileStep(grid, piece, i);
+            var expected = grid.GetTile(_x + ox, _y + oy);
+            settled = piece.dice[i].tileUnder == expected && !piece.dice[i].Node.IsTweening();
+        }
+        if (!settled && _dropWait++ < MaxSettleFrames) return;
+        Reset();
+        piece.Drop();
+    }
+}

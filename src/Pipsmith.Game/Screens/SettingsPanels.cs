@@ -1,0 +1,236 @@
+using System.Numerics;
+using Pipsmith.Game.Art;
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Frontend.Effects;
+using Pipsmith.Platform;
+using Pipsmith.Platform.Animation;
+using Pipsmith.Platform.Rendering;
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Ui;
+
+using static Pipsmith.Game.Screens.PanelKit;
+
+namespace Pipsmith.Game.Screens;
+
+/// <summary>
+/// The settings and stats panels as authoring data. Each is a hidden full-screen overlay (a dim
+/// and a card) built under any canvas node; a screen shows it with <see cref="Show"/> or its own
+/// slide-in. Positions are canvas pixels from the card's centre.
+/// </summary>
+public static class SettingsPanels
+{
+    public static readonly Vector2 SettingsCardSize = new(880, 1180);
+    public static readonly Vector2 StatsCardSize = new(880, 1180);
+    public static readonly Vector2 CardPos = new(0, 40);
+
+    /// <summary>The rows of the settings card, top to bottom.</summary>
+    public static readonly float[] SettingRowY = [370f, 205f, 40f, -125f];
+    public const float LinkRowY = -330f;
+    public static readonly Vector2 RowSize = new(780, 150);
+
+    /// <summary>The card grows from this scale when the overlay opens (and shrinks back to it on a "Close" trigger).</summary>
+    public const float OpenFromScale = SettingPanel.ClosedScale;
+    public const float OpenSeconds = 0.3f;
+
+    /// <summary>
+    /// The settings overlay: sound, music, notifications and pause-when-inactive switches, the
+    /// rating and privacy buttons and the close button. <paramref name="onClose"/> replaces the
+    /// shrinking close (a screen with its own slide-out).
+    /// </summary>
+    public static Node BuildSettings(Engine e, Node parent, Action onClose = null)
+    {
+        var (root, card) = Card(e, parent, "SettingsPanel", "Settings", SettingsCardSize, CardPos);
+        SettingPanel settings = null;
+        var particles = root.Add<ParticleManager>(p => p.clickParticle = ClickBurst);
+
+        var sound = Switch(e, card, "Sound", "Sound", SettingRowY[0], IconPaths.Sound, IconPaths.SoundOff, () => settings.SoundBtn(), particles);
+        var music = Switch(e, card, "Music", "Music", SettingRowY[1], IconPaths.Music, IconPaths.MusicOff, () => settings.MusicBtn(), particles);
+        var notify = Switch(e, card, "Notifications", "Notifications", SettingRowY[2], IconPaths.Bell, IconPaths.BellOff,
+            () => settings.NotificationsBtn(), particles);
+        var pause = Switch(e, card, "PauseWhenInactive", "Pause when away", SettingRowY[3], IconPaths.Pause, IconPaths.Pause,
+            () => settings.PauseWhenInactiveBtn(), particles);
+        // Nothing is stored for notifications: the switch starts on.
+        notify.Off.SetActive(false);
+
+        var linkSize = new Vector2(372, 130);
+        Linked(WideButton(e, card, "RateButton", IconPaths.ButtonOrange, "Rate us", IconPaths.Star, linkSize,
+            new Vector2(-194, LinkRowY), () => settings.RateUsBtn()), particles);
+        Linked(WideButton(e, card, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
+            new Vector2(194, LinkRowY), () => settings.PrivacyPolicyBtn()), particles);
+        var hint = card.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, -455), SoftInk);
+        hint.Bold = true;
+
+        CloseButton(e, card, SettingsCardSize, onClose ?? (() => settings.CloseBtn()));
+
+        root.Add<Animator>(a => OpenCloseAnimation(a));
+        settings = root.Add<SettingPanel>(s =>
+        {
+            s.soundOn = sound.On;
+            s.soundOf = sound.Off;
+            s.musicOn = music.On;
+            s.musicOf = music.Off;
+            s.notificationsOn = notify.On;
+            s.NotificationsOff = notify.Off;
+            s.pauseWhenInactiveOn = pause.On;
+            s.pauseWhenInactiveOff = pause.Off;
+            s.panel = card;
+        });
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// The stats overlay: the high score and the coin balance on rows, the four booster stocks
+    /// on tiles, and the two shortcuts into the shop. <paramref name="openShop"/> brings the shop
+    /// into view (the shortcuts then scroll its bar, which the screen sets on the panel).
+    /// </summary>
+    public static Node BuildStats(Engine e, Node parent, Action openShop = null, Action onClose = null)
+    {
+        var (root, card) = Card(e, parent, "StatsPanel", "Stats", StatsCardSize, CardPos);
+        StatsPanel stats = null;
+        var particles = root.Add<ParticleManager>(p => p.clickParticle = ClickBurst);
+
+        var best = Figure(e, card, "Highscore", "Highscore", 370f, IconPaths.Trophy, PanelKit.Ink);
+        var coins = Figure(e, card, "Coins", "Coins", 205f, IconPaths.Coin, new Vector4(0.85f, 0.52f, 0.05f, 1f));
+
+        var heading = card.AddText("BoostersHeading", "Boosters", 46, new Vector2(700, 60), new Vector2(0, 80), SoftInk);
+        heading.Bold = true;
+        float[] xs = [-285f, -95f, 95f, 285f];
+        var dice = Stock(e, card, "DiceStock", IconPaths.Dice, new Vector2(xs[0], -55));
+        var hammer = Stock(e, card, "HammerStock", IconPaths.Hammer, new Vector2(xs[1], -55));
+        var bomb = Stock(e, card, "BombStock", IconPaths.Bomb, new Vector2(xs[2], -55));
+        var undo = Stock(e, card, "UndoStock", IconPaths.Undo, new Vector2(xs[3], -55));
+
+        var size = new Vector2(560, 140);
+        Linked(WideButton(e, card, "CoinsShortcut", IconPaths.ButtonOrange, "Get coins", IconPaths.Coin, size,
+            new Vector2(0, -255), () => stats.GoToShopForCoins()), particles);
+        Linked(WideButton(e, card, "BoostersShortcut", IconPaths.Button, "Get boosters", IconPaths.Store, size,
+            new Vector2(0, -415), () => stats.GoToShopForPowerUps()), particles);
+
+        CloseButton(e, card, StatsCardSize, onClose ?? (() =>
+        {
+            AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+            root.SetActive(false);
+        }));
+
+        stats = root.Add<StatsPanel>(s =>
+        {
+            s.highscoreLevelText = best;
+            s.gemsStatsText = coins;
+            s.diceText = dice;
+            s.hammerText = hammer;
+            s.bombText = bomb;
+            s.undoText = undo;
+            s.openShop = openShop;
+        });
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Shows an overlay over its siblings.</summary>
+    public static void Show(Node overlay)
+    {
+        if (!overlay.Exists()) return;
+        overlay.SetAsLastSibling();
+        overlay.SetActive(true);
+    }
+
+    // ---- pieces ----------------------------------------------------------------------------
+
+    private readonly record struct Faces(Node On, Node Off);
+
+    /// <summary>A row that toggles when tapped anywhere: its icon and its switch change face together.</summary>
+    private static Faces Switch(Engine e, Node card, string name, string label, float y, string iconOn, string iconOff,
+        Action onClick, ParticleManager particles)
+    {
+        var row = card.AddButton(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row), onClick);
+        Linked(row, particles);
+        row.PressedScale = 0.98f;
+        var text = row.Node.AddText("Label", label, 46, new Vector2(400, 90), new Vector2(-35, 2), PanelKit.Ink);
+        text.Bold = true;
+        text.Align = TextAlign.Left;
+        return new Faces(Face(e, row.Node, name + "On", iconOn, IconPaths.Toggle),
+            Face(e, row.Node, name + "Off", iconOff, IconPaths.ToggleOff));
+    }
+
+    private static Node Face(Engine e, Node row, string name, string icon, string toggle)
+    {
+        var face = row.AddStretched(name);
+        Icon(e, face, icon, 104, new Vector2(-RowSize.X / 2 + 80, 2), "Icon");
+        var sw = face.AddImage("Switch", new Vector2(176, 88), new Vector2(RowSize.X / 2 - 106, 2), Load(e, toggle));
+        sw.RaycastTarget = false;
+        return face;
+    }
+
+    /// <summary>A row with an icon, a label and a figure on the right; returns the figure.</summary>
+    private static UiText Figure(Engine e, Node card, string name, string label, float y, string icon, Vector4 color)
+    {
+        var row = card.AddImage(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row));
+        row.RaycastTarget = false;
+        Icon(e, row.Node, icon, 104, new Vector2(-RowSize.X / 2 + 80, 2), "Icon");
+        var text = row.Node.AddText("Label", label, 48, new Vector2(300, 90), new Vector2(-85, 2), SoftInk);
+        text.Bold = true;
+        text.Align = TextAlign.Left;
+        var figure = row.Node.AddText(name, "0", 64, new Vector2(300, 100), new Vector2(215, 2), color);
+        figure.Bold = true;
+        figure.Align = TextAlign.Right;
+        return figure;
+    }
+
+    /// <summary>A booster's tile: its picture and its stock ("x3") under it.</summary>
+    private static UiText Stock(Engine e, Node card, string name, string icon, Vector2 at)
+    {
+        var tile = card.AddImage(name, new Vector2(170), at, Load(e, IconPaths.Slot));
+        tile.RaycastTarget = false;
+        Icon(e, tile.Node, icon, 104, new Vector2(0, 18), "Icon");
+        var count = tile.Node.AddText("Count", "x0", 44, new Vector2(160, 56), new Vector2(0, -52), PanelKit.Ink);
+        count.Bold = true;
+        return count;
+    }
+
+    /// <summary>The button's press also bursts a few sparks out of it.</summary>
+    private static void Linked(Button button, ParticleManager particles)
+    {
+        var node = button.Node;
+        button.OnClick.AddListener(() => particles.ClickParticleEffect(node));
+    }
+
+    /// <summary>The card grows in when the overlay opens; a "Close" trigger shrinks it (a screen's slide-out).</summary>
+    private static void OpenCloseAnimation(Animator a)
+    {
+        var open = new AnimationClip(OpenSeconds)
+            .Key("Card", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, OpenFromScale), (OpenSeconds * 0.7f, 1.05f), (OpenSeconds, 1f));
+        var close = new AnimationClip(SettingPanel.CloseSeconds)
+            .Key("Card", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 1f), (SettingPanel.CloseSeconds, OpenFromScale));
+        a.AddState(SettingPanel.OpenTrigger, open)
+            .AddState("Close", close)
+            .AddTrigger(Animator.AnyState, SettingPanel.OpenTrigger, SettingPanel.OpenTrigger)
+            .AddTrigger(Animator.AnyState, "Close", "Close");
+        a.DefaultState = SettingPanel.OpenTrigger;
+    }
+
+    /// <summary>A few sparks flying out of a pressed button; the copy removes itself.</summary>
+    public static readonly Template ClickBurst = new("ClickBurst", parent =>
+    {
+        var n = parent.AddRect("ClickBurst", new Vector2(10));
+        n.Add<ParticleEffect>(p =>
+        {
+            p.Sprite = n.Engine.Resources.Load<Platform.Resources.Sprite>(ArtPaths.Spark);
+            p.Loop = false;
+            p.Duration = 0.1f;
+            p.EmissionRate = 0f;
+            p.Bursts = [new ParticleBurst(0f, 12)];
+            p.StartSpeed = new FloatRange(260f, 620f);
+            p.StartSize = new FloatRange(22f, 40f);
+            p.Lifetime = new FloatRange(0.3f, 0.55f);
+            p.Drag = 2.5f;
+            p.SizeEnd = 0.3f;
+            p.ColorStart = new Vector4(1f, 0.95f, 0.6f, 1f);
+            p.ColorEnd = new Vector4(1f, 0.7f, 0.3f, 0f);
+            p.Additive = true;
+            p.MaxParticles = 16;
+            p.DestroyWhenDone = true;
+        });
+        return n;
+    });
+}

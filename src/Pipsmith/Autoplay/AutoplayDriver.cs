@@ -243,10 +243,19 @@ public sealed class AutoplayDriver
                 }
     }
 
-    /// <summary>The input gate set with no panel to show for it freezes the board for good.</summary>
+    /// <summary>
+    /// The input gate set with no panel to show for it freezes the board for good; clear under a
+    /// panel (one closed over another), it lets the piece move beneath the panel.
+    /// </summary>
     private void CheckGate(GameplayManager gm)
     {
-        if (!gm.isAnyWindowOpen || PanelShown(gm))
+        var shown = ShownPanel(gm);
+        if (shown != null && !gm.isAnyWindowOpen)
+        {
+            Fail($"the {shown.Name} is shown with the input gate (isAnyWindowOpen) clear");
+            return;
+        }
+        if (!gm.isAnyWindowOpen || shown != null)
         {
             _gateWithoutPanelSince = -1;
             return;
@@ -256,22 +265,15 @@ public sealed class AutoplayDriver
             Fail($"the input gate (isAnyWindowOpen) has stayed set for more than {GateWithoutPanelSeconds} s with no panel shown");
     }
 
-    /// <summary>
-    /// Something over the board: the input gate, or a panel shown without it. Closing one panel
-    /// clears the gate while another may still be up (a level-up under the game-over panel, the
-    /// dice choice under a level-up), and that panel still takes the pointer.
-    /// </summary>
-    private static bool WindowOver(GameplayManager gm) => gm.isAnyWindowOpen || PanelShown(gm);
-
-    private static bool PanelShown(GameplayManager gm)
+    /// <summary>A HUD panel on screen, null while none.</summary>
+    private static Node ShownPanel(GameplayManager gm)
     {
         var ui = gm.gameplayUI;
-        if (!ui.Exists()) return false;
-        static bool On(Node n) => n.Exists() && n.ActiveInHierarchy;
-        return On(ui.pausePanel) || On(ui.buyPowerupsPanel) || On(ui.rewardBoxPanel) || On(ui.spinPanel) || On(ui.chestPanel)
-               || (ui.gameoverPanel.Exists() && On(ui.gameoverPanel.Node))
-               || (ui.diceSelectionPanel.Exists() && On(ui.diceSelectionPanel.Node))
-               || (ui.levelUpPanel.Exists() && On(ui.levelUpPanel.Node));
+        if (!ui.Exists()) return null;
+        static Node On(Node n) => n.Exists() && n.ActiveInHierarchy ? n : null;
+        static Node Of(Behaviour b) => b.Exists() ? On(b.Node) : null;
+        return On(ui.pausePanel) ?? On(ui.buyPowerupsPanel) ?? On(ui.rewardBoxPanel) ?? On(ui.spinPanel) ?? On(ui.chestPanel)
+               ?? Of(ui.gameoverPanel) ?? Of(ui.diceSelectionPanel) ?? Of(ui.levelUpPanel);
     }
 
     private void Attach(GameplayManager gm)
@@ -415,7 +417,7 @@ public sealed class AutoplayDriver
                 foreach (var f in FinishGame(gm)) yield return f;
                 continue;
             }
-            if (WindowOver(gm))
+            if (gm.isAnyWindowOpen)
             {
                 foreach (var f in PutPanelAway(gm)) yield return f;
                 continue;
@@ -444,7 +446,7 @@ public sealed class AutoplayDriver
 
     private bool HasFreshPiece(GameplayManager gm)
     {
-        if ((_deals == _dealsUsed && !_retry) || gm.grid == null || gm.grid.IsResolving || WindowOver(gm)) return false;
+        if ((_deals == _dealsUsed && !_retry) || gm.grid == null || gm.grid.IsResolving || gm.isAnyWindowOpen) return false;
         var piece = gm.currentDiceSpawned;
         if (!piece.Exists() || piece.IsPowerup || piece.dice.Count == 0 || piece.Node.LocalPosition != Vector3.Zero) return false;
         foreach (var d in piece.dice)
@@ -592,7 +594,7 @@ public sealed class AutoplayDriver
     private IEnumerable<object> PutPanelAway(GameplayManager gm)
     {
         double until = Now + PanelTimeout;
-        while (gm == _gm && WindowOver(gm) && !GameOverShown(gm))
+        while (gm == _gm && gm.isAnyWindowOpen && !GameOverShown(gm))
         {
             var button = DismissButton(gm);
             if (button != null)
@@ -799,7 +801,7 @@ public sealed class AutoplayDriver
                 Fail($"the {name} could not be brought down on {Describe(tile)} in {MaxStrikeAttempts} tries (a panel over the board, or the piece out of hand)");
                 yield break;
             }
-            if (WindowOver(gm))
+            if (gm.isAnyWindowOpen)
             {
                 foreach (var f in PutPanelAway(gm)) yield return f;
                 if (Fault != null) yield break;
@@ -809,7 +811,7 @@ public sealed class AutoplayDriver
             for (int i = 0; i < ReactionFrames; i++) yield return null;
             foreach (var f in Settle(gm)) yield return f;
             if (Fault != null) yield break;
-            if (!gm.HasPieceInHand || WindowOver(gm)) continue;
+            if (!gm.HasPieceInHand || gm.isAnyWindowOpen) continue;
 
             foreach (var f in Drag(piece, origin)) yield return f;
             if (Fault != null) yield break;

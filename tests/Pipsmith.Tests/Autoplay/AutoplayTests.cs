@@ -139,10 +139,10 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void APanelStillUpAfterTheGateWasClearedIsPutAwayBeforeTheNextDrag()
+    public void APanelShownWithTheGateClearIsReportedBeforeTheBotDragsUnderIt()
     {
         int deals = 0;
-        // As a continue leaves a level-up that came up under the game-over panel: shown, the gate cleared.
+        // As a continue once left a level-up that came up under the game-over panel: shown, the gate cleared.
         var run = Play(seed: 5, games: 1, whims: false, afterRandomDeal: _ =>
         {
             if (++deals != 3) return;
@@ -151,9 +151,8 @@ public class AutoplayTests
             gm.isAnyWindowOpen = false;
         });
 
-        Assert.True(run.summary.Fault == null, run.summary.Fault);
-        var game = Assert.Single(run.summary.Records);
-        Assert.True(game.Moves >= 15, $"{game.Moves} moves");
+        Assert.NotNull(run.summary.Fault);
+        Assert.Contains("game 1, after 2 moves: the LevelUpPanel is shown with the input gate (isAnyWindowOpen) clear", run.summary.Fault);
     }
 
     // With fewer pair slots kept than the bot keeps, seed 1 deals game 1 a pair with no two

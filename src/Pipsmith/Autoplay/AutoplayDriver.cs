@@ -474,15 +474,22 @@ public sealed class AutoplayDriver
         }
     }
 
-    /// <summary>The main menu (when the run starts there): press Play.</summary>
+    /// <summary>
+    /// Off the play screen (a run that starts on the splash or the menu): wait through the
+    /// splash, answer a terms panel with Accept, then press the menu's play button in either look.
+    /// </summary>
     private IEnumerable<object> LeaveMenu()
     {
-        var play = _engine.Screens.CurrentName == "MainMenu" ? FindButton("Play") : null;
-        if (play == null)
+        // A player's pace; the menu also picks its play button's look in its first frame.
+        for (int i = 0; i < ReactionFrames; i++) yield return null;
+        var terms = FindButton("AcceptButton");
+        var play = _engine.Screens.CurrentName == "MainMenu" ? FindButton("PlayButton") ?? FindButton("ResumeButton") : null;
+        if (terms != null)
         {
-            yield return null;
+            foreach (var f in TapUi(terms)) yield return f;
             yield break;
         }
+        if (play == null) yield break;
         foreach (var f in TapUi(play)) yield return f;
         double until = Now + ScreenTimeout;
         while (_gm == null && Now < until) yield return null;

@@ -19,6 +19,8 @@ public static class AppConstant
     public const string Highscore = "Highscore";
     public const string EulaAccepted = "EulaAccepted";
     public const string npa = "npa";
+    /// <summary>1 once the player has answered the main menu's terms panel.</summary>
+    public const string EulaAnswered = "EulaAnswered";
 
     public static void Log(string line)
     {

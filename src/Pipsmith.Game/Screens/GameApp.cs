@@ -24,6 +24,7 @@ public static class GameApp
         var engine = new Engine(seed, audio);
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile));
         OutsideServices.UseSubstitutes(engine, DataFolder.Path, seed);
+        Frontend.OutsideLinks.Current = Frontend.OutsideLinks.Load(AppContext.BaseDirectory, DataFolder.Path);
         GameResources.Register(engine.Resources);
         engine.Screens.Register(ScreenNames[SplashScreen], SplashScreenBuilder.Build);
         engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);

@@ -18,8 +18,8 @@ public static class GameResources
 
     /// <summary>
     /// Paints, on worker threads, the pictures the first screens show: the HUD's icons and
-    /// panels, the board pieces, the active skin and the active background. The main thread
-    /// builds the screen meanwhile and waits only for a picture that is not ready yet.
+    /// panels, the board pieces, the active skin, the active background and the splash's. The
+    /// main thread builds the screen meanwhile and waits only for a picture that is not ready yet.
     /// </summary>
     public static Task Prewarm(ResourceStore store, string activeSkin, string activeBackground = null)
     {
@@ -30,6 +30,7 @@ public static class GameResources
         for (int v = 1; v <= ArtPaths.MaxFace; v++) paths.Add("Skins/" + activeSkin + "/" + v);
         paths.Add("Skins/" + activeSkin + "/BG");
         if (activeBackground != null) paths.Add("BG/" + activeBackground);
+        paths.Add(SplashScreenBuilder.BackgroundPath);
         return store.Prewarm(paths);
     }
 }

@@ -74,6 +74,8 @@ public static class SettingsPanels
             s.pauseWhenInactiveOn = pause.On;
             s.pauseWhenInactiveOff = pause.Off;
             s.panel = card;
+            s.privacyUrl = OutsideLinks.Current.privacyUrl;
+            s.storeUrl = OutsideLinks.Current.storeUrl;
         });
         root.SetActive(false);
         return root;

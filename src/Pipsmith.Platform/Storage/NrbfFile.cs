@@ -19,6 +19,7 @@ public static class NrbfFile
     {
         ArgumentNullException.ThrowIfNull(reader);
         value = null;
+        AtomicFile.RemoveLeftovers(path);
         byte[] bytes;
         try
         {

@@ -83,6 +83,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        AtomicFile.RemoveLeftovers(_path);
         byte[] bytes;
         try
         {

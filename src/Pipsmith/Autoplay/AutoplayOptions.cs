@@ -26,4 +26,16 @@ public sealed class AutoplayOptions
 
     /// <summary>Runs after each random deal, before the board file is checked; given the file's path (tests inject faults here).</summary>
     internal Action<string> AfterRandomDeal;
+
+    /// <summary>At a game over, press Continue (and watch the video) one time in this many; 0: never.</summary>
+    public int ContinueOneIn = 3;
+
+    /// <summary>With a piece fresh in hand, use a booster of the bot's own accord one time in this many; 0: never.</summary>
+    public int BoosterWhimOneIn = 40;
+
+    /// <summary>
+    /// The stock of each booster that a use of the bot's own accord leaves untouched: the bot buys
+    /// none in the shop, and a long run needs most of the starting stock for pieces with no place.
+    /// </summary>
+    public int BoosterWhimKeeps = 2;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Screens;
@@ -294,7 +295,10 @@ public sealed class HudTests
         Assert.Null(GameplayManager.Live);
         Assert.Equal(new[] { "home_button" }, kit.Values("button_click", "button_name"));
 
-        kit.Play.Click(kit.E.LiveRoots().First(r => r.Name == "MainMenu").Find("Play"));
+        // The first visit to the menu asks for the terms; then the play button in whichever look it shows.
+        var menu = MainMenuUiManager.Live;
+        kit.Play.Click(menu.EULAPanel.FindDeep("AcceptButton"));
+        kit.Play.Click(menu.newGame.Node.ActiveInHierarchy ? menu.newGame.Node : menu.resumeGame.Node);
         kit.Play.Frames(1);
         Assert.Equal("Play", kit.E.Screens.CurrentName);
         Assert.Equal(OneDice, kit.Play.Rows());

@@ -1,0 +1,309 @@
+using System.Numerics;
+using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Play;
+using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rewards;
+using Pipsmith.Game.Screens;
+using Pipsmith.Platform.Animation;
+using Pipsmith.Platform.Scene;
+
+namespace Pipsmith.Tests.Frontend;
+
+/// <summary>The main menu: the play button's two looks, pages, panels, terms, outside pages, leaving and coming back.</summary>
+public class MainMenuTests
+{
+    private static readonly Vector3 Rest = MainMenuUiManager.PanelRest, Above = MainMenuUiManager.PanelAbove;
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(-3, false)]
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    public void The_stored_level_picks_the_play_buttons_look_and_either_look_starts_play(int? level, bool resume)
+    {
+        using var kit = MenuKit.Menu(e => { if (level is { } l) e.Prefs.SetInt(AppConstant.currentLevel, l); });
+        Assert.Equal(!resume, kit.Ui.newGame.Node.ActiveInHierarchy);
+        Assert.Equal(resume, kit.Ui.resumeGame.Node.ActiveInHierarchy);
+        Assert.Contains(kit.E.Audio.History, s => s.Music && s.Name == nameof(SoundName.BG));
+
+        kit.ClearSounds();
+        kit.Tap((resume ? kit.Ui.resumeGame : kit.Ui.newGame).Node);
+        Assert.Equal("Play", kit.Screen);
+        Assert.NotNull(GameplayManager.Live);
+        Assert.Equal(1, kit.Clicks);
+    }
+
+    [Fact]
+    public void Open_and_close_in_the_same_frame_show_the_panel_at_0_3_s_and_hide_it_at_0_5_s_with_two_clicks()
+    {
+        using var kit = MenuKit.Menu();
+        var panel = kit.Ui.settingPanel;
+        kit.ClearSounds();
+        kit.Ui.OpenPanel(panel);
+        kit.Ui.ClosePanel(panel);
+        Assert.Equal(2, kit.Clicks);
+
+        kit.Seconds(0.27f);
+        Assert.False(panel.ActiveSelf);
+        kit.Seconds(0.06f);
+        Assert.True(panel.ActiveSelf);
+        kit.Seconds(0.1f);
+        Assert.True(panel.ActiveSelf);
+        kit.Seconds(0.1f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(2, kit.Clicks);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(int.MaxValue)]
+    public void Marking_a_bottom_button_shows_only_its_marker_and_an_index_off_the_bar_hides_them_all(int index)
+    {
+        using var kit = MenuKit.Menu();
+        var markers = kit.Ui.bottomActiveStatusSprite;
+        Assert.Equal(kit.Ui.bottomButtonsList.Length, markers.Length);
+        kit.ClearSounds();
+        kit.Ui.SetActiveBottomButton(index);
+        for (int i = 0; i < markers.Length; i++) Assert.Equal(i == index, markers[i].ActiveSelf);
+        Assert.Equal(1, kit.Clicks);
+    }
+
+    [Fact]
+    public void The_bottom_bar_slides_the_pages_and_a_tap_during_a_slide_ends_on_the_last_page_tapped()
+    {
+        using var kit = MenuKit.Menu();
+        var strip = kit.Ui.mainmenuScroller;
+        Assert.Equal(0f, strip.LocalPosition.X);
+
+        kit.Tap(kit.Ui.bottomButtonsList[0]);
+        kit.Seconds(MainMenuUiManager.PageSlideSeconds);
+        Assert.Equal(MainMenuScreenBuilder.PageOffsets[0], strip.LocalPosition.X, 0.01f);
+        Assert.True(kit.Ui.bottomActiveStatusSprite[0].ActiveSelf);
+
+        // Stats, then Home three frames later, while the strip is still on its way.
+        var stats = kit.CentreOf(kit.Ui.bottomButtonsList[2]);
+        var home = kit.CentreOf(kit.Ui.bottomButtonsList[1]);
+        kit.TapAt(stats);
+        kit.Frames(1);
+        Assert.NotEqual(MainMenuScreenBuilder.PageOffsets[0], strip.LocalPosition.X);
+        kit.TapAt(home);
+        kit.Seconds(0.5f);
+        Assert.Equal(0f, strip.LocalPosition.X, 0.01f);
+        Assert.Equal(new[] { false, true, false }, kit.Ui.bottomActiveStatusSprite.Select(m => m.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_panel_without_an_animator_slides_in_to_its_rest_and_out_above_the_screen()
+    {
+        using var kit = MenuKit.Menu();
+        var card = MainMenuScreenBuilder.SlideNodeOf(kit.Ui.chestPanel);
+        Assert.Null(card.Get<Animator>());
+
+        kit.Ui.PanelLerpTopToBottom(card);
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + 2 * MenuKit.Dt);
+        Assert.True(card.LocalPosition.Y > 1500f, $"the card starts above the screen, not at {card.LocalPosition.Y}");
+        kit.Seconds(MainMenuUiManager.PanelSlideSeconds);
+        Assert.Equal(Rest, card.LocalPosition);
+
+        kit.Ui.PanelLerpBottomtoTop(card);
+        kit.Seconds(MainMenuUiManager.PanelSlideSeconds + MenuKit.Dt);
+        Assert.Equal(Above, card.LocalPosition);
+    }
+
+    [Fact]
+    public void A_panel_with_an_animator_is_held_still_while_it_slides_and_plays_open_on_arrival_and_close_on_leaving()
+    {
+        using var kit = MenuKit.Menu();
+        var panel = new Node("AnimatedPanel", kit.Ui.Node);
+        var animator = panel.Add<Animator>(a => a
+            .AddState("Closed", new AnimationClip(0f))
+            .AddState("Opened", new AnimationClip(0f))
+            .AddTrigger(Animator.AnyState, MainMenuUiManager.OpenTrigger, "Opened")
+            .AddTrigger(Animator.AnyState, MainMenuUiManager.CloseTrigger, "Closed"));
+        kit.Frames(1);
+
+        kit.Ui.PanelLerpTopToBottom(panel);
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + 0.1f);
+        Assert.False(animator.Enabled);
+        kit.Seconds(MainMenuUiManager.PanelSlideSeconds);
+        Assert.Equal(Rest, panel.LocalPosition);
+        Assert.True(animator.Enabled);
+        Assert.Equal("Opened", animator.CurrentState);
+
+        kit.Ui.PanelLerpBottomtoTop(panel);
+        kit.Frames(2);
+        Assert.Equal("Closed", animator.CurrentState);
+        Assert.Equal(Rest, panel.LocalPosition);
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + 0.1f);
+        Assert.False(animator.Enabled);
+        kit.Seconds(MainMenuUiManager.PanelSlideSeconds);
+        Assert.Equal(Above, panel.LocalPosition);
+        Assert.True(animator.Enabled);
+    }
+
+    [Fact]
+    public void Each_menu_panel_opens_from_its_button_slides_in_and_its_close_button_puts_it_away()
+    {
+        using var kit = MenuKit.Menu();
+        var ui = kit.Ui;
+        (string button, Node panel)[] panels =
+        [
+            ("SettingsButton", ui.settingPanel), ("GiftButton", ui.giftRewardPanel),
+            ("ChestButton", ui.chestPanel), ("SpinButton", ui.spinPanel),
+        ];
+        foreach (var (button, panel) in panels)
+        {
+            kit.Tap(kit.Find(button));
+            kit.Seconds(MainMenuUiManager.PanelSlideDelay + MainMenuUiManager.PanelSlideSeconds + 0.05f);
+            Assert.True(panel.ActiveSelf, button);
+            Assert.Equal(Rest, MainMenuScreenBuilder.SlideNodeOf(panel).LocalPosition);
+
+            kit.Tap(kit.Find(panel.Name, "CloseButton"));
+            kit.Seconds(MainMenuUiManager.CloseDelay + 0.05f);
+            Assert.False(panel.ActiveSelf, button);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_menus_gift_box_while_its_prize_shows_takes_the_prize_away_too()
+    {
+        using var kit = MenuKit.Menu(e => e.Prefs.SetInt(AppConstant.RewardBoxProgress, 100));
+        var gift = kit.Ui.giftRewardPanel;
+        kit.Tap(kit.Find("GiftButton"));
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + MainMenuUiManager.PanelSlideSeconds + 0.05f);
+        kit.Tap(kit.Find(gift.Name, "ClaimButton"));
+        kit.Seconds(GiftBoxPanel.PrizeDelay + 0.1f);
+        var prize = gift.Get<GiftBoxPanel>().claimRewardPanel.Node;
+        Assert.True(prize.ActiveSelf);
+
+        kit.Tap(kit.Find(gift.Name, "CloseButton"));
+        Assert.False(prize.ActiveSelf);
+        kit.Seconds(MainMenuUiManager.CloseDelay + 0.05f);
+        Assert.False(gift.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("AcceptButton", 0)]
+    [InlineData("DeclineButton", 1)]
+    public void The_terms_answer_is_stored_and_the_panel_is_not_shown_again(string button, int npa)
+    {
+        using var kit = MenuKit.Start(GameApp.MainMenuScreen);
+        Assert.True(kit.Ui.EULAPanel.ActiveSelf);
+        // The panel takes every tap that misses its buttons: the play button beneath stays untouched.
+        kit.Tap(kit.Ui.newGame.Node);
+        Assert.Equal("MainMenu", kit.Screen);
+
+        kit.ClearSounds();
+        kit.Tap(kit.Find("EULAPanel", button));
+        Assert.False(kit.Ui.EULAPanel.ActiveSelf);
+        Assert.Equal(1, kit.E.Prefs.GetInt(AppConstant.EulaAccepted, 0));
+        Assert.Equal(npa, kit.E.Prefs.GetInt(AppConstant.npa, -1));
+        Assert.Equal(1, kit.Clicks);
+
+        // Back to the menu, as from the play screen: the terms stay answered.
+        kit.E.Screens.Load(GameApp.MainMenuScreen);
+        kit.Frames(2);
+        Assert.False(kit.Ui.EULAPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_privacy_link_opens_the_configured_page_with_a_click()
+    {
+        using var kit = MenuKit.Start(GameApp.MainMenuScreen);
+        kit.ClearSounds();
+        kit.Tap(kit.Find("EULAPanel", "PrivacyButton"));
+        Assert.Equal(new[] { OutsideLinks.Current.privacyUrl }, kit.Opened);
+        Assert.Equal(1, kit.Clicks);
+        Assert.True(kit.Ui.EULAPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stats_shortcut_brings_up_the_stores_boosters_and_the_settings_open_the_configured_pages()
+    {
+        using var kit = MenuKit.Menu();
+        var ui = kit.Ui;
+        kit.Tap(ui.bottomButtonsList[2]);
+        kit.Seconds(0.3f);
+        kit.Tap(kit.Find("StatsPage", "BoostersShortcut"));
+        kit.Seconds(0.3f);
+        Assert.Equal(MainMenuScreenBuilder.PageOffsets[0], ui.mainmenuScroller.LocalPosition.X, 0.01f);
+        Assert.True(ui.bottomActiveStatusSprite[0].ActiveSelf);
+        Assert.True(kit.Find("StorePage", "BoostersPage").ActiveSelf);
+
+        kit.Tap(kit.Find("SettingsButton"));
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + MainMenuUiManager.PanelSlideSeconds + 0.05f);
+        kit.Tap(kit.Find(ui.settingPanel.Name, "PrivacyButton"));
+        kit.Tap(kit.Find(ui.settingPanel.Name, "RateButton"));
+        Assert.Equal(2, kit.Opened.Count);
+        Assert.Equal(OutsideLinks.Current.privacyUrl, kit.Opened[0]);
+        Assert.StartsWith(OutsideLinks.Current.storeUrl + "?id=", kit.Opened[1]);
+    }
+
+    [Fact]
+    public void The_coin_count_follows_the_profile_every_frame()
+    {
+        using var kit = MenuKit.Menu();
+        var coins = GameData.gameData.playerInfo.GetCoins();
+        Assert.Equal(coins.count.ToString(), kit.Ui.mainmenuCoinText.Text);
+        coins.count = 1234;
+        kit.Frames(1);
+        Assert.Equal("1234", kit.Ui.mainmenuCoinText.Text);
+    }
+
+    [Fact]
+    public void Taps_while_panels_and_pages_slide_and_leaving_mid_slide_break_nothing()
+    {
+        using var kit = MenuKit.Menu();
+        var ui = kit.Ui;
+        var taps = new[] { "SettingsButton", "GiftButton", "ChestButton", "SpinButton" }.Select(kit.Find)
+            .Concat(ui.bottomButtonsList).Select(kit.CentreOf).ToArray();
+        // A tap every few frames wherever the buttons were, whatever covers them by then.
+        for (int i = 0; i < 90; i++)
+        {
+            kit.TapAt(taps[i % taps.Length]);
+            if (i % 7 == 0) kit.Tap(kit.Find(ui.settingPanel.Name, "CloseButton"));
+        }
+        // Leave while a panel is on its way in.
+        ui.OpenPanel(ui.giftRewardPanel);
+        ui.PanelLerpTopToBottom(MainMenuScreenBuilder.SlideNodeOf(ui.giftRewardPanel));
+        kit.Seconds(0.4f);
+        ui.GamePlayBtn();
+        kit.Frames(2);
+        Assert.Equal("Play", kit.Screen);
+        Assert.Null(MainMenuUiManager.Live);
+        kit.Seconds(1f);
+
+        // Home again: a new controller with its panels put away.
+        kit.E.Screens.Load(GameApp.MainMenuScreen);
+        kit.Frames(2);
+        Assert.NotSame(ui, kit.Ui);
+        Assert.All(new[] { kit.Ui.settingPanel, kit.Ui.giftRewardPanel, kit.Ui.chestPanel, kit.Ui.spinPanel }, p => Assert.False(p.ActiveSelf));
+    }
+
+    [Fact]
+    public void Home_from_the_play_screen_returns_to_the_menu_and_resume_brings_back_the_same_board()
+    {
+        string[] board = { ".....", "..3..", ".....", ".1.2.", "4...5" };
+        using var kit = MenuKit.Menu(e => e.Prefs.SetInt(AppConstant.currentLevel, 2));
+        kit.Play.WriteBoardFile(board);
+        kit.Tap(kit.Ui.resumeGame.Node);
+        Assert.Equal("Play", kit.Screen);
+        kit.Frames(2);
+        Assert.Equal(board, kit.Play.Rows());
+
+        kit.Tap(kit.Find("HUD", "HomeButton"));
+        Assert.Equal("MainMenu", kit.Screen);
+        Assert.NotNull(kit.Ui);
+        Assert.NotNull(kit.Ui.chestOpeningParticle);
+        kit.Frames(1);
+
+        kit.Tap(kit.Ui.resumeGame.Node);
+        Assert.Equal("Play", kit.Screen);
+        kit.Frames(2);
+        Assert.Equal(board, kit.Play.Rows());
+    }
+}

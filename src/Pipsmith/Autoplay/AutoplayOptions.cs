@@ -34,8 +34,14 @@ public sealed class AutoplayOptions
     public int BoosterWhimOneIn = 40;
 
     /// <summary>
+    /// With a piece fresh in hand, go to a reward panel (chest room, wheel, gift box, shop) one
+    /// time in this many; 0: never, and an empty booster's shop is closed without a purchase.
+    /// </summary>
+    public int VisitOneIn = 30;
+
+    /// <summary>
     /// The stock of each booster that a use of the bot's own accord leaves untouched: the bot buys
     /// none in the shop, and a long run needs most of the starting stock for pieces with no place.
     /// </summary>
-    public int BoosterWhimKeeps = 2;
+    public int BoosterWhimKeeps = 0;
 }

@@ -160,6 +160,15 @@ public sealed partial class AutoplayDriver
         if (Fault != null) yield break;
         Visits.ChestRooms++;
         var chests = room.Get<ChestPanel>();
+        int keys = Hold().Keys;
+        if (chests.claimBtn.ActiveInHierarchy != keys > 0 || chests.watchAdBtn.ActiveInHierarchy != (keys == 0)
+            || chests.chesskeyesObj.Count(k => k.Node.ActiveInHierarchy) != Math.Min(keys, chests.chesskeyesObj.Count))
+            Fail($"the chest room with {keys} keys shows {chests.chesskeyesObj.Count(k => k.Node.ActiveInHierarchy)} keys, " +
+                 $"the hint {(chests.claimBtn.ActiveInHierarchy ? "on" : "off")} and the video {(chests.watchAdBtn.ActiveInHierarchy ? "on" : "off")}");
+        else if (chests.chestbuttons.Any(c => c.Get<UiImage>().Sprite != chests.closechestImg || !c.Get<UiImage>().Enabled
+                                             || c.GetAllInChildren<ClaimRewardpanel>(includeInactive: true).Count > 0))
+            Fail("the chest room opens with a chest still open");
+        if (Fault != null) yield break;
         if (Hold().Keys == 0 && Chance(2))
         {
             foreach (var f in Video(room.FindDeep("WatchVideo"), chests.watchAdBtn.Get<WatchVideoButton>().videoNotAvailable,
@@ -218,6 +227,14 @@ public sealed partial class AutoplayDriver
         if (Fault != null) yield break;
         Visits.Wheels++;
         var wheel = wheelPanel.Get<SpinPanel>();
+        int spins = Hold().Spins;
+        if (wheel.spinNowBtn.ActiveInHierarchy != spins > 0 || wheel.watchAdBtn.ActiveInHierarchy != (spins == 0)
+            || wheel.spinCountText.Text != spins + " Spins" || wheel.claimRewardPanel.Node.ActiveInHierarchy)
+        {
+            Fail($"the wheel with {spins} spins reads \"{wheel.spinCountText.Text}\", the spin button {(wheel.spinNowBtn.ActiveInHierarchy ? "on" : "off")}, " +
+                 $"the video {(wheel.watchAdBtn.ActiveInHierarchy ? "on" : "off")}, the prize card {(wheel.claimRewardPanel.Node.ActiveInHierarchy ? "up" : "down")}");
+            yield break;
+        }
         if (Hold().Spins == 0 && Chance(2))
         {
             foreach (var f in Video(wheel.watchAdBtn, wheel.watchAdBtn.Get<WatchVideoButton>().videoNotAvailable,
@@ -278,6 +295,21 @@ public sealed partial class AutoplayDriver
         if (Fault != null) yield break;
         Visits.GiftBoxes++;
         var gift = boxPanel.Get<GiftBoxPanel>();
+        int progress = Hold().Gift;
+        var box = gift.giftBox;
+        if (gift.claimBtn.Node.ActiveInHierarchy != progress >= GiftBoxPanel.Full || gift.watchAdBtn.Node.ActiveInHierarchy != progress < GiftBoxPanel.Full
+            || gift.claimRewardPanel.Node.ActiveInHierarchy)
+        {
+            Fail($"the gift box at {progress}% shows the claim {(gift.claimBtn.Node.ActiveInHierarchy ? "on" : "off")}, the video " +
+                 $"{(gift.watchAdBtn.Node.ActiveInHierarchy ? "on" : "off")}, the prize {(gift.claimRewardPanel.Node.ActiveInHierarchy ? "up" : "down")}");
+            yield break;
+        }
+        // The box breathes while it waits: a little over its size, never shrunk away.
+        if (box.LocalScale.X is < 0.99f or > 1.06f || box.Get<UiImage>().Sprite == gift.openBox)
+        {
+            Fail($"the gift box opens showing {(box.Get<UiImage>().Sprite == gift.openBox ? "the open box" : "the closed box")} at scale {box.LocalScale.X:0.##}");
+            yield break;
+        }
         if (Hold().Gift < GiftBoxPanel.Full && Chance(2))
         {
             foreach (var f in Video(gift.watchAdBtn.Node, gift.watchAdBtn.Get<WatchVideoButton>().videoNotAvailable,

@@ -40,8 +40,10 @@ public sealed class AutoplayOptions
     public int VisitOneIn = 30;
 
     /// <summary>
-    /// The stock of each booster that a use of the bot's own accord leaves untouched: the bot buys
-    /// none in the shop, and a long run needs most of the starting stock for pieces with no place.
+    /// The stock of each booster that a use of the bot's own accord leaves untouched. None by
+    /// default: an empty booster opens the shop, where the bot buys a pack (with visits on), and
+    /// 1,000 games spending down to 0 got stuck in none. Without visits the shop sells nothing,
+    /// and a long run wants some kept for pieces with no place.
     /// </summary>
-    public int BoosterWhimKeeps = 0;
+    public int BoosterWhimKeeps;
 }

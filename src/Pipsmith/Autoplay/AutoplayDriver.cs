@@ -23,7 +23,7 @@ namespace Pipsmith.Autoplay;
 /// checks the game: dice values, tiles holding destroyed dice, the board file after each random
 /// deal, that a deal follows every drop, and that each booster changed the board as it should.
 /// </summary>
-public sealed class AutoplayDriver
+public sealed partial class AutoplayDriver
 {
     // A player's pace, in frames at 60 per second.
     private const int ReactionFrames = 6;
@@ -165,7 +165,7 @@ public sealed class AutoplayDriver
         int n = Math.Max(_records.Count, 1);
         int continues = _records.Sum(r => r.Continues);
         return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault,
-            _records.ToArray(), ExitCode == 0, uses, ShopPanels, continues);
+            _records.ToArray(), ExitCode == 0, uses, ShopPanels, continues, Visits);
     }
 
     // ---- watching the game ---------------------------------------------------------------
@@ -288,6 +288,7 @@ public sealed class AutoplayDriver
         _awaitingDeal = false;
         if (gm == null) return;
         gm.PieceDealt += OnDealt;
+        gm.LevelCompleted += OnLevelCompleted;
         if (gm.grid != null) gm.grid.Merged += OnMerged;
         _moves = _merges = _specials = _maxDice = 0;
         _stuck = false;
@@ -455,6 +456,11 @@ public sealed class AutoplayDriver
                 if (_whims.Next(_o.BoosterWhimOneIn > 0 ? _o.BoosterWhimOneIn : int.MaxValue) == 0)
                 {
                     foreach (var f in WhimBooster(gm)) yield return f;
+                    continue;
+                }
+                if (_o.VisitOneIn > 0 && Chance(_o.VisitOneIn))
+                {
+                    foreach (var f in Visit(gm)) yield return f;
                     continue;
                 }
             }
@@ -1033,7 +1039,22 @@ public sealed class AutoplayDriver
             yield return null;
         }
         if (Fault != null || done()) yield break;
-        if (ShopShown(gm)) ShopPanels++;
+        if (ShopShown(gm))
+        {
+            ShopPanels++;
+            if (_o.VisitOneIn > 0)
+            {
+                // Buy a pack when the coins allow, and ask again.
+                foreach (var f in Shop(gm, kind)) yield return f;
+                if (Fault != null) yield break;
+                if (Stock(kind) > 0 && !gm.isAnyWindowOpen)
+                {
+                    for (int i = 0; i < ReactionFrames; i++) yield return null;
+                    foreach (var f in UseBooster(gm, kind, done)) yield return f;
+                    yield break;
+                }
+            }
+        }
         if (gm.isAnyWindowOpen)
         {
             foreach (var f in PutPanelAway(gm)) yield return f;

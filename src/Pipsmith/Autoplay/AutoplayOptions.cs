@@ -34,8 +34,16 @@ public sealed class AutoplayOptions
     public int BoosterWhimOneIn = 40;
 
     /// <summary>
-    /// The stock of each booster that a use of the bot's own accord leaves untouched: the bot buys
-    /// none in the shop, and a long run needs most of the starting stock for pieces with no place.
+    /// With a piece fresh in hand, go to a reward panel (chest room, wheel, gift box, shop) one
+    /// time in this many; 0: never, and an empty booster's shop is closed without a purchase.
     /// </summary>
-    public int BoosterWhimKeeps = 2;
+    public int VisitOneIn = 30;
+
+    /// <summary>
+    /// The stock of each booster that a use of the bot's own accord leaves untouched. None by
+    /// default: an empty booster opens the shop, where the bot buys a pack (with visits on), and
+    /// 1,000 games spending down to 0 got stuck in none. Without visits the shop sells nothing,
+    /// and a long run wants some kept for pieces with no place.
+    /// </summary>
+    public int BoosterWhimKeeps;
 }

@@ -1,6 +1,7 @@
 using Pipsmith.Autoplay;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rewards;
 
 namespace Pipsmith.Tests.Autoplay;
 
@@ -9,14 +10,14 @@ public class AutoplayTests
 {
     private static (AutoplaySummary summary, string output, string errors) Play(int seed, int games,
         IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null, BoosterSet boosters = BoosterSet.All,
-        bool whims = true, int? whimKeeps = null)
+        bool whims = true, int? whimKeeps = null, Action<AutoplayOptions> tune = null)
     {
         var folder = Directory.CreateTempSubdirectory("pipsmith-autoplay-").FullName;
         var output = new StringWriter();
         var errors = new StringWriter();
         try
         {
-            var summary = AutoplayRunner.PlayFresh(folder, new AutoplayOptions
+            var options = new AutoplayOptions
             {
                 Games = games,
                 Seed = seed,
@@ -29,8 +30,11 @@ public class AutoplayTests
                 // of the bot's own accord would take it elsewhere.
                 BoosterWhimOneIn = whims ? new AutoplayOptions().BoosterWhimOneIn : 0,
                 ContinueOneIn = whims ? new AutoplayOptions().ContinueOneIn : 0,
+                VisitOneIn = whims ? new AutoplayOptions().VisitOneIn : 0,
                 BoosterWhimKeeps = whimKeeps ?? new AutoplayOptions().BoosterWhimKeeps,
-            }, maxFrames: 2_000_000);
+            };
+            tune?.Invoke(options);
+            var summary = AutoplayRunner.PlayFresh(folder, options, maxFrames: 2_000_000);
             return (summary, output.ToString(), errors.ToString());
         }
         finally
@@ -79,6 +83,57 @@ public class AutoplayTests
         Assert.Contains("\"continues\":", first.output.Split('\n')[0]);
         var second = Play(seed: 6, games: 2, whimKeeps: 0);
         Assert.Equal(first.output, second.output);
+    }
+
+    [Fact]
+    public void FrequentVisitsToEveryRewardPanelPlayCleanAndTheSame()
+    {
+        // A visit every other piece, and boosters spent often enough that stocks run out and
+        // the shop sells.
+        void Often(AutoplayOptions o)
+        {
+            o.VisitOneIn = 2;
+            o.BoosterWhimOneIn = 3;
+        }
+        var first = Play(seed: 8, games: 1, tune: Often);
+        Assert.True(first.summary.Fault == null, first.summary.Fault);
+        var v = first.summary.Visits;
+        var counts = new[]
+        {
+            ("chests opened", v.ChestsOpened), ("spins", v.Spins), ("gifts claimed", v.GiftsClaimed), ("packs bought", v.PacksBought),
+            ("videos watched", v.VideosWatched), ("videos closed early", v.VideosClosedEarly), ("taps during animations", v.TapsDuringAnimations),
+            ("closed mid-animation", v.ClosedMidAnimation),
+        };
+        Assert.All(counts, c => Assert.True(c.Item2 > 0, $"no {c.Item1}: {first.summary.ToJson()}"));
+        Assert.True(v.ChestRooms >= v.ChestsOpened / 2 && v.Wheels >= v.Spins && v.GiftBoxes >= v.GiftsClaimed && v.Shops >= v.PacksBought,
+            first.summary.ToJson());
+        Assert.Contains("\"visits\":{\"chestRooms\":" + v.ChestRooms + ",", first.summary.ToJson());
+        Assert.Equal(first.output, Play(seed: 8, games: 1, tune: Often).output);
+    }
+
+    /// <summary>A panel that pays other than it shows: the visit that meets it stops the run.</summary>
+    [Theory]
+    [InlineData("pack", "buying x")]
+    [InlineData("spins video", "the video for spins watched")]
+    public void APanelThatPaysOtherThanItShowsStopsTheRun(string sabotage, string fault)
+    {
+        var run = Play(seed: 8, games: 1, afterRandomDeal: _ =>
+        {
+            var ui = GameplayManager.Live.gameplayUI;
+            if (sabotage == "pack")
+                foreach (var offer in ui.buyPowerupsPanel.GetAllInChildren<PowerUpCoinPurchaseBtn>(includeInactive: true))
+                    offer.powerCountToGive = 0;
+            else
+                foreach (var video in ui.spinPanel.GetAllInChildren<WatchVideoButton>(includeInactive: true))
+                    video.spinsCount = 0;
+        }, tune: o =>
+        {
+            o.VisitOneIn = 2;
+            o.BoosterWhimOneIn = 3;
+        });
+        Assert.NotNull(run.summary.Fault);
+        Assert.Contains(fault, run.summary.Fault);
+        Assert.Contains("the profile holds", run.summary.Fault);
     }
 
     [Fact]

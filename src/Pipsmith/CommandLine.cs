@@ -17,6 +17,7 @@ public sealed class CommandLine
     public bool ShowVersion;
     public bool ShowHelp;
     public int Autoplay;
+    public bool TraceSaves;
     public string OpenPanel;
 
     public const string Usage = """
@@ -34,8 +35,10 @@ public sealed class CommandLine
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
           --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
-                              shop, dice, pause, spin, spinning);
+                              shop, dice, gameover, pause, spin, spinning, settings);
                               starts on that panel's screen unless --screen says otherwise
+          --trace-saves       print a JSON line for every save file replaced and, headless, one with
+                              the state after the first frame (for crash tests)
           --version           print the version and exit
           --help              print this help and exit
         """;
@@ -106,6 +109,7 @@ public sealed class CommandLine
                     break;
                 case "--headless" when NoValue(): c.Headless = true; break;
                 case "--print-state" when NoValue(): c.PrintState = true; break;
+                case "--trace-saves" when NoValue(): c.TraceSaves = true; break;
                 case "--version" when NoValue(): c.ShowVersion = true; break;
                 case "--help" or "-h" when NoValue(): c.ShowHelp = true; break;
                 default:

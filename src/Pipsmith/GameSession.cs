@@ -49,9 +49,16 @@ public sealed class GameSession
 
     public int RunHeadless(CancellationToken stop)
     {
+        if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
+        if (_cl.TraceSaves)
+        {
+            // The play screen rebuilds the saved board in its first frame.
+            Engine.Step(Program.FixedStep);
+            SaveTrace.Started(Engine);
+        }
         if (_cl.Autoplay > 0) return new AutoplaySession(_cl).RunHeadless(Engine, stop, Finish);
         long frames = 0;
         try
@@ -85,6 +92,7 @@ public sealed class GameSession
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,
         };
+        if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, audio);

@@ -20,6 +20,8 @@ public static class StartPanels
             ["giftbox"] = new(GameApp.PlayScreen, _ => Hud?.OpenRewardPanel(true)),
             ["shop"] = new(GameApp.PlayScreen, _ => Hud?.OpenBuyPowerupsPanel(true)),
             ["dice"] = new(GameApp.PlayScreen, _ => Hud?.OpenDiceSelection(true)),
+            // The game ended on the board as it stands.
+            ["gameover"] = new(GameApp.PlayScreen, _ => GameplayManager.Live?.EndGame()),
             ["pause"] = new(GameApp.PlayScreen, _ => Hud?.OpenPause(true)),
             ["spin"] = new(GameApp.PlayScreen, _ => Hud?.OpenSpinPanel(true)),
             // The wheel already turning, as the spin button leaves it.

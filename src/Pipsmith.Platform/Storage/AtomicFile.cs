@@ -2,16 +2,22 @@ namespace Pipsmith.Platform.Storage;
 
 /// <summary>
 /// Replaces a file in one step: the new content goes to a temporary file beside it, is flushed to
-/// disk, then renamed over the target. A write cut short leaves the previous file whole.
+/// disk, then renamed over the target. A write cut short leaves the previous file whole; a
+/// process killed in the middle of one leaves its temporary file, which
+/// <see cref="RemoveLeftovers"/> clears when the file is next read.
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Called with the full path after each completed replacement (a tracing hook for tools).</summary>
+    public static Action<string> Replaced { get; set; }
+
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var temp = TempPathFor(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // The content is whole in memory: no stream buffer, which would be 4 KB of garbage a save.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -23,6 +29,7 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        Replaced?.Invoke(Path.GetFullPath(path));
     }
 
     /// <summary>Streams the content through <paramref name="write"/>; if it throws, the target is untouched.</summary>
@@ -44,6 +51,31 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        Replaced?.Invoke(Path.GetFullPath(path));
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="path"/> cut short by a crash left
+    /// beside it; call when the file is read at start-up, before anything writes it. Returns how many went.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        var prefix = "." + Path.GetFileName(full) + ".";
+        int removed = 0;
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(Path.GetDirectoryName(full), prefix + "*.tmp"))
+            {
+                // Only names this class makes: the prefix, 32 hex digits, ".tmp".
+                var middle = Path.GetFileName(temp).AsSpan(prefix.Length);
+                if (middle.Length != 32 + 4 || !Guid.TryParseExact(middle[..32], "N", out _)) continue;
+                if (TryDelete(temp)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
     }
 
     // Same folder, so the rename never crosses a file system; a unique name, so two writers
@@ -55,10 +87,15 @@ public static class AtomicFile
         return Path.Join(Path.GetDirectoryName(full), "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
     }
 
-    private static void TryDelete(string temp)
+    private static bool TryDelete(string temp)
     {
-        try { File.Delete(temp); }
+        try
+        {
+            File.Delete(temp);
+            return true;
+        }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+        return false;
     }
 }

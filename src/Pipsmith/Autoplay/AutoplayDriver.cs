@@ -7,6 +7,7 @@ using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Services;
 using Pipsmith.Platform.Storage;
 using Pipsmith.Platform.Ui;
 
@@ -22,7 +23,7 @@ namespace Pipsmith.Autoplay;
 /// checks the game: dice values, tiles holding destroyed dice, the board file after each random
 /// deal, that a deal follows every drop, and that each booster changed the board as it should.
 /// </summary>
-public sealed class AutoplayDriver
+public sealed partial class AutoplayDriver
 {
     // A player's pace, in frames at 60 per second.
     private const int ReactionFrames = 6;
@@ -38,6 +39,12 @@ public sealed class AutoplayDriver
     /// <summary>Rescues of one dealt piece before it counts as stuck: a right simulation needs one.</summary>
     private const int MaxRescueRounds = 4;
     private const int MaxStrikeAttempts = 4;
+    private const int MaxTapAttempts = 4;
+    /// <summary>The input gate may lead or trail its panel by a moment, no more.</summary>
+    private const float GateWithoutPanelSeconds = 1f;
+    private const float VideoTimeout = 20f;
+    /// <summary>Continues of one game at most, so every game ends.</summary>
+    private const int MaxContinuesPerGame = 2;
 
     /// <summary>Buttons that put a panel away, by the words their names carry.</summary>
     private static readonly string[] DismissWords = { "Close", "Continue", "Collect", "Done", "Next", "Ok" };
@@ -72,6 +79,11 @@ public sealed class AutoplayDriver
     private int _rescueRounds;
     private bool _rescued;
     private string _diceRefusal;
+    private int _continues;
+    /// <summary>The bot's own choices (continue or not, a booster now or not), apart from the game's random.</summary>
+    private readonly Random _whims;
+    private long _whimDeal = -1;
+    private double _gateWithoutPanelSince = -1;
 
     public AutoplayDriver(Engine engine, AutoplayOptions options)
     {
@@ -80,6 +92,7 @@ public sealed class AutoplayDriver
         _strategy = options.Strategy ?? new BotStrategy();
         // Where to strike is the bot's judgement whichever strategy places the dice.
         _judge = _strategy as BotStrategy ?? new BotStrategy();
+        _whims = new Random(unchecked(options.Seed * 7919 + 0x5EED));
         _script = Script().GetEnumerator();
         StartTime = engine.Time.Elapsed;
     }
@@ -112,6 +125,7 @@ public sealed class AutoplayDriver
     public void BeforeStep()
     {
         if (Finished) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Frames++;
         try
         {
@@ -122,7 +136,11 @@ public sealed class AutoplayDriver
         {
             Fail("exception: " + e);
         }
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
+
+    /// <summary>Bytes the bot allocated on the game's thread (its frames and its deal checks), so figures can leave it out.</summary>
+    public long AllocatedBytes { get; private set; }
 
     /// <summary>Stops the run with a fault (the first one counts).</summary>
     public void Fail(string what)
@@ -145,8 +163,9 @@ public sealed class AutoplayDriver
             uses += r.Boosters;
         }
         int n = Math.Max(_records.Count, 1);
+        int continues = _records.Sum(r => r.Continues);
         return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault,
-            _records.ToArray(), ExitCode == 0, uses, ShopPanels);
+            _records.ToArray(), ExitCode == 0, uses, ShopPanels, continues, Visits);
     }
 
     // ---- watching the game ---------------------------------------------------------------
@@ -197,10 +216,69 @@ public sealed class AutoplayDriver
                     return;
                 }
 
+        CheckStocks();
+        if (Fault != null) return;
+        CheckGate(gm);
+        if (Fault != null) return;
+
         if (_awaitingDeal && !GameOverShown(gm) && Now - _dropTime > _o.DealTimeoutSeconds)
             Fail(free > 0
                 ? $"no piece dealt within {_o.DealTimeoutSeconds} s of the drop, with {free} free tiles"
                 : $"the board is full but no game over came within {_o.DealTimeoutSeconds} s of the drop");
+    }
+
+    /// <summary>No booster stock below 0, every currency within 0 .. its maxCount.</summary>
+    private void CheckStocks()
+    {
+        var economy = GameData.gameData?.playerInfo?.economy;
+        if (economy == null) return;
+        if (economy.boosters != null)
+            foreach (var b in economy.boosters)
+                if (b.count < 0)
+                {
+                    Fail($"the {b.type} booster stock is {b.count}");
+                    return;
+                }
+        if (economy.currencies != null)
+            foreach (var c in economy.currencies)
+                if (c.count < 0 || c.count > c.maxCount)
+                {
+                    Fail($"the {c.type} currency holds {c.count}, outside 0..{c.maxCount}");
+                    return;
+                }
+    }
+
+    /// <summary>
+    /// The input gate set with no panel to show for it freezes the board for good; clear under a
+    /// panel (one closed over another), it lets the piece move beneath the panel.
+    /// </summary>
+    private void CheckGate(GameplayManager gm)
+    {
+        var shown = ShownPanel(gm);
+        if (shown != null && !gm.isAnyWindowOpen)
+        {
+            Fail($"the {shown.Name} is shown with the input gate (isAnyWindowOpen) clear");
+            return;
+        }
+        if (!gm.isAnyWindowOpen || shown != null)
+        {
+            _gateWithoutPanelSince = -1;
+            return;
+        }
+        if (_gateWithoutPanelSince < 0) _gateWithoutPanelSince = Now;
+        else if (Now - _gateWithoutPanelSince > GateWithoutPanelSeconds)
+            Fail($"the input gate (isAnyWindowOpen) has stayed set for more than {GateWithoutPanelSeconds} s with no panel shown");
+    }
+
+    /// <summary>A HUD panel on screen, null while none.</summary>
+    private static Node ShownPanel(GameplayManager gm)
+    {
+        var ui = gm.gameplayUI;
+        if (!ui.Exists()) return null;
+        static Node On(Node n) => n.Exists() && n.ActiveInHierarchy ? n : null;
+        static Node Of(Behaviour b) => b.Exists() ? On(b.Node) : null;
+        return On(ui.pausePanel) ?? On(ui.buyPowerupsPanel) ?? On(ui.rewardBoxPanel) ?? On(ui.spinPanel) ?? On(ui.chestPanel)
+               ?? Of(ui.gameoverPanel) ?? Of(ui.diceSelectionPanel) ?? Of(ui.levelUpPanel);
     }
 
     private void Attach(GameplayManager gm)
@@ -210,10 +288,12 @@ public sealed class AutoplayDriver
         _awaitingDeal = false;
         if (gm == null) return;
         gm.PieceDealt += OnDealt;
+        gm.LevelCompleted += OnLevelCompleted;
         if (gm.grid != null) gm.grid.Merged += OnMerged;
         _moves = _merges = _specials = _maxDice = 0;
         _stuck = false;
         _uses = default;
+        _continues = 0;
         _rescueRounds = 0;
         _history.Clear();
         _gameStart = Now;
@@ -234,6 +314,19 @@ public sealed class AutoplayDriver
     }
 
     private void OnDealt(string kind)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            Dealt(kind);
+        }
+        finally
+        {
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+    }
+
+    private void Dealt(string kind)
     {
         _deals++;
         _awaitingDeal = false;
@@ -356,6 +449,21 @@ public sealed class AutoplayDriver
             for (int i = 0; i < ReactionFrames; i++) yield return null;
             foreach (var f in Settle(gm)) yield return f;
             if (gm != _gm || !HasFreshPiece(gm)) continue;
+            if (_whimDeal != _deals)
+            {
+                // A booster now and then, not only when a piece has no place.
+                _whimDeal = _deals;
+                if (_whims.Next(_o.BoosterWhimOneIn > 0 ? _o.BoosterWhimOneIn : int.MaxValue) == 0)
+                {
+                    foreach (var f in WhimBooster(gm)) yield return f;
+                    continue;
+                }
+                if (_o.VisitOneIn > 0 && Chance(_o.VisitOneIn))
+                {
+                    foreach (var f in Visit(gm)) yield return f;
+                    continue;
+                }
+            }
             foreach (var f in Move(gm)) yield return f;
         }
     }
@@ -545,12 +653,55 @@ public sealed class AutoplayDriver
         {
             var panel = hud.GetChild(i);
             if (panel == over || !panel.ActiveInHierarchy) continue;
-            foreach (var word in DismissWords)
-                foreach (var b in panel.GetAllInChildren<Button>())
-                    if (b.Interactable && b.Node.ActiveInHierarchy && b.Node.Name.Contains(word, StringComparison.OrdinalIgnoreCase))
-                        return b.Node;
+            var close = DismissButtonIn(panel);
+            if (close != null) return close;
         }
         return null;
+    }
+
+    private static Node DismissButtonIn(Node panel)
+    {
+        foreach (var word in DismissWords)
+            foreach (var b in panel.GetAllInChildren<Button>())
+                if (b.Interactable && b.Node.ActiveInHierarchy && b.Node.Name.Contains(word, StringComparison.OrdinalIgnoreCase))
+                    return b.Node;
+        return null;
+    }
+
+    /// <summary>The node that takes a tap at the middle of <paramref name="button"/> when it is not the button; else null.</summary>
+    private Node Cover(Node button)
+    {
+        var hit = _engine.Input.RaycastUi(Middle(button));
+        return hit == null || hit == button || hit.IsChildOf(button) ? null : hit;
+    }
+
+    /// <summary>
+    /// While another HUD panel covers <paramref name="button"/>, waits for that panel's own close
+    /// and presses it; a close of the panel beneath would lose what the bot came to press.
+    /// </summary>
+    private IEnumerable<object> Uncover(GameplayManager gm, Node button)
+    {
+        var hud = gm.gameplayUI?.canvasHUD?.Node;
+        double until = Now + PanelTimeout;
+        while (gm == _gm && Cover(button) is { } cover)
+        {
+            var panel = cover;
+            while (panel.Parent != null && panel.Parent != hud) panel = panel.Parent;
+            var close = panel.Parent == hud ? DismissButtonIn(panel) : null;
+            if (close != null)
+            {
+                foreach (var f in TapUi(close)) yield return f;
+                for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+            }
+            else yield return null;
+            if (Fault != null) yield break;
+            if (Now > until)
+            {
+                Fail($"the {button.Name} button stays covered by {panel.Name} for {PanelTimeout} s" +
+                     (close == null ? ", which shows no button to close it" : $"; pressing {close.Name} does not put it away"));
+                yield break;
+            }
+        }
     }
 
     // ---- a piece with no place ----------------------------------------------------------
@@ -604,6 +755,54 @@ public sealed class AutoplayDriver
         GiveUp(gm, pair, v0, v1, tried);
         yield return null;
     }
+
+    /// <summary>A booster used of the bot's own accord while the piece fits: a sensible target, a face, or an undo.</summary>
+    private IEnumerable<object> WhimBooster(GameplayManager gm)
+    {
+        var piece = gm.currentDiceSpawned;
+        _geometry ??= new DragGeometry(gm);
+        ReadBoard(gm, _board);
+        bool pair = piece.dice.Count >= 2;
+        int v0 = piece.dice[0].diceNum, v1 = pair ? piece.dice[1].diceNum : 0;
+        var kind = (BoosterKind)_whims.Next(4);
+        if (!Allowed(kind)) yield break;
+        // A whim spends only what is above the reserve kept for pieces with no place. An empty
+        // stock still gets its tap, which opens the shop; the dice choice is still looked at.
+        int stock = Stock(kind);
+        if (stock > 0 && stock <= _o.BoosterWhimKeeps)
+        {
+            if (kind == BoosterKind.Dice)
+                foreach (var f in LookAtDiceChoice(gm)) yield return f;
+            yield break;
+        }
+        switch (kind)
+        {
+            case BoosterKind.Hammer:
+            case BoosterKind.Bomb:
+                int target = BoosterPlan.BestTarget(_board, kind, pair, v0, v1, gm.grid.maxDiceNumOnGrid, _geometry.Reach, _judge);
+                if (target < 0) yield break;
+                foreach (var f in Strike(gm, kind, target, pair, v0, v1)) yield return f;
+                break;
+            case BoosterKind.Dice:
+                foreach (var f in ChooseDice(gm)) yield return f;
+                break;
+            default:
+                if (_history.Count < 2) yield break;
+                foreach (var f in Undo(gm)) yield return f;
+                break;
+        }
+        // The piece in hand is new or placed anew: choose for it again.
+        _retry = true;
+    }
+
+    private static int Stock(BoosterKind kind) =>
+        GameData.Live?.playerInfo?.economy?.GetBooster(kind switch
+        {
+            BoosterKind.Hammer => Booster.BoostersType.hammer,
+            BoosterKind.Bomb => Booster.BoostersType.bomb,
+            BoosterKind.Dice => Booster.BoostersType.dice,
+            _ => Booster.BoostersType.undo,
+        })?.Count ?? 0;
 
     private bool Allowed(BoosterKind kind) => (_o.Boosters & (BoosterSet)(1 << (int)kind)) != 0;
 
@@ -740,12 +939,20 @@ public sealed class AutoplayDriver
         foreach (var f in UseBooster(gm, BoosterKind.Dice, Open)) yield return f;
         if (Fault != null || !Open()) yield break;
 
-        // Read the panel as it comes in, then take the face.
-        for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+        // Read the panel as it comes in, then take the face. A level completed meanwhile brings
+        // its panel up over the choice, even between the press and the release: put it away and
+        // take the face again.
         var face = panel.buttons[value - 1];
         long deals = _deals;
-        foreach (var f in TapUi(face.Node)) yield return f;
-        if (Fault != null) yield break;
+        for (int attempt = 1; _deals == deals && attempt <= MaxTapAttempts; attempt++)
+        {
+            for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+            foreach (var f in Uncover(gm, face.Node)) yield return f;
+            if (Fault != null) yield break;
+            if (!Open()) break;
+            foreach (var f in TapUi(face.Node)) yield return f;
+            if (Fault != null) yield break;
+        }
         var piece = gm.currentDiceSpawned;
         if (_deals == deals || Open() || !piece.Exists() || piece.IsPowerup || piece.dice.Count != 1 || piece.dice[0].diceNum != value)
         {
@@ -755,6 +962,36 @@ public sealed class AutoplayDriver
         }
         _uses = _uses.With(BoosterKind.Dice);
         _rescued = true;
+    }
+
+    /// <summary>Opens the dice choice and closes it again without a choice: nothing spent, the same piece in hand.</summary>
+    private IEnumerable<object> LookAtDiceChoice(GameplayManager gm)
+    {
+        var panel = gm.gameplayUI?.diceSelectionPanel;
+        if (!panel.Exists()) yield break;
+        bool Open() => panel.Node.ActiveInHierarchy;
+        var piece = gm.currentDiceSpawned;
+        int stock = Stock(BoosterKind.Dice);
+        foreach (var f in UseBooster(gm, BoosterKind.Dice, Open)) yield return f;
+        if (Fault != null || !Open()) yield break;
+        for (int i = 0; i < ReactionFrames * 5; i++) yield return null;
+        var close = DismissButtonIn(panel.Node);
+        if (close == null)
+        {
+            Fail("the dice choice shows no button to close it");
+            yield break;
+        }
+        for (int attempt = 1; Open() && attempt <= MaxTapAttempts; attempt++)
+        {
+            foreach (var f in Uncover(gm, close)) yield return f;
+            if (Fault != null) yield break;
+            if (!Open()) break;
+            foreach (var f in TapUi(close)) yield return f;
+            if (Fault != null) yield break;
+            for (int i = 0; i < ReactionFrames; i++) yield return null;
+        }
+        if (Open() || gm.currentDiceSpawned != piece || Stock(BoosterKind.Dice) != stock)
+            Fail($"closing the dice choice without a choice left {(Open() ? "it open" : gm.currentDiceSpawned != piece ? "another piece in hand" : "the dice stock changed")}");
     }
 
     /// <summary>Steps the board back a move, keeping the piece in hand; the board must be the one dealt on before the last move.</summary>
@@ -802,7 +1039,22 @@ public sealed class AutoplayDriver
             yield return null;
         }
         if (Fault != null || done()) yield break;
-        if (ShopShown(gm)) ShopPanels++;
+        if (ShopShown(gm))
+        {
+            ShopPanels++;
+            if (_o.VisitOneIn > 0)
+            {
+                // Buy a pack when the coins allow, and ask again.
+                foreach (var f in Shop(gm, kind)) yield return f;
+                if (Fault != null) yield break;
+                if (Stock(kind) > 0 && !gm.isAnyWindowOpen)
+                {
+                    for (int i = 0; i < ReactionFrames; i++) yield return null;
+                    foreach (var f in UseBooster(gm, kind, done)) yield return f;
+                    yield break;
+                }
+            }
+        }
         if (gm.isAnyWindowOpen)
         {
             foreach (var f in PutPanelAway(gm)) yield return f;
@@ -869,11 +1121,16 @@ public sealed class AutoplayDriver
         for (int i = 0; i < TapSettleFrames; i++) yield return null;
     }
 
-    private IEnumerable<object> TapUi(Node button)
+    private static Vector2 Middle(Node button)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         button.Rect.GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+    }
+
+    private IEnumerable<object> TapUi(Node button)
+    {
+        var at = Middle(button);
         var hit = _engine.Input.RaycastUi(at);
         if (hit == null || (hit != button && !hit.IsChildOf(button)))
         {
@@ -940,18 +1197,13 @@ public sealed class AutoplayDriver
     {
         var prefs = _engine.Prefs;
         var record = new GameRecord(_records.Count + 1, _moves, _merges, _specials, _maxDice,
-            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), Now - _gameStart, _stuck, _uses);
+            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), Now - _gameStart, _stuck, _uses, _continues);
         _records.Add(record);
         _o.Out.WriteLine(record.ToJson());
     }
 
-    /// <summary>
-    /// The game-over panel's button to press: New game, so every game starts from an empty
-    /// board. Its continue after a video would be chosen here; that game goes on with the same
-    /// controller, so <see cref="FinishGame"/> would then wait for the panel to close rather
-    /// than for a new play screen.
-    /// </summary>
-    private static Node GameOverButton(GameplayManager gm) => gm.gameplayUI?.canvasHUD?.Node.FindDeep("NewGame");
+    private static Node GameOverButton(GameplayManager gm, string name) =>
+        gm.gameplayUI?.gameoverPanel is { } over && over.Exists() ? over.Node.FindDeep(name) : null;
 
     private IEnumerable<object> FinishGame(GameplayManager gm)
     {
@@ -963,10 +1215,18 @@ public sealed class AutoplayDriver
         }
         // Let the last stars reach the bar, as a player reads the panel.
         for (int i = 0; i < GameOverPauseFrames; i++) yield return null;
+
+        if (!_stuck && _continues < MaxContinuesPerGame && _o.ContinueOneIn > 0 && _whims.Next(_o.ContinueOneIn) == 0)
+        {
+            bool goneOn = false;
+            foreach (var f in ContinueAfterVideo(gm, () => goneOn = true)) yield return f;
+            if (Fault != null || goneOn) yield break;
+        }
+
         Record();
         if (_records.Count >= _o.Games) yield break;
 
-        var button = GameOverButton(gm);
+        var button = GameOverButton(gm, "NewGame");
         if (button == null || !button.ActiveInHierarchy)
         {
             Fail("the game-over panel has no New game button");
@@ -976,5 +1236,71 @@ public sealed class AutoplayDriver
         double until = Now + ScreenTimeout;
         while (_gm == gm && Now < until) yield return null;
         if (_gm == gm) Fail("New game did not start a new game");
+    }
+
+    /// <summary>
+    /// Continue on the game-over panel: watch the video to its end and take its Continue; the
+    /// game goes on with about half the board cleared. With no video ready the panel says so
+    /// and <paramref name="goneOn"/> is not called.
+    /// </summary>
+    private IEnumerable<object> ContinueAfterVideo(GameplayManager gm, Action goneOn)
+    {
+        var button = GameOverButton(gm, "Continue");
+        if (button == null || !button.ActiveInHierarchy)
+        {
+            Fail("the game-over panel has no Continue button");
+            yield break;
+        }
+        var notAvailable = gm.gameplayUI.gameoverPanel.videoNotAvailable;
+        int before = BoardSim.Cells - gm.grid.CountFree();
+        foreach (var f in TapUi(button)) yield return f;
+        if (Fault != null) yield break;
+
+        var video = OutsideServices.RewardedVideo as SimulatedRewardedVideo;
+        double until = Now + VideoTimeout;
+        while (video?.Overlay.Exists() != true)
+        {
+            if (notAvailable.Exists() && notAvailable.ActiveInHierarchy) yield break;
+            if (Now > until)
+            {
+                Fail("Continue showed neither a video nor that none is ready");
+                yield break;
+            }
+            yield return null;
+        }
+        var overlay = video.Overlay;
+        while (overlay.Exists() && overlay.State == RewardedVideoOverlay.Phase.Playing)
+        {
+            if (Now > until)
+            {
+                Fail($"the video's countdown did not end within {VideoTimeout} s");
+                yield break;
+            }
+            yield return null;
+        }
+        for (int i = 0; i < ReactionFrames; i++) yield return null;
+        // Tap its Continue, unless it has already closed itself.
+        if (overlay.Exists() && overlay.State == RewardedVideoOverlay.Phase.Earned && overlay.ContinueButton.Exists() && overlay.ContinueButton.ActiveInHierarchy)
+        {
+            foreach (var f in TapUi(overlay.ContinueButton)) yield return f;
+            if (Fault != null) yield break;
+        }
+        while (overlay.Exists() || GameOverShown(gm))
+        {
+            if (Now > until)
+            {
+                Fail("after the video the game-over panel stays up");
+                yield break;
+            }
+            yield return null;
+        }
+        int after = BoardSim.Cells - gm.grid.CountFree();
+        if (after >= before || after == 0)
+        {
+            Fail($"the continue left {after} dice of {before}, not about half");
+            yield break;
+        }
+        _continues++;
+        goneOn();
     }
 }

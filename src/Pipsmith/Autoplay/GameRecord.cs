@@ -6,7 +6,7 @@ namespace Pipsmith.Autoplay;
 /// <summary>One finished game of an autoplay run.</summary>
 public sealed record GameRecord(
     int Game, int Moves, int Merges, int SpecialMerges, int MaxDice, int Score, int Level,
-    double SimulatedSeconds, bool Stuck, BoosterUses Boosters)
+    double SimulatedSeconds, bool Stuck, BoosterUses Boosters, int Continues = 0)
 {
     public string ToJson()
     {
@@ -22,7 +22,7 @@ public sealed record GameRecord(
             .Append(",\"stuck\":").Append(Stuck ? "true" : "false")
             .Append(",\"boosters\":");
         Boosters.AppendJson(sb);
-        return sb.Append('}').ToString();
+        return sb.Append(",\"continues\":").Append(Continues).Append('}').ToString();
     }
 }
 
@@ -30,7 +30,7 @@ public sealed record GameRecord(
 public sealed record AutoplaySummary(
     int Games, double MeanScore, double MeanMoves, int StuckGames, double SimulatedSeconds,
     double WallSeconds, double BotSeconds, long Frames, string Fault, IReadOnlyList<GameRecord> Records, bool Ok,
-    BoosterUses Boosters = default, int ShopPanels = 0)
+    BoosterUses Boosters = default, int ShopPanels = 0, int Continues = 0, PanelVisits Visits = null)
 {
     public double Speedup => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 
@@ -49,8 +49,12 @@ public sealed record AutoplaySummary(
             .Append(",\"stuckGames\":").Append(StuckGames)
             .Append(",\"boosters\":");
         Boosters.AppendJson(sb);
-        return sb
+        sb
             .Append(",\"shopPanels\":").Append(ShopPanels)
+            .Append(",\"continues\":").Append(Continues)
+            .Append(",\"visits\":");
+        (Visits ?? new PanelVisits()).AppendJson(sb);
+        return sb
             .Append(",\"simulatedSeconds\":").Append(Json.Number(SimulatedSeconds))
             .Append(",\"wallSeconds\":").Append(Json.Number(WallSeconds))
             .Append(",\"speedup\":").Append(Json.Number(Speedup))

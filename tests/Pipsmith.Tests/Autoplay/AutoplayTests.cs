@@ -1,6 +1,7 @@
 using Pipsmith.Autoplay;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rewards;
 
 namespace Pipsmith.Tests.Autoplay;
 
@@ -8,14 +9,15 @@ namespace Pipsmith.Tests.Autoplay;
 public class AutoplayTests
 {
     private static (AutoplaySummary summary, string output, string errors) Play(int seed, int games,
-        IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null, BoosterSet boosters = BoosterSet.All)
+        IPlacementStrategy strategy = null, Action<string> afterRandomDeal = null, BoosterSet boosters = BoosterSet.All,
+        bool whims = true, int? whimKeeps = null, Action<AutoplayOptions> tune = null)
     {
         var folder = Directory.CreateTempSubdirectory("pipsmith-autoplay-").FullName;
         var output = new StringWriter();
         var errors = new StringWriter();
         try
         {
-            var summary = AutoplayRunner.PlayFresh(folder, new AutoplayOptions
+            var options = new AutoplayOptions
             {
                 Games = games,
                 Seed = seed,
@@ -24,7 +26,15 @@ public class AutoplayTests
                 Err = errors,
                 AfterRandomDeal = afterRandomDeal,
                 Boosters = boosters,
-            }, maxFrames: 2_000_000);
+                // Off for the tests that follow one known path of a game: a continue or a booster
+                // of the bot's own accord would take it elsewhere.
+                BoosterWhimOneIn = whims ? new AutoplayOptions().BoosterWhimOneIn : 0,
+                ContinueOneIn = whims ? new AutoplayOptions().ContinueOneIn : 0,
+                VisitOneIn = whims ? new AutoplayOptions().VisitOneIn : 0,
+                BoosterWhimKeeps = whimKeeps ?? new AutoplayOptions().BoosterWhimKeeps,
+            };
+            tune?.Invoke(options);
+            var summary = AutoplayRunner.PlayFresh(folder, options, maxFrames: 2_000_000);
             return (summary, output.ToString(), errors.ToString());
         }
         finally
@@ -60,6 +70,73 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void ContinuesAfterAVideoAndBoostersOfTheBotsOwnAccordPlayCleanAndTheSame()
+    {
+        // Nothing kept back, so the bot's own booster uses spend for real.
+        var first = Play(seed: 6, games: 2, whimKeeps: 0);
+        Assert.True(first.summary.Fault == null, first.summary.Fault);
+        Assert.Equal(2, first.summary.Games);
+        Assert.True(first.summary.Continues >= 1, first.output);
+        // Every game ends: two continues at most.
+        Assert.All(first.summary.Records, r => Assert.InRange(r.Continues, 0, 2));
+        Assert.True(first.summary.Boosters.Total >= 1, first.output);
+        Assert.Contains("\"continues\":", first.output.Split('\n')[0]);
+        var second = Play(seed: 6, games: 2, whimKeeps: 0);
+        Assert.Equal(first.output, second.output);
+    }
+
+    [Fact]
+    public void FrequentVisitsToEveryRewardPanelPlayCleanAndTheSame()
+    {
+        // A visit every other piece, and boosters spent often enough that stocks run out and
+        // the shop sells.
+        void Often(AutoplayOptions o)
+        {
+            o.VisitOneIn = 2;
+            o.BoosterWhimOneIn = 3;
+        }
+        var first = Play(seed: 8, games: 1, tune: Often);
+        Assert.True(first.summary.Fault == null, first.summary.Fault);
+        var v = first.summary.Visits;
+        var counts = new[]
+        {
+            ("chests opened", v.ChestsOpened), ("spins", v.Spins), ("gifts claimed", v.GiftsClaimed), ("packs bought", v.PacksBought),
+            ("videos watched", v.VideosWatched), ("videos closed early", v.VideosClosedEarly), ("taps during animations", v.TapsDuringAnimations),
+            ("closed mid-animation", v.ClosedMidAnimation),
+        };
+        Assert.All(counts, c => Assert.True(c.Item2 > 0, $"no {c.Item1}: {first.summary.ToJson()}"));
+        Assert.True(v.ChestRooms >= v.ChestsOpened / 2 && v.Wheels >= v.Spins && v.GiftBoxes >= v.GiftsClaimed && v.Shops >= v.PacksBought,
+            first.summary.ToJson());
+        Assert.Contains("\"visits\":{\"chestRooms\":" + v.ChestRooms + ",", first.summary.ToJson());
+        Assert.Equal(first.output, Play(seed: 8, games: 1, tune: Often).output);
+    }
+
+    /// <summary>A panel that pays other than it shows: the visit that meets it stops the run.</summary>
+    [Theory]
+    [InlineData("pack", "buying x")]
+    [InlineData("spins video", "the video for spins watched")]
+    public void APanelThatPaysOtherThanItShowsStopsTheRun(string sabotage, string fault)
+    {
+        var run = Play(seed: 8, games: 1, afterRandomDeal: _ =>
+        {
+            var ui = GameplayManager.Live.gameplayUI;
+            if (sabotage == "pack")
+                foreach (var offer in ui.buyPowerupsPanel.GetAllInChildren<PowerUpCoinPurchaseBtn>(includeInactive: true))
+                    offer.powerCountToGive = 0;
+            else
+                foreach (var video in ui.spinPanel.GetAllInChildren<WatchVideoButton>(includeInactive: true))
+                    video.spinsCount = 0;
+        }, tune: o =>
+        {
+            o.VisitOneIn = 2;
+            o.BoosterWhimOneIn = 3;
+        });
+        Assert.NotNull(run.summary.Fault);
+        Assert.Contains(fault, run.summary.Fault);
+        Assert.Contains("the profile holds", run.summary.Fault);
+    }
+
+    [Fact]
     public void TheBotOutlastsRandomPlacementOverTheSameSeeds()
     {
         int[] seeds = { 11, 12, 13 };
@@ -82,7 +159,7 @@ public class AutoplayTests
     public void ABoardFileThatDisagreesWithTheBoardAfterADealStopsTheRun()
     {
         int deals = 0;
-        var run = Play(seed: 5, games: 2, afterRandomDeal: path =>
+        var run = Play(seed: 5, games: 2, whims: false, afterRandomDeal: path =>
         {
             if (++deals != 4) return;
             // As if the game had saved the board before the last drop landed: one dice short.
@@ -105,16 +182,32 @@ public class AutoplayTests
     {
         int deals = 0;
         // As a level-up without a panel to show would leave it: the piece frozen for good.
-        var run = Play(seed: 5, games: 1, afterRandomDeal: _ =>
+        var run = Play(seed: 5, games: 1, whims: false, afterRandomDeal: _ =>
         {
             if (++deals == 3) GameplayManager.Live.isAnyWindowOpen = true;
         });
 
         Assert.NotNull(run.summary.Fault);
         Assert.Contains("game 1, after 2 moves", run.summary.Fault);
-        Assert.Contains("stays open", run.summary.Fault);
-        Assert.Contains("no button to close it", run.summary.Fault);
-        Assert.InRange(run.summary.SimulatedSeconds, 30, 60);
+        Assert.Contains("input gate (isAnyWindowOpen) has stayed set for more than 1 s with no panel shown", run.summary.Fault);
+        Assert.InRange(run.summary.SimulatedSeconds, 1, 30);
+    }
+
+    [Fact]
+    public void APanelShownWithTheGateClearIsReportedBeforeTheBotDragsUnderIt()
+    {
+        int deals = 0;
+        // As a continue once left a level-up that came up under the game-over panel: shown, the gate cleared.
+        var run = Play(seed: 5, games: 1, whims: false, afterRandomDeal: _ =>
+        {
+            if (++deals != 3) return;
+            var gm = GameplayManager.Live;
+            gm.gameplayUI.OpenLevelUp(true);
+            gm.isAnyWindowOpen = false;
+        });
+
+        Assert.NotNull(run.summary.Fault);
+        Assert.Contains("game 1, after 2 moves: the LevelUpPanel is shown with the input gate (isAnyWindowOpen) clear", run.summary.Fault);
     }
 
     // With fewer pair slots kept than the bot keeps, seed 1 deals game 1 a pair with no two
@@ -134,7 +227,7 @@ public class AutoplayTests
     public void APairWithNoPlaceIsGivenOneByTheHammerOrOnAnEmptyStockAfterTheShopByTheBomb()
     {
         int stockSeen = -1;
-        var withStock = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => stockSeen = HammerStock().Count);
+        var withStock = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => stockSeen = HammerStock().Count, whims: false);
         Assert.True(withStock.summary.Fault == null, withStock.summary.Fault);
         Assert.Equal(0, withStock.summary.StuckGames);
         var game = Assert.Single(withStock.summary.Records);
@@ -147,7 +240,7 @@ public class AutoplayTests
         Assert.Equal(0, withStock.summary.ShopPanels);
 
         // With no hammer the button opens the shop; it is closed and the bomb goes down instead.
-        var empty = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => HammerStock().Count = 0);
+        var empty = Play(StuckSeed, games: 1, Careless(), afterRandomDeal: _ => HammerStock().Count = 0, whims: false);
         Assert.True(empty.summary.Fault == null, empty.summary.Fault);
         Assert.Equal(0, empty.summary.StuckGames);
         Assert.Equal(1, empty.summary.ShopPanels);
@@ -161,7 +254,7 @@ public class AutoplayTests
     [InlineData(BoosterSet.Undo)]
     public void TheDiceChoiceAloneOrTheUndoAloneRescuesTheSameGame(BoosterSet only)
     {
-        var run = Play(StuckSeed, games: 1, Careless(), boosters: only);
+        var run = Play(StuckSeed, games: 1, Careless(), boosters: only, whims: false);
         Assert.True(run.summary.Fault == null, run.summary.Fault);
         Assert.Equal(0, run.summary.StuckGames);
         var game = Assert.Single(run.summary.Records);
@@ -176,7 +269,7 @@ public class AutoplayTests
     [Fact]
     public void WhenNothingGivesThePieceAPlaceTheGameIsReportedStuckAndTheRunStops()
     {
-        var run = Play(StuckSeed, games: 2, Careless(), boosters: BoosterSet.None);
+        var run = Play(StuckSeed, games: 2, Careless(), boosters: BoosterSet.None, whims: false);
         Assert.Null(run.summary.Fault);
         Assert.False(run.summary.Ok);
         Assert.Equal(1, run.summary.StuckGames);

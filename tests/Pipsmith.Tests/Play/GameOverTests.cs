@@ -81,6 +81,25 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void AContinueOverALevelUpKeepsThePieceFrozenUntilTheLevelUpCloses()
+    {
+        // The last merge's stars reach the bar after the board filled: the level-up comes up under the game-over card.
+        using var kit = GameOverAtStart(videoFills: true);
+        var ui = kit.Gm.gameplayUI;
+        ui.OpenLevelUp(true);
+        TapContinue(kit);
+        LevelUpKit.Video.Overlay.SkipToEnd();
+        kit.Tap(LevelUpKit.Video.Overlay.ContinueButton);
+        kit.Frames(2);
+
+        Assert.False(kit.GameOver().Node.ActiveSelf);
+        Assert.True(ui.levelUpPanel.Node.ActiveSelf);
+        Assert.True(kit.Gm.isAnyWindowOpen);
+        ui.OpenLevelUp(false);
+        Assert.False(kit.Gm.isAnyWindowOpen);
+    }
+
+    [Fact]
     public void AVideoClosedBeforeItsEndChangesNothing()
     {
         using var kit = GameOverAtStart(videoFills: true);

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Both journeys, one after the other on one data folder, and contact sheets of their screens.
+# The journeys: the new player then the returning one on one data folder, and one who declines
+# the terms; contact sheets of their screens.
 #   tools/playthrough/all.sh          (screens under $PT_OUT, /tmp/playthrough)
 here=$(dirname "$0")
-"$here/new-player.sh" && "$here/returning-player.sh" || exit 1
+"$here/new-player.sh" && "$here/returning-player.sh" && "$here/decline.sh" || exit 1
 out=${PT_OUT:-/tmp/playthrough}
-"$here/sheets.sh" "$out/new" >/dev/null; "$here/sheets.sh" "$out/returning" >/dev/null
-echo "sheets: $out/new/sheets $out/returning/sheets"
+for j in new returning decline; do "$here/sheets.sh" "$out/$j" >/dev/null; done
+echo "sheets: $out/{new,returning,decline}/sheets"

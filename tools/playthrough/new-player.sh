@@ -127,6 +127,14 @@ pt_tap $HUD_UNDO; pt_wait 1.2; pt_shot 80-undo-empty-shop
 pt_tap 658 1348; pt_wait 1.2; pt_shot 81-shop-bought-undo-x3     # 45 coins
 pt_key Escape; pt_wait 1.2; pt_shot 82-shop-esc
 
+# ---- the boosters' keys ----
+pt_key h; pt_wait 0.8; pt_shot 83-key-h-hammer
+pt_key b; pt_wait 0.8; pt_shot 84-key-b-bomb                  # the bomb takes the hammer's place
+pt_key d; pt_wait 1.2; pt_shot 85-key-d-dice-choice
+pt_tap ${DICE_FACES[2]}; pt_wait 1.2; pt_shot 86-dice-chosen-for-the-bomb
+pt_drop_one 4 0; pt_wait 1.5
+pt_key u; pt_wait 1.2; pt_shot 87-key-u-undo
+
 # ---- home and resume ----
 pt_tap $HUD_HOME; pt_wait 1.5; pt_shot 90-home
 pt_tap $MENU_PLAY; pt_wait 2; pt_shot 91-resumed-board

@@ -79,13 +79,15 @@ done
 pt_tap $BAR_STORE; pt_wait 0.8; pt_tap $TAB_DICE; pt_wait 0.8; pt_shot 30-store-before
 pt_tap 770 948; pt_wait 0.3; pt_shot 31-store-obsidian-bought
 pt_wait 1.5; pt_shot 32-store-obsidian-in-use
-pt_tap $BAR_HOME; pt_wait 0.8; pt_shot 33-menu-obsidian
-pt_tap $MENU_PLAY; pt_wait 2; pt_shot 34-play-obsidian
+pt_tap $TAB_BOOSTERS; pt_wait 0.8
+pt_tap 666 690; pt_wait 1.5; pt_shot 33-store-booster-bought   # three dice choices, 60 coins
+pt_tap $BAR_HOME; pt_wait 0.8; pt_shot 34-menu-obsidian
+pt_tap $MENU_PLAY; pt_wait 2; pt_shot 35-play-obsidian
 pt_stop | tee "$PT_OUT/state-1.json"
 
 # ---- one more start: the switches stay on ----
 pt_start "$DATA" --seed 12
-pt_wait 5.5; pt_shot 35-menu-third-start
-pt_tap $MENU_SETTINGS; pt_wait 1.2; pt_shot 36-settings-still-on
+pt_wait 5.5; pt_shot 36-menu-third-start
+pt_tap $MENU_SETTINGS; pt_wait 1.2; pt_shot 37-settings-still-on
 pt_stop | tee "$PT_OUT/state-2.json"
 echo "opened: $(cat "$PT_OUT/opened.txt" 2>/dev/null | tr '\n' ' ')"

@@ -20,17 +20,13 @@ public class GameOverPanel : Behaviour
     public Node videoNotAvailable;
     public Animator animator;
 
-    private bool _shownThisVisit;
-
     protected override void OnEnable()
     {
-        if (!_shownThisVisit)
-        {
-            _shownThisVisit = true;
-            animator ??= Node.Get<Animator>();
-            if (earnedTrophiesText != null) earnedTrophiesText.Text = Engine.Prefs.GetInt(AppConstant.Score, 0).ToString();
-            if (xpLevelText != null) xpLevelText.Text = Engine.Prefs.GetInt(AppConstant.currentXP, 1).ToString();
-        }
+        animator ??= Node.Get<Animator>();
+        // The figures of this game over: after a continue the score has grown (and the level may
+        // have), so a second game over in a visit must not repeat the first one's.
+        if (earnedTrophiesText != null) earnedTrophiesText.Text = Engine.Prefs.GetInt(AppConstant.Score, 0).ToString();
+        if (xpLevelText != null) xpLevelText.Text = Engine.Prefs.GetInt(AppConstant.currentXP, 1).ToString();
         if (videoNotAvailable.Exists()) videoNotAvailable.SetActive(false);
         // Drawn above whatever else the canvas holds, the level-up panel included.
         Node.SetAsLastSibling();

@@ -139,7 +139,7 @@ public sealed class GameOverTests
     }
 
     [Fact]
-    public void ASecondGameOverInAVisitShowsTheFiguresOfTheFirstAndCanBeContinuedAgain()
+    public void ASecondGameOverInAVisitShowsItsOwnFiguresAndCanBeContinuedAgain()
     {
         using var kit = GameOverAtStart(videoFills: true, score: 50, xp: 2);
         for (int visit = 0; visit < 2; visit++)
@@ -159,7 +159,7 @@ public sealed class GameOverTests
         }
 
         Assert.Equal(60, kit.E.Prefs.GetInt(AppConstant.Score));
-        Assert.Equal("50", kit.GameOver().earnedTrophiesText.Text);
+        Assert.Equal("60", kit.GameOver().earnedTrophiesText.Text);
         Assert.Equal("2", kit.GameOver().xpLevelText.Text);
         Assert.Equal(2, kit.E.Prefs.GetInt(LumenAdsManager.AdsRewardKey));
     }

@@ -5,14 +5,14 @@ namespace Pipsmith.Bench;
 
 /// <summary>
 /// Prints the project's performance figures, each with its ratio to the goal. Run in Release:
-/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|window ...]
+/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window ...]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        var want = new HashSet<string>(args.Length > 0 ? args : new[] { "engine", "storage", "autoplay", "window" },
+        var want = new HashSet<string>(args.Length > 0 ? args : new[] { "engine", "storage", "autoplay", "memory", "alloc", "window" },
             StringComparer.OrdinalIgnoreCase);
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for real figures");
@@ -27,9 +27,17 @@ public static class Program
         {
             double rate = StorageBench.ProfileRoundTripsPerSecond();
             Report("profile write + read round trips", rate, "per s", 20_000, lowerIsBetter: false);
+            var (median, p99) = StorageBench.AtomicWriteMs();
+            Console.WriteLine($"a save file replaced on disk (written, flushed, renamed; every score change does one): median {median:0.00} ms, 99th percentile {p99:0.00} ms");
         }
         if (want.Contains("autoplay")) AutoplayFigures.Print(Report);
+        if (want.Contains("memory")) MemoryBench.Print(Report);
+        // "memory:12" plays 12 simulated hours instead of 4.
+        foreach (var w in want)
+            if (w.StartsWith("memory:", StringComparison.OrdinalIgnoreCase) && double.TryParse(w[7..], out double hours) && hours >= 1)
+                MemoryBench.Print(Report, hours);
         if (want.Contains("window")) WindowBench.Print(Report);
+        if (want.Contains("alloc")) AllocationProfile.Print(Report);
         return 0;
     }
 

@@ -27,6 +27,31 @@ public static class StorageBench
         return Run(writer, reader, profile, seconds);
     }
 
+    /// <summary>Milliseconds to replace a small file in one step (written, flushed to disk, renamed): median and 99th percentile.</summary>
+    public static (double median, double p99) AtomicWriteMs(int writes = 300)
+    {
+        var folder = Directory.CreateTempSubdirectory("pipsmith-bench-write-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "prefs.json");
+            var bytes = new byte[800]; // about a preference file
+            var ms = new List<double>(writes);
+            for (int i = 0; i < writes; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                AtomicFile.Write(path, bytes);
+                ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            ms.Sort();
+            return (ms[ms.Count / 2], ms[(int)(ms.Count * 0.99)]);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     private static double Run(NrbfWriter writer, NrbfReader reader, PlayerInfo profile, double seconds)
     {
         long trips = 0;

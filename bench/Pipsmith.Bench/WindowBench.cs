@@ -9,8 +9,6 @@ namespace Pipsmith.Bench;
 /// <summary>Figures that need the window: start-up to the first drawn frame, and the play screen's frame work.</summary>
 public static class WindowBench
 {
-    public delegate void Reporter(string name, double value, string unit, double goal, bool lowerIsBetter);
-
     public static void Print(Action<string, double, string, double, bool> report)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -21,18 +19,9 @@ public static class WindowBench
         DataFolder.Path = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
         report("window start to first drawn frame (splash)", StartUpMs(GameApp.SplashScreen), "ms", 1000, true);
         report("window start to first drawn frame (play)", StartUpMs(GameApp.PlayScreen), "ms", 1000, true);
-        PlayFrames(report);
-        // The same frames while the built-in player drags, drops and merges.
-        Driver = e =>
-        {
-            var bot = new Pipsmith.Autoplay.AutoplayDriver(e, new Pipsmith.Autoplay.AutoplayOptions
-            {
-                Games = 1000, Seed = 2, Out = TextWriter.Null, Err = TextWriter.Null,
-            });
-            return _ => bot.BeforeStep();
-        };
-        PlayFrames(report);
-        Driver = null;
+        PlayFrames(report, withBot: false);
+        // The same frames while the built-in player drags, drops and merges; its own allocation is left out.
+        PlayFrames(report, withBot: true);
     }
 
     private static double StartUpMs(int screen)
@@ -52,22 +41,27 @@ public static class WindowBench
         return firstFrame;
     }
 
-    /// <summary>Hook for a driver that plays during the frame figures (the autoplay bot when present).</summary>
-    public static Func<Engine, Action<HostFrame>> Driver;
-
-    private static void PlayFrames(Action<string, double, string, double, bool> report)
+    private static void PlayFrames(Action<string, double, string, double, bool> report, bool withBot)
     {
         const int frames = 1200;
         var work = new List<double>(frames);
-        var bytes = new List<long>(frames);
-        long lastAlloc = 0;
+        var cpu = new List<double>(frames);
+        double lastBotCpu = 0;
+        var parts = new List<(double update, double build, double draw, int uploads)>(frames);
+        int lastUploads = 0;
+        double botMs = 0, lastBotMs = 0;
+        long gameBytes = 0, botBytes = 0, lastAlloc = 0, lastBot = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0;
-        Action<HostFrame> drive = null;
+        Pipsmith.Autoplay.AutoplayDriver bot = null;
         RaylibHost.Run(audio =>
         {
             var e = GameApp.Create(2, audio);
             GameApp.Start(e, GameApp.PlayScreen);
-            drive = Driver?.Invoke(e);
+            if (withBot)
+                bot = new Pipsmith.Autoplay.AutoplayDriver(e, new Pipsmith.Autoplay.AutoplayOptions
+                {
+                    Games = 1000, Seed = 2, Out = TextWriter.Null, Err = TextWriter.Null,
+                });
             return e;
         }, new HostOptions
         {
@@ -77,27 +71,56 @@ public static class WindowBench
             FixedStep = 1f / 60f,
             OnFrame = f =>
             {
-                drive?.Invoke(f);
-                long now = GC.GetAllocatedBytesForCurrentThread();
+                long b0 = Stopwatch.GetTimestamp();
+                double c0 = ThreadClock.NowMs();
+                bot?.BeforeStep();
+                double botNowMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds, botCpu = ThreadClock.NowMs() - c0;
+                long now = GC.GetAllocatedBytesForCurrentThread(), botNow = bot?.AllocatedBytes ?? 0;
                 if (f.Index == 120)
                 {
                     gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
                 }
                 if (f.Index > 120)
                 {
-                    work.Add(f.UpdateMs + f.BuildMs + f.DrawMs);
-                    bytes.Add(now - lastAlloc);
+                    // The frame's figures arrive a frame late; the bot's share of the update is left out.
+                    double update = f.UpdateMs - lastBotMs;
+                    work.Add(update + f.BuildMs + f.DrawMs);
+                    cpu.Add(f.WorkCpuMs - lastBotCpu);
+                    parts.Add((update, f.BuildMs, f.DrawMs, f.TextureUploads - lastUploads));
+                    botMs += lastBotMs;
+                    gameBytes += now - lastAlloc - (botNow - lastBot);
+                    botBytes += botNow - lastBot;
                 }
                 lastAlloc = now;
+                lastBot = botNow;
+                lastBotMs = botNowMs;
+                lastBotCpu = botCpu;
+                lastUploads = f.TextureUploads;
             },
         });
         if (work.Count == 0) return;
-        work.Sort();
-        double p50 = work[work.Count / 2], p99 = work[(int)(work.Count * 0.99)];
-        string what = Driver != null ? "play screen, autoplay" : "play screen, idle";
+        var sorted = work.Order().ToList();
+        double p50 = sorted[sorted.Count / 2], p99 = sorted[(int)(sorted.Count * 0.99)];
+        var slow = Enumerable.Range(0, work.Count).Where(i => work[i] >= p99).Select(i => parts[i]).ToList();
+        var all = parts;
+        Console.WriteLine($"frame work by part, mean of all frames / of the slowest 1% ({slow.Count}): " +
+                          $"update {all.Average(p => p.update):0.00} / {slow.Average(p => p.update):0.00} ms, " +
+                          $"draw list {all.Average(p => p.build):0.00} / {slow.Average(p => p.build):0.00} ms, " +
+                          $"draw calls {all.Average(p => p.draw):0.00} / {slow.Average(p => p.draw):0.00} ms, " +
+                          $"{slow.Count(p => p.uploads > 0)} of the slow and {all.Count(p => p.uploads > 0)} of all with a texture upload" +
+                          (withBot ? $"; the bot's own {botMs / work.Count * 1000:0} µs a frame, left out" : ""));
+        string what = withBot ? "play screen, autoplay" : "play screen, idle";
         report($"frame work median ({what})", p50, "ms", 2, true);
         report($"frame work 99th percentile ({what})", p99, "ms", 2, true);
-        report($"allocation per frame ({what})", bytes.Average(), "bytes", 0, true);
+        // The wall clock also counts the time the thread was pushed off a busy machine's CPU.
+        var cpuSorted = cpu.Where(double.IsFinite).Order().ToList();
+        if (cpuSorted.Count > 0)
+        {
+            report($"frame work median in the thread's CPU time ({what})", cpuSorted[cpuSorted.Count / 2], "ms", 2, true);
+            report($"frame work 99th percentile in the thread's CPU time ({what})", cpuSorted[(int)(cpuSorted.Count * 0.99)], "ms", 2, true);
+        }
+        if (withBot) Console.WriteLine($"the bot's own allocation, left out: {botBytes / (double)work.Count:0.#} bytes per frame");
+        report($"allocation per frame ({what})", gameBytes / (double)work.Count, "bytes", 0, true);
         int gcs = GC.CollectionCount(0) - gen0 + GC.CollectionCount(1) - gen1 + GC.CollectionCount(2) - gen2;
         report($"garbage collections during {work.Count} frames ({what})", gcs, "", 0, true);
     }

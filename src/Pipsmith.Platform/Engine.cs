@@ -110,12 +110,29 @@ public sealed class Engine
         _destroyedRoots.Add(node);
     }
 
+    // Snapshots of what a destroyed node holds, kept as stacks: an OnDestroy may add or remove
+    // behaviours and children, or destroy other nodes, while an outer call walks its part.
+    private readonly List<Behaviour> _dyingBehaviours = new();
+    private readonly List<Node> _dyingChildren = new();
+
     private void MarkDestroyed(Node node)
     {
         node.IsDestroyed = true;
-        foreach (var b in node.behaviours.ToArray()) Lifecycle.Destroy(b);
-        foreach (var c in node.children.ToArray())
-            if (!c.IsDestroyed) MarkDestroyed(c);
+        int b0 = _dyingBehaviours.Count, c0 = _dyingChildren.Count;
+        _dyingBehaviours.AddRange(node.behaviours);
+        _dyingChildren.AddRange(node.children);
+        int b1 = _dyingBehaviours.Count, c1 = _dyingChildren.Count;
+        try
+        {
+            for (int i = b0; i < b1; i++) Lifecycle.Destroy(_dyingBehaviours[i]);
+            for (int i = c0; i < c1; i++)
+                if (!_dyingChildren[i].IsDestroyed) MarkDestroyed(_dyingChildren[i]);
+        }
+        finally
+        {
+            _dyingBehaviours.RemoveRange(b0, _dyingBehaviours.Count - b0);
+            _dyingChildren.RemoveRange(c0, _dyingChildren.Count - c0);
+        }
     }
 
     /// <summary>

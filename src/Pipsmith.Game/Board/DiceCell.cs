@@ -35,7 +35,21 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     public static string ActiveSkinName =>
         GameData.Live?.playerInfo?.activeItemSkin?.type.ToString() ?? nameof(ShapeType.S1);
 
-    public static string SpritePath(int value) => "Skins/" + ActiveSkinName + "/" + value;
+    public static string SpritePath(int value)
+    {
+        var skin = ActiveSkinName;
+        if ((uint)value >= (uint)PathCache.Length) return "Skins/" + skin + "/" + value;
+        // Every deal and merge looks a face up: keep the active skin's paths.
+        if (skin != _pathSkin)
+        {
+            Array.Clear(PathCache);
+            _pathSkin = skin;
+        }
+        return PathCache[value] ??= "Skins/" + skin + "/" + value;
+    }
+
+    private static readonly string[] PathCache = new string[SpecialValue + 1];
+    private static string _pathSkin;
 
     public Node SpriteNode => spriteRenderer != null ? spriteRenderer.Node : Node;
 

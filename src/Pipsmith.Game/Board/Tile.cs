@@ -40,6 +40,9 @@ public class Tile : Behaviour, IComparable
         return list;
     }
 
+    /// <summary>Neighbour i of up, right, down, left (0..3); null off the board.</summary>
+    public Tile Neighbour(int i) => i switch { 0 => up, 1 => right, 2 => down, _ => left };
+
     /// <summary>Ascending by dice value; 1 whenever either tile is free or the other is no tile.</summary>
     public int CompareTo(object other)
     {

@@ -182,9 +182,10 @@ public class TileGrid : Behaviour
     public void Merge(Tile tile, List<Tile> visited, List<Tile> answers)
     {
         visited.Add(tile);
-        foreach (var n in tile.GetNeighbours())
+        for (int i = 0; i < 4; i++)
         {
-            if (n.dice == null || n.dice.diceNum != tile.dice.diceNum || visited.Contains(n)) continue;
+            var n = tile.Neighbour(i);
+            if (n == null || n.dice == null || n.dice.diceNum != tile.dice.diceNum || visited.Contains(n)) continue;
             answers.Add(n);
             Merge(n, visited, answers);
         }

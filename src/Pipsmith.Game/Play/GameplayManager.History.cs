@@ -39,7 +39,8 @@ public partial class GameplayManager
     public void SaveGame(GridData boardGrid)
     {
         var path = DataFolder.Combine(BoardFile.FileName);
-        if (BoardFile.Write(path, boardGrid)) AppConstant.Log("Game saved at  :  " + path);
+        // The log line is built only when logging: this runs at every deal.
+        if (BoardFile.Write(path, boardGrid) && AppConstant.isDebugLog) AppConstant.Log("Game saved at  :  " + path);
     }
 
     /// <summary>Rebuilds the saved board; a missing or unreadable file leaves the board empty.</summary>

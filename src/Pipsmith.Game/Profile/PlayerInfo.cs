@@ -49,7 +49,7 @@ public class PlayerInfo
     public static void Save(PlayerInfo playerInfo)
     {
         var path = DataFolder.Combine(FileName);
-        if (ProfileFile.Write(path, playerInfo)) AppConstant.Log("File saved at  :  " + path);
+        if (ProfileFile.Write(path, playerInfo) && AppConstant.isDebugLog) AppConstant.Log("File saved at  :  " + path);
     }
 
     public static PlayerInfo Load() => Load(InitialProfile.Create());

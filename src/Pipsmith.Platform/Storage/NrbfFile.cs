@@ -7,7 +7,7 @@ public static class NrbfFile
     public static void Write(string path, NrbfWriter writer, object root)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        AtomicFile.Write(path, writer.Write(root));
+        AtomicFile.Write(path, writer.WriteShared(root).Span);
     }
 
     /// <summary>

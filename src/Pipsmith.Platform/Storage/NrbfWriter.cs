@@ -29,6 +29,9 @@ public sealed class NrbfWriter
         return output.Span.ToArray();
     }
 
+    /// <summary>The payload in this thread's reused buffer, good until the thread's next write.</summary>
+    internal ReadOnlyMemory<byte> WriteShared(object root) => Run(root);
+
     public void Write(Stream output, object root)
     {
         ArgumentNullException.ThrowIfNull(output);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -17,6 +18,11 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _writeFailed;
+    // Every change writes the whole file: the buffer, the JSON writer and the key order are kept
+    // between writes, so a score that changes at each move does not churn the collector.
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter _json;
+    private string[] _intKeys, _stringKeys; // sorted; null when a key came or went
 
     /// <summary>An in-memory store that never touches a file.</summary>
     public PreferenceStore() { }
@@ -38,24 +44,30 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
-        _strings.Remove(Key(key));
+        if (_strings.Remove(Key(key))) _stringKeys = null;
         if (_ints.TryGetValue(key, out var old) && old == value) return;
-        _ints[key] = value;
+        if (!_ints.TryAdd(key, value))
+            _ints[key] = value;
+        else _intKeys = null;
         Save();
     }
 
     public void SetString(string key, string value)
     {
         value ??= "";
-        _ints.Remove(Key(key));
+        if (_ints.Remove(Key(key))) _intKeys = null;
         if (_strings.TryGetValue(key, out var old) && old == value) return;
-        _strings[key] = value;
+        if (!_strings.TryAdd(key, value))
+            _strings[key] = value;
+        else _stringKeys = null;
         Save();
     }
 
     public void DeleteKey(string key)
     {
-        if (_ints.Remove(Key(key)) | _strings.Remove(key)) Save();
+        if (!(_ints.Remove(Key(key)) | _strings.Remove(key))) return;
+        _intKeys = _stringKeys = null;
+        Save();
     }
 
     public void DeleteAll()
@@ -63,6 +75,7 @@ public sealed class PreferenceStore
         if (_ints.Count == 0 && _strings.Count == 0) return;
         _ints.Clear();
         _strings.Clear();
+        _intKeys = _stringKeys = null;
         Save();
     }
 
@@ -148,16 +161,27 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>The file's content, in a buffer reused by the next call.</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            foreach (var key in _ints.Keys.Order(StringComparer.Ordinal)) json.WriteNumber(key, _ints[key]);
-            foreach (var key in _strings.Keys.Order(StringComparer.Ordinal)) json.WriteString(key, _strings[key]);
-            json.WriteEndObject();
-        }
-        return buffer.ToArray();
+        _buffer.ResetWrittenCount();
+        if (_json == null) _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _json.Reset(_buffer);
+        _intKeys ??= Sorted(_ints.Keys);
+        _stringKeys ??= Sorted(_strings.Keys);
+        _json.WriteStartObject();
+        foreach (var key in _intKeys) _json.WriteNumber(key, _ints[key]);
+        foreach (var key in _stringKeys) _json.WriteString(key, _strings[key]);
+        _json.WriteEndObject();
+        _json.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    private static string[] Sorted(ICollection<string> keys)
+    {
+        var a = new string[keys.Count];
+        keys.CopyTo(a, 0);
+        Array.Sort(a, StringComparer.Ordinal);
+        return a;
     }
 }

@@ -125,6 +125,7 @@ public sealed partial class AutoplayDriver
     public void BeforeStep()
     {
         if (Finished) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Frames++;
         try
         {
@@ -135,7 +136,11 @@ public sealed partial class AutoplayDriver
         {
             Fail("exception: " + e);
         }
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
+
+    /// <summary>Bytes the bot allocated on the game's thread (its frames and its deal checks), so figures can leave it out.</summary>
+    public long AllocatedBytes { get; private set; }
 
     /// <summary>Stops the run with a fault (the first one counts).</summary>
     public void Fail(string what)
@@ -309,6 +314,19 @@ public sealed partial class AutoplayDriver
     }
 
     private void OnDealt(string kind)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            Dealt(kind);
+        }
+        finally
+        {
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+    }
+
+    private void Dealt(string kind)
     {
         _deals++;
         _awaitingDeal = false;

@@ -21,6 +21,10 @@ public sealed class HostFrame
     public double UpdateMs { get; internal set; }
     public double BuildMs { get; internal set; }
     public double DrawMs { get; internal set; }
+    /// <summary>The same frame work in the thread's CPU time (see <see cref="ThreadClock"/>): what the frame cost whatever else the machine ran; NaN where unknown.</summary>
+    public double WorkCpuMs { get; internal set; }
+    /// <summary>Pictures sent to the GPU so far in this run (each the first time it is drawn, or again after it changed).</summary>
+    public int TextureUploads { get; internal set; }
 
     internal bool closeRequested;
 

@@ -135,6 +135,7 @@ public static class RaylibHost
                 dt = MathF.Min(dt, _o.MaxFrameTime > 0f ? _o.MaxFrameTime : dt);
 
                 long t0 = Stopwatch.GetTimestamp();
+                double cpu0 = ThreadClock.NowMs();
                 var view = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (_input.Poll(engine.Input, view, _o.KeyHandler)) Raylib.ToggleBorderlessWindowed();
                 _frame.Index = frames;
@@ -154,6 +155,7 @@ public static class RaylibHost
                 // The window may have changed size during the step (a resize or F11).
                 _renderer.Present(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 long t3 = Stopwatch.GetTimestamp();
+                double cpu3 = ThreadClock.NowMs();
                 Raylib.EndDrawing(); // swap, vsync wait, next events
                 _drewFrame = true;
                 if (_o.ScreenshotEvery > 0 && !string.IsNullOrEmpty(_o.ScreenshotPath) && (frames + 1) % _o.ScreenshotEvery == 0)
@@ -164,6 +166,8 @@ public static class RaylibHost
                 _frame.UpdateMs = (t1 - t0) * toMs;
                 _frame.BuildMs = (t2 - t1) * toMs;
                 _frame.DrawMs = (t3 - t2) * toMs;
+                _frame.TextureUploads = _renderer.TextureUploads;
+                _frame.WorkCpuMs = cpu3 - cpu0;
                 frames++;
             }
             double n = Math.Max(frames, 1);

@@ -89,6 +89,43 @@ public class SceneLifecycleTests
         Assert.DoesNotContain("Update", probe.Log);
     }
 
+    private sealed class DestroyHook : Behaviour
+    {
+        public Action Then;
+        public int Destroyed;
+        protected internal override void OnDestroy() { Destroyed++; Then?.Invoke(); }
+    }
+
+    [Fact]
+    public void An_OnDestroy_that_destroys_another_tree_or_a_sibling_behaviour_leaves_every_behaviour_destroyed_once()
+    {
+        var e = new Platform.Engine();
+        var a = new Node("a");
+        var other = new Node("other");
+        var hooks = new List<DestroyHook>();
+        DestroyHook Hook(Node n) { var h = n.Add<DestroyHook>(); hooks.Add(h); return h; }
+        // Siblings after the hook that reacts, at both levels, so a walk cut short would miss them.
+        var first = Hook(new Node("a1", a));
+        var sibling = Hook(first.Node);
+        Hook(first.Node);
+        Hook(new Node("a2", a));
+        Hook(new Node("a3", a));
+        Hook(a);
+        for (int i = 0; i < 3; i++) Hook(new Node("o" + i, other));
+        first.Then = () =>
+        {
+            other.Destroy();             // a nested walk while this one is under way
+            e.DestroyBehaviour(sibling); // leaves the list being walked
+        };
+
+        a.Destroy();
+
+        Assert.All(hooks, h => Assert.Equal(1, h.Destroyed));
+        Assert.False(other.Exists());
+        e.Step(1 / 60f);
+        Assert.Empty(e.LiveRoots());
+    }
+
     [Fact]
     public void A_loop_over_children_may_destroy_each_child()
     {

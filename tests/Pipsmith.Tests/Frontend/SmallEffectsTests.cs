@@ -131,4 +131,26 @@ public sealed class SmallEffectsTests
         e.RunSeconds(0.2f, Dt);
         Assert.False(fx.Exists());
     }
+
+    [Fact]
+    public void TheSevensLightSwingsBetweenItsBoundsAllAlongAndStartsAfreshFromTheLowOneWhenShownAgain()
+    {
+        var e = new Platform.Engine();
+        var node = new Node("S2SD");
+        var light = node.Add<Light2D>();
+        node.Add<S2SDLightIntesity>(s => { s.min = 0.4f; s.max = 1.2f; s.lightSource = light; });
+        // The ends of each swing, one half period (0.8 s) apart, for several periods.
+        for (int swing = 1; swing <= 6; swing++)
+        {
+            e.RunSeconds(S2SDLightIntesity.HalfPeriod, Dt);
+            Assert.Equal(swing % 2 == 1 ? 1.2f : 0.4f, light.Intensity, 2);
+        }
+        e.RunSeconds(S2SDLightIntesity.HalfPeriod / 2, Dt);
+        Assert.Equal(0.8f, light.Intensity, 1);
+
+        node.SetActive(false);
+        node.SetActive(true);
+        e.Step(Dt);
+        Assert.InRange(light.Intensity, 0.4f, 0.45f);
+    }
 }

@@ -67,6 +67,35 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(again.HasKey("c"));
     }
 
+    [Fact]
+    public void EachWriteHoldsTheWholeStoreAsKeysComeGoAndChangeKind()
+    {
+        var prefs = new PreferenceStore(PrefsPath);
+        var model = new Dictionary<string, object>();
+        void Check()
+        {
+            var again = new PreferenceStore(PrefsPath);
+            foreach (var key in new[] { "a", "b", "c", "d" })
+            {
+                Assert.Equal(model.ContainsKey(key), again.HasKey(key));
+                if (model.TryGetValue(key, out var v) && v is int i) Assert.Equal(i, again.GetInt(key, int.MinValue));
+                if (model.TryGetValue(key, out v) && v is string t) Assert.Equal(t, again.GetString(key, null));
+            }
+        }
+        void Int(string k, int v) { prefs.SetInt(k, v); model[k] = v; Check(); }
+        void Str(string k, string v) { prefs.SetString(k, v); model[k] = v; Check(); }
+
+        Int("b", 1); Int("a", 2); Int("b", 3); Str("c", "x");
+        Str("a", "now a string"); Int("c", 4); Int("d", 5);
+        prefs.DeleteKey("b"); model.Remove("b"); Check();
+        Int("b", 6); Str("b", "y"); Int("a", 7);
+        prefs.DeleteAll(); model.Clear(); Check();
+        Str("d", "z"); Int("a", 8);
+
+        // Keys in ordinal order, numbers before strings, as the file always was.
+        Assert.Equal("{\n  \"a\": 8,\n  \"d\": \"z\"\n}", File.ReadAllText(PrefsPath).ReplaceLineEndings("\n"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]

@@ -20,7 +20,6 @@ public class S2SDLightIntesity : Behaviour
     protected override void OnEnable()
     {
         lightSource ??= Node.Get<Light2D>();
-        _pulse?.Cancel();
         ToMax();
     }
 
@@ -30,17 +29,19 @@ public class S2SDLightIntesity : Behaviour
         _pulse = null;
     }
 
-    public void ToMax() => Pulse(min, max, ToMin);
+    public void ToMax() => Pulse(min, max);
 
-    public void ToMin() => Pulse(max, min, ToMax);
+    public void ToMin() => Pulse(max, min);
 
-    private void Pulse(float from, float to, Action next)
+    // One endless back-and-forth tween, not a new one every half period.
+    private void Pulse(float from, float to)
     {
-        _pulse = Node.TweenValue(from, to, HalfPeriod)
-            .OnUpdate(v =>
-            {
-                if (lightSource.Exists()) lightSource.Intensity = v;
-            })
-            .OnComplete(next);
+        _pulse?.Cancel();
+        _pulse = Node.TweenValue(from, to, HalfPeriod).SetRepeat(-1, pingPong: true).OnUpdate(SetIntensity);
+    }
+
+    private void SetIntensity(float v)
+    {
+        if (lightSource.Exists()) lightSource.Intensity = v;
     }
 }

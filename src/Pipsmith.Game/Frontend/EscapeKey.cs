@@ -8,7 +8,7 @@ namespace Pipsmith.Game.Frontend;
 /// <summary>
 /// Esc on every screen: presses the close button of the topmost panel, as a tap on it would;
 /// on the play screen with no panel up it opens the pause panel. Any panel whose close button is
-/// named <see cref="CloseButtonName"/> takes part. Process-wide: the first one survives screen
+/// named <see cref="CloseButtonName"/>, or carries <see cref="ClosesOnEscape"/>, takes part. Process-wide: the first one survives screen
 /// changes, later copies remove themselves.
 /// </summary>
 public class EscapeKey : Behaviour
@@ -71,7 +71,7 @@ public class EscapeKey : Behaviour
     private static void Walk(Node n, ref Button top)
     {
         if (!n.ActiveInHierarchy) return;
-        if (n.Name == CloseButtonName && n.Get<Button>() is { IsActiveAndEnabled: true } b) top = b;
+        if ((n.Name == CloseButtonName || n.Get<ClosesOnEscape>() != null) && n.Get<Button>() is { IsActiveAndEnabled: true } b) top = b;
         foreach (var child in n.Children)
             if (!child.IsDestroyed && !Canvas.IsCanvasRoot(child)) Walk(child, ref top);
     }

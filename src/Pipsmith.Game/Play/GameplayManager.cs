@@ -114,7 +114,37 @@ public partial class GameplayManager : Behaviour
         else EndGame();
     }
 
-    public void EndGame() => gameplayUI?.OpenGameover(true);
+    /// <summary>Seconds between looks at a level-up that holds back the game-over panel.</summary>
+    public const float GameOverWait = 0.25f;
+
+    /// <summary>The longest the game-over panel waits for a full bar to level up.</summary>
+    public const float GameOverMaxWait = 3f;
+
+    private float _gameOverWaited;
+
+    /// <summary>
+    /// The board is full. A level the last move completed comes first: while its bar fills or its
+    /// panel shows, the game-over panel waits, so that it shows the new level
+    /// and the two panels never stand open together.
+    /// </summary>
+    public void EndGame()
+    {
+        if (LevelUpShown || (BarAboutToLevelUp && _gameOverWaited < GameOverMaxWait))
+        {
+            _gameOverWaited += GameOverWait;
+            Invoke(CheckNextStep, GameOverWait);
+            return;
+        }
+        _gameOverWaited = 0f;
+        gameplayUI?.OpenGameover(true);
+    }
+
+    private bool LevelUpShown => gameplayUI != null && gameplayUI.levelUpPanel.Exists() && gameplayUI.levelUpPanel.Node.ActiveInHierarchy;
+
+    /// <summary>The bar is full and levels up when its fill ends.</summary>
+    private bool BarAboutToLevelUp =>
+        scoreController != null && scoreController.maxScore > scoreController.minScore
+        && scoreController.currentScore >= scoreController.maxScore;
 
     public void RotationOfSpawnPos(bool startRotation) => rotateObj = startRotation;
 

@@ -51,6 +51,8 @@ public static class MainMenuScreenBuilder
         Node spin = null, chest = null, gift = null, settings = null;
 
         ScreenBackground.AddCanvas(e);
+        // The spin wheel, chest room and gift box offer videos here too.
+        PlayPanels.EnsureVideoServices(root);
 
         // The pages on their strip; the strip's local x decides which one shows. The strip's
         // parent has its pivot in the middle, so local x 0 centres the home page.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pipsmith.Game.Art;
+using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Rewards;
@@ -114,7 +115,7 @@ public static class PlayPanels
         giftLabel.Align = TextAlign.Left;
 
         WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -405),
-            () => level.AnimationTrigger(LevelUpPanel.HideTrigger), size: new Vector2(440, 127));
+            () => level.AnimationTrigger(LevelUpPanel.HideTrigger), size: new Vector2(440, 127)).Node.Add<ClosesOnEscape>();
 
         // The chest room and spin wheel either side of it, for a player who holds keys or spins.
         var chest = RoundButton(e, card, "Chest", IconPaths.Chest, new Vector2(-322, -405),
@@ -277,9 +278,10 @@ public static class PlayPanels
 
     /// <summary>
     /// The screen's rewarded video facade, and a wrapper for a run that started on this screen
-    /// (a wrapper that already exists makes this one remove itself).
+    /// (a wrapper that already exists makes this one remove itself). Every screen whose panels
+    /// offer videos needs both.
     /// </summary>
-    private static void EnsureVideoServices(Node canvas)
+    internal static void EnsureVideoServices(Node canvas)
     {
         new Node("LumenAdsManager").Add<LumenAdsManager>(w =>
         {

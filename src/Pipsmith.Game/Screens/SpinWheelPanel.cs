@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pipsmith.Game.Art;
+using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Rewards;
@@ -291,7 +292,7 @@ public static class SpinWheelPanel
             {
                 claim.PlayClaimRewardSound();
                 claimRoot.SetActive(false);
-            });
+            }).Node.Add<ClosesOnEscape>();
 
         claimRoot.Add<Animator>(ClaimAnimation);
         claim = claimRoot.Add<ClaimSpinReward>(c =>

@@ -49,7 +49,8 @@ public static class StateReport
                 }
                 w.WriteEndArray();
                 var piece = gm.currentDiceSpawned;
-                if (piece.Exists())
+                // A dropped piece lingers until the next deal (none comes at game over): not in hand.
+                if (piece.Exists() && gm.HasPieceInHand)
                 {
                     w.WriteStartObject("piece");
                     w.WriteString("kind", piece.isHammer ? "hammer" : piece.isBomb ? "bomb" : "dice");

@@ -193,7 +193,8 @@ public static class ThemeStorePage
         var size = BackgroundItemSize;
         var type = (BackgroundType)index;
         var root = ItemRoot(e, content, type.ToString(), size, Cell(index, BackgroundColumns, size), IconPaths.SlotTall);
-        var name = root.AddText("Name", InitialProfile.BackgroundNames[index], 36, new Vector2(size.X - 70, 50), new Vector2(-14, size.Y / 2 - 38), Ink);
+        // Left of the lock badge in the corner: the longest name ("Honeycomb") ends short of it.
+        var name = root.AddText("Name", InitialProfile.BackgroundNames[index], 32, new Vector2(size.X - 100, 50), new Vector2(-40, size.Y / 2 - 38), Ink);
         name.Bold = true;
 
         var previewSize = new Vector2(220, 220 * 16f / 9f);

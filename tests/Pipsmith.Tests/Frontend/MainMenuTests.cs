@@ -306,4 +306,47 @@ public class MainMenuTests
         kit.Frames(2);
         Assert.Equal(board, kit.Play.Rows());
     }
+
+    [Theory]
+    [InlineData("ChestButton", "WatchVideo")]
+    [InlineData("SpinButton", "WatchVideoButton")]
+    [InlineData("GiftButton", "WatchVideo")]
+    public void The_menus_panels_play_their_videos_and_pay_when_one_is_watched(string opener, string videoButton)
+    {
+        using var kit = MenuKit.Menu(_ => Tests.Play.LevelUpKit.VideoLoads(fill: true, seconds: 0.1f));
+        var info = GameData.Live.playerInfo;
+        info.GetKeys().count = 0;
+        info.GetSpins().count = 0;
+        kit.Seconds(0.5f);
+
+        kit.Tap(kit.Find(opener));
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + MainMenuUiManager.PanelSlideSeconds + 0.05f);
+        var panel = opener switch { "ChestButton" => kit.Ui.chestPanel, "SpinButton" => kit.Ui.spinPanel, _ => kit.Ui.giftRewardPanel };
+        kit.Tap(kit.Find(panel.Name, videoButton));
+        var overlay = kit.Video.Overlay;
+        Assert.True(overlay != null, "no video shows");
+        overlay.SkipToEnd();
+        kit.Tap(overlay.ContinueButton);
+        kit.Frames(2);
+
+        switch (opener)
+        {
+            case "ChestButton": Assert.Equal(RewardPanels.VideoKeys, info.GetKeys().count); break;
+            case "SpinButton": Assert.Equal(SpinWheelPanel.VideoSpins, info.GetSpins().count); break;
+            default: Assert.Equal(100, kit.E.Prefs.GetInt(AppConstant.RewardBoxProgress)); break;
+        }
+    }
+
+    [Fact]
+    public void With_no_video_the_menus_panels_show_their_note()
+    {
+        using var kit = MenuKit.Menu(_ => Tests.Play.LevelUpKit.VideoLoads(fill: false, seconds: 0.1f));
+        kit.Seconds(0.5f);
+        kit.Tap(kit.Find("GiftButton"));
+        kit.Seconds(MainMenuUiManager.PanelSlideDelay + MainMenuUiManager.PanelSlideSeconds + 0.05f);
+        var button = kit.Find(kit.Ui.giftRewardPanel.Name, "WatchVideo");
+        kit.Tap(button);
+        Assert.True(button.Get<WatchVideoButton>().videoNotAvailable.ActiveSelf);
+        Assert.Null(kit.Video.Overlay);
+    }
 }

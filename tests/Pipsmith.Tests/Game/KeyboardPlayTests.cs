@@ -175,4 +175,38 @@ public sealed class KeyboardPlayTests
         Key(kit, Platform.Input.Key.Escape);
         Assert.Equal("MainMenu", kit.E.Screens.CurrentName);
     }
+
+    [Fact]
+    public void EscCollectsTheSpinWheelsPrizeAndLeavesTheWheelUp()
+    {
+        using var spin = Rewards.SpinKit.Open(spins: 1);
+        spin.TapSpin();
+        Key(spin.Hud.Play, Platform.Input.Key.Escape);
+        Assert.True(spin.Panel.Node.ActiveSelf, "Esc closed the wheel while it turned");
+        Assert.True(spin.FramesUntilPrize());
+
+        Key(spin.Hud.Play, Platform.Input.Key.Escape);
+        Assert.False(spin.PrizeShown);
+        Assert.True(spin.Panel.Node.ActiveSelf);
+        Key(spin.Hud.Play, Platform.Input.Key.Escape);
+        spin.Seconds(0.5f);
+        Assert.False(spin.Panel.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscContinuesFromTheLevelUpPanelOnceItsContinueShows()
+    {
+        using var hud = HudKit.Start();
+        var kit = hud.Play;
+        kit.CompleteLevel(120);
+        Key(kit, Platform.Input.Key.Escape);
+        Assert.True(kit.LevelUp().Node.ActiveSelf);
+        Assert.False(hud.Ui.pausePanel.ActiveSelf);
+
+        kit.WatchShow();
+        Key(kit, Platform.Input.Key.Escape);
+        kit.Seconds(PlayPanels.LevelUpTimeline.HideSeconds + 0.1f);
+        Assert.False(kit.LevelUp().Node.ActiveSelf);
+        Assert.False(kit.Gm.isAnyWindowOpen);
+    }
 }

@@ -187,4 +187,61 @@ public sealed class GameOverTests
         Assert.Equal(0, kit.DiceOnBoard());
         Assert.False(kit.GameOver().Node.ActiveSelf);
     }
+
+    [Fact]
+    public void TheLastDropLeavesNoPieceInHandAndTheStateSaysSo()
+    {
+        using var kit = PlayKit.Play(1, "1212.", "34343", "12121", "34343", "12121");
+        kit.Gm.SpawnNextDice(5);
+        kit.Drop(4, 4);
+        Assert.True(kit.FramesUntil(() => kit.GameOver().Node.ActiveSelf, 300));
+
+        Assert.False(kit.Gm.HasPieceInHand);
+        var state = System.Text.Json.JsonDocument.Parse(Pipsmith.Game.Screens.StateReport.ToJson(kit.E)).RootElement;
+        Assert.False(state.TryGetProperty("piece", out _), "the dropped piece is still reported in hand");
+        Assert.Equal(5, state.GetProperty("board")[4][4].GetInt32());
+    }
+
+    [Fact]
+    public void AGameOverAfterALevelUpInTheSameVisitShowsTheNewLevel()
+    {
+        using var kit = PlayKit.Play(1, "1212.", "34343", "12121", "34343", "12121");
+        kit.CompleteLevel(120);
+        kit.WatchShow();
+        kit.CloseLevelUp();
+        Assert.Equal(2, kit.E.Prefs.GetInt(AppConstant.currentXP));
+
+        kit.Gm.SpawnNextDice(5);
+        kit.Drop(4, 4);
+        Assert.True(kit.FramesUntil(() => kit.GameOver().Node.ActiveSelf, 300));
+        Assert.Equal("2", kit.GameOver().xpLevelText.Text);
+        Assert.Equal(kit.E.Prefs.GetInt(AppConstant.Score).ToString(), kit.GameOver().earnedTrophiesText.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhenTheLastDropAlsoCompletesALevelTheLevelUpComesFirstAndTheGameOverShowsTheNewLevel(bool continueByEsc)
+    {
+        using var kit = PlayKit.Play(1, "1212.", "34343", "12121", "34343", "12121");
+        kit.Score.SetScoreBounds(50, 0, 51);
+        kit.Gm.SpawnNextDice(5);
+        kit.Drop(4, 4);
+        Assert.True(kit.FramesUntil(() => kit.LevelUp().Node.ActiveSelf, 300));
+        kit.WatchShow();
+        Assert.False(kit.GameOver().Node.ActiveSelf, "both panels stand open");
+
+        if (continueByEsc)
+        {
+            kit.E.Input.KeyDown(Platform.Input.Key.Escape);
+            kit.Frames(1);
+            kit.E.Input.KeyUp(Platform.Input.Key.Escape);
+            kit.Seconds(Pipsmith.Game.Screens.PlayPanels.LevelUpTimeline.HideSeconds + 0.1f);
+        }
+        else kit.CloseLevelUp();
+        Assert.True(kit.FramesUntil(() => kit.GameOver().Node.ActiveSelf, 120));
+        Assert.False(kit.LevelUp().Node.ActiveSelf);
+        Assert.Equal("2", kit.GameOver().xpLevelText.Text);
+        Assert.True(kit.Gm.isAnyWindowOpen);
+    }
 }

@@ -129,11 +129,15 @@ pt_pixel() {
         | tail -1 | sed -E 's/.*\(([0-9.]+),([0-9.]+),([0-9.]+).*/\1 \2 \3/' | awk '{ printf "%d %d %d\n", $1, $2, $3 }'
 }
 
-# pt_dimmed: true when a panel's backdrop darkens the play screen (the HUD's home button reads dark).
+# pt_dimmed: true when a panel's backdrop darkens the play screen: the home or the pause button
+# reads dark (two, so that a coin flying over one of them does not hide the dim).
 pt_dimmed() {
-    local r g b
-    read -r r g b < <(pt_pixel 76 112)
-    [ $(( r + g + b )) -lt 360 ]
+    local r g b p
+    for p in "76 112" "1004 112"; do
+        read -r r g b < <(pt_pixel $p)
+        (( r + g + b < 360 )) && return 0
+    done
+    return 1
 }
 
 PT_PROBE="python3 $(dirname "${BASH_SOURCE[0]}")/probe.py"
@@ -177,12 +181,19 @@ pt_move() {
 
 # pt_panel: what stands over the play screen: none, levelup (its Continue showing), gameover, other.
 pt_panel() {
-    local r g b
-    pt_dimmed || { echo none; return; }
-    read -r r g b < <(pt_pixel 538 1300)
-    if (( g > r + 60 && g > b + 60 )); then echo levelup
-    elif (( b > r + 80 && b > g + 40 )); then echo gameover
-    else echo other; fi
+    local r g b kind last=
+    for _ in 1 2; do
+        pt_dimmed || { echo none; return; }
+        read -r r g b < <(pt_pixel 538 1300)
+        if (( g > r + 60 && g > b + 60 )); then kind=levelup
+        elif (( b > r + 80 && b > g + 40 )); then kind=gameover
+        else kind=other; fi
+        # A card still sliding in passes its buttons over the point: only a steady reading counts.
+        [ -n "$last" ] && [ "$kind" != "$last" ] && kind=other
+        last=$kind
+        sleep 0.4
+    done
+    echo "$kind"
 }
 
 # pt_play_until PANEL [MAX_MOVES]: moves until PANEL (levelup or gameover) stands over the board.

@@ -214,6 +214,7 @@ public static class MainMenuScreenBuilder
             d.RaycastTarget = false;
             d.PreserveAspect = true;
             d.Node.LocalEulerZ = angle;
+            d.Node.Add<SkinFace>(f => f.value = value);
         }
         var title = logo.AddText("Title", "Pipsmith", 170, new Vector2(900, 200), new Vector2(0, -40), Gold);
         title.Bold = true;

@@ -349,4 +349,19 @@ public class MainMenuTests
         Assert.True(button.Get<WatchVideoButton>().videoNotAvailable.ActiveSelf);
         Assert.Null(kit.Video.Overlay);
     }
+
+    [Fact]
+    public void The_home_pages_dice_follow_a_skin_put_in_use_in_the_store()
+    {
+        using var kit = MenuKit.Menu();
+        var info = GameData.Live.playerInfo;
+        info.economy.commodities.GetItemSkin(ShapeType.S3).isLocked = false;
+        var item = kit.E.FindFirst<StorePanel>().shapeItems.Single(i => i.shapeType == ShapeType.S3);
+
+        item.ApplySkin();
+        kit.Frames(1);
+
+        var six = kit.Find("Logo", "Dice6").Get<Platform.Ui.UiImage>();
+        Assert.Same(kit.E.Resources.Load<Platform.Resources.Sprite>("Skins/S3/6"), six.Sprite);
+    }
 }

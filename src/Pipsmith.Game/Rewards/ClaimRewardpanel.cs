@@ -45,15 +45,7 @@ public class ClaimRewardpanel : Behaviour
     public void SetReward(GameReward reward)
     {
         if (reward == null) return;
-        rewardData = new RewardData
-        {
-            isCurrency = reward.isCurrency,
-            isSkin = reward.isSkin,
-            isBooster = reward.isBooster,
-            currency = reward.currency,
-            booster = reward.booster,
-            skin = reward.skin,
-        };
+        rewardData = RewardKinds.CopyOf(reward);
     }
 
     public void SetReward(RewardData rewardData) => this.rewardData = rewardData;
@@ -66,28 +58,8 @@ public class ClaimRewardpanel : Behaviour
             AppConstant.Log("No Reward Set");
             return;
         }
-        var info = GameData.Live?.playerInfo;
-        if (info == null) return;
-        switch (rewardData.KindOf())
-        {
-            case RewardKind.Currency:
-                var currency = info.economy.GetCurrency(rewardData.currency.type);
-                currency.Count = currency.Count + rewardData.currency.count;
-                if (chestPanel.Exists()) chestPanel.UpdateKeysUI();
-                break;
-            case RewardKind.Skin:
-                var locked = info.GetLockedSkins(true);
-                // The chest room and the gift box only draw a skin while one is locked.
-                if (locked.Count == 0) return;
-                var skin = locked[Engine.Random.Range(0, locked.Count)];
-                skin.isLocked = false;
-                rewardData.skin = skin;
-                break;
-            case RewardKind.Booster:
-                var booster = info.economy.GetBooster(rewardData.booster.type);
-                booster.Count = booster.Count + rewardData.booster.count;
-                break;
-        }
+        if (rewardData.Grant(GameData.Live?.playerInfo, Engine.Random) == RewardKind.Currency && chestPanel.Exists())
+            chestPanel.UpdateKeysUI();
     }
 
     /// <summary>The reward's icon and "+" amount.</summary>

@@ -43,15 +43,7 @@ public class ClaimSpinReward : Behaviour
     public void SetReward(GameReward reward)
     {
         if (reward == null) return;
-        rewardData = new RewardData
-        {
-            isCurrency = reward.isCurrency,
-            isSkin = reward.isSkin,
-            isBooster = reward.isBooster,
-            currency = reward.currency,
-            booster = reward.booster,
-            skin = reward.skin,
-        };
+        rewardData = RewardKinds.CopyOf(reward);
     }
 
     public void SetReward(RewardData rewardData) => this.rewardData = rewardData;
@@ -63,31 +55,8 @@ public class ClaimSpinReward : Behaviour
             AppConstant.Log("No Reward Set");
             return;
         }
-        var profile = GameData.Live?.playerInfo;
-        if (profile == null) return;
-        if (rewardData.isCurrency)
-        {
-            var held = profile.economy.GetCurrency(rewardData.currency.type);
-            if (held != null) held.Count = held.Count + rewardData.currency.count;
-        }
-        else if (rewardData.isSkin)
-        {
-            var locked = profile.GetLockedSkins(true);
-            // Nothing left to unlock: the wheel shows its skinless twin then, so this is only a safeguard.
-            if (locked.Count == 0)
-            {
-                AppConstant.Log("No locked skin to unlock");
-                return;
-            }
-            var unlocked = locked[Engine.Random.Range(0, locked.Count)];
-            unlocked.isLocked = false;
-            rewardData.skin = unlocked;
-        }
-        else if (rewardData.isBooster)
-        {
-            var held = profile.economy.GetBooster(rewardData.booster.type);
-            if (held != null) held.Count = held.Count + rewardData.booster.count;
-        }
+        if (rewardData.Grant(GameData.Live?.playerInfo, Engine.Random) == RewardKind.None && rewardData.isSkin)
+            AppConstant.Log("No locked skin to unlock");
     }
 
     public void SetRewardedItemUI()

@@ -55,7 +55,7 @@ public partial class GameplayManager : Behaviour
 
     protected override void Update()
     {
-        if (rotateObj && rotateObjSpawnPosition.Exists())
+        if (rotateObj && rotateObjSpawnPosition.Exists() && !Engine.DecorationsAtRest)
             rotateObjSpawnPosition.LocalEulerZ -= Time.DeltaTime * SpawnIndicatorDegreesPerSecond;
     }
 

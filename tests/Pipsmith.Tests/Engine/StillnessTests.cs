@@ -65,9 +65,10 @@ public class StillnessTests
         h.StartRoutine(Body());
         e.Step(Dt);
         e.Skip(1.5 - Dt);
-        Assert.Equal(0.5, e.SecondsUntilDue(), 3); // the routine's wait has passed; the call is half a second off
+        Assert.Equal(0, e.SecondsUntilDue(), 3); // the routine's wait has passed: its frame is due
         e.Step(Dt);
         Assert.Equal((0, 1), (calls, resumed));
+        Assert.Equal(0.5 - Dt, e.SecondsUntilDue(), 3);
         e.Skip(0.5 - 2 * Dt);
         Assert.Equal(0, calls);
         e.Step(Dt);

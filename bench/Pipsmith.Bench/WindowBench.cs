@@ -67,7 +67,7 @@ public static class WindowBench
         {
             MaxFrames = frames + 120,
             VSync = false,
-            TargetFps = 0,
+            TargetFps = -1,
             FixedStep = 1f / 60f,
             OnFrame = f =>
             {

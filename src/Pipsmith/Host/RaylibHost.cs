@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Audio;
 using Pipsmith.Platform.Rendering;
@@ -86,6 +87,7 @@ public static class RaylibHost
         private const int StillPollMs = 8;
         // A still game is stepped at least this often, for what no timer foretells (a routine's condition, a worker's result).
         private const double StillStepSeconds = 1.0;
+        private const long CollectAfterReleasedBytes = 4 << 20;
 
         private readonly HostOptions _o;
         private readonly RaylibRenderer _renderer;
@@ -147,7 +149,7 @@ public static class RaylibHost
             bool? wasFocused = null;
             long last = Stopwatch.GetTimestamp(), wakeAt = 0;
             int quiet = 0, lastW = -1, lastH = -1;
-            long lastDrawnFrame = -2;
+            long lastDrawnFrame = -2, releasedBytes = 0;
             while (!Raylib.WindowShouldClose() && !_o.Stop.IsCancellationRequested
                    && (_o.MaxFrames <= 0 || frames < _o.MaxFrames) && !_frame.closeRequested)
             {
@@ -256,6 +258,15 @@ public static class RaylibHost
                     double due = engine.SecondsUntilDue();
                     if (due > _pacer.PeriodSeconds)
                     {
+                        // Released pictures are large objects, which only a full collection
+                        // returns; a still moment is when that costs nobody a frame.
+                        releasedBytes += _renderer.TakeReleasedBytes();
+                        if (releasedBytes >= CollectAfterReleasedBytes)
+                        {
+                            releasedBytes = 0;
+                            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                        }
                         still = true;
                         wakeAt = t4 + (long)(Math.Min(due, StillStepSeconds) * Stopwatch.Frequency);
                         continue;

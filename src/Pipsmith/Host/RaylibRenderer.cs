@@ -50,6 +50,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     public int TextureUploads => _textures.Uploads;
+
+    /// <summary>Bytes of pixels released since the last call.</summary>
+    public long TakeReleasedBytes()
+    {
+        long n = _textures.ReleasedBytes;
+        _textures.ReleasedBytes = 0;
+        return n;
+    }
     public bool UsingTrueType => _fonts.UsingTrueType;
 
     // ---- the canvas ------------------------------------------------------------------

@@ -23,6 +23,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public bool ReleasePixels;
 
+    /// <summary>Bytes of pixels let go since the count was last taken.</summary>
+    public long ReleasedBytes;
+
     public int Count => _entries.Count;
     public int Uploads { get; private set; }
 
@@ -64,7 +67,11 @@ internal sealed unsafe class TextureCache : IDisposable
         Finish(ref e.Texture);
         e.Version = pixmap.Version;
         Uploads++;
-        if (ReleasePixels) pixmap.ReleasePixels();
+        if (ReleasePixels)
+        {
+            pixmap.ReleasePixels();
+            ReleasedBytes += bytes;
+        }
     }
 
     /// <summary>Mipmaps and trilinear filtering: sprites are often drawn well below their size.</summary>

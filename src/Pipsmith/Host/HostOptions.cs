@@ -19,7 +19,7 @@ public sealed class HostOptions
     public int TargetFps;
     /// <summary>
     /// While nothing on screen changes and the game waits on nothing, the host draws nothing
-    /// and sleeps until input or the next due timer. Off with <see cref="FixedStep"/>.
+    /// and sleeps until input or the next due timer. Off with <see cref="FixedStep"/> or <see cref="MaxFrames"/>.
     /// </summary>
     public bool SleepWhenStill = true;
     /// <summary>Seconds without input after which decorations hold still (see <c>Engine.DecorationRestSeconds</c>); null: never.</summary>

@@ -141,7 +141,8 @@ public static class RaylibHost
             double toMs = 1000.0 / Stopwatch.Frequency;
             _frame.Engine = engine;
             bool fixedStep = _o.FixedStep != null;
-            bool mayRest = _o.SleepWhenStill && !fixedStep;
+            // A run of a set number of frames (screenshots, scripts) wants them promptly.
+            bool mayRest = _o.SleepWhenStill && !fixedStep && _o.MaxFrames <= 0;
             if (!fixedStep) engine.DecorationRestSeconds = _o.DecorationRestSeconds;
 
             bool polled = true; // opening the window took its events

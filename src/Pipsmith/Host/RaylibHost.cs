@@ -84,7 +84,7 @@ public static class RaylibHost
     {
         // Asleep, the loop looks for input this often: a poll costs microseconds, and a key
         // press waits at most this long before its frame starts.
-        private const int StillPollMs = 8;
+        private const int StillPollMs = 12;
         // A still game is stepped at least this often, for what no timer foretells (a routine's condition, a worker's result).
         private const double StillStepSeconds = 1.0;
         private const long CollectAfterReleasedBytes = 4 << 20;

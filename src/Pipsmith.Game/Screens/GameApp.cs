@@ -1,3 +1,4 @@
+using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Audio;
 using Pipsmith.Platform.Services;
@@ -19,10 +20,12 @@ public static class GameApp
     public static readonly IReadOnlyList<string> ScreenNames = new[] { "Splash", "MainMenu", "Play" };
 
     /// <summary>Makes an engine with the game installed; <see cref="DataFolder.Path"/> must be set.</summary>
-    public static Engine Create(int seed, IAudioBackend audio = null)
+    /// <param name="hostRules">Ranges of the host's own preference keys (the window's placement), checked with the game's.</param>
+    public static Engine Create(int seed, IAudioBackend audio = null, IEnumerable<PreferenceRule> hostRules = null)
     {
         var engine = new Engine(seed, audio);
-        engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile));
+        var rules = hostRules == null ? PreferenceRanges.Table : PreferenceRanges.Table.Concat(hostRules).ToArray();
+        engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile), rules);
         OutsideServices.UseSubstitutes(engine, DataFolder.Path, seed);
         Frontend.OutsideLinks.Current = Frontend.OutsideLinks.Load(AppContext.BaseDirectory, DataFolder.Path);
         GameResources.Register(engine.Resources);

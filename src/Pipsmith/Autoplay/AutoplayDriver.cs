@@ -116,8 +116,14 @@ public sealed partial class AutoplayDriver
 
     public double SimulatedSeconds => _engine.Time.Elapsed - StartTime;
 
-    /// <summary>0 when every game ended on a full board without a fault, else 1.</summary>
-    public int ExitCode => Fault != null || StuckGames > 0 || _records.Count < _o.Games ? 1 : 0;
+    /// <summary>
+    /// 1 on a fault or a stuck game, or when the games ran out before their number; 0 otherwise,
+    /// also when the run was stopped from outside (--frames, a signal, the window closed) before its last game.
+    /// </summary>
+    public int ExitCode => Fault != null || StuckGames > 0 || (Finished && _records.Count < _o.Games) ? 1 : 0;
+
+    /// <summary>Stopped from outside before its last game, without a fault.</summary>
+    public bool StoppedEarly => Fault == null && !Finished && _records.Count < _o.Games;
 
     public string StrategyName => _strategy.Name;
 
@@ -165,7 +171,7 @@ public sealed partial class AutoplayDriver
         int n = Math.Max(_records.Count, 1);
         int continues = _records.Sum(r => r.Continues);
         return new AutoplaySummary(_records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault,
-            _records.ToArray(), ExitCode == 0, uses, ShopPanels, continues, Visits);
+            _records.ToArray(), ExitCode == 0, uses, ShopPanels, continues, Visits, StoppedEarly);
     }
 
     // ---- watching the game ---------------------------------------------------------------

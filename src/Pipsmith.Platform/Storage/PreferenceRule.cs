@@ -35,7 +35,7 @@ public sealed class PreferenceRule
     }
 
     /// <summary>Why the value breaks the rule, or null when it keeps it.</summary>
-    internal string Check(object value, Func<string, int, int> lookup) => value switch
+    public string Check(object value, Func<string, int, int> lookup) => value switch
     {
         int i when IsText => $"{i} where a text belongs",
         int i when i < Min || i > Max => $"{i} is outside {Min}..{Max}",

@@ -16,14 +16,16 @@ public static class UnreadableFile
         for (int i = 0; i < MaxCopies; i++)
         {
             var target = i == 0 ? path + ".unreadable" : path + ".unreadable." + i;
-            if (File.Exists(target)) continue;
+            if (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                // A folder where a file belongs goes aside too (a link to one is moved as a link).
+                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 StorageLog.Write($"Unreadable file {path} ({reason ?? "unknown reason"}) kept as {target}");
                 return target;
             }
-            catch (IOException) when (File.Exists(target) && File.Exists(path))
+            catch (IOException) when (File.Exists(target) && (File.Exists(path) || Directory.Exists(path)))
             {
                 // Another copy appeared under that name in the meantime: try the next one.
             }

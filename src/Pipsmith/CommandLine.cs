@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pipsmith.Platform.Storage;
 
 namespace Pipsmith;
 
@@ -68,7 +69,7 @@ public sealed class CommandLine
                 v = null;
                 if (value != null) v = value;
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) v = args[++i];
-                if (string.IsNullOrWhiteSpace(v)) { v = null; return false; }
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) { v = null; return false; }
                 return true;
             }
 
@@ -123,6 +124,12 @@ public sealed class CommandLine
             }
         }
         if (c.ScreenshotEvery > 0 && c.ScreenshotPath == null) { error = "--screenshot-every needs --screenshot FILE"; return null; }
+        // Raylib opens the picture with fopen, which waits on a pipe and writes through a link.
+        if (c.ScreenshotPath != null && (SafeFile.IsSpecial(c.ScreenshotPath) || new FileInfo(c.ScreenshotPath).LinkTarget != null))
+        {
+            error = $"--screenshot {c.ScreenshotPath} is not a regular file";
+            return null;
+        }
         if (c.Headless && c.ScreenshotPath != null)
             c.Warnings.Add("--screenshot is ignored with --headless: nothing is drawn without a window");
         return c;

@@ -151,7 +151,15 @@ public static partial class SafeFile
         }
         handle = new SafeFileHandle(fd, ownsHandle: true);
         var kind = Posix.FStatKind(handle);
-        if (kind == Posix.Kind.Regular) return SafeRead.Read;
+        if (kind == Posix.Kind.Regular)
+        {
+            // As every .NET reader does: a file another holder has opened with no sharing is not read.
+            if (write || Posix.TryLock(handle, out errno, shared: true) || errno != Posix.EWOULDBLOCK) return SafeRead.Read;
+            handle.Dispose();
+            handle = null;
+            error = "the file is locked by another process";
+            return SafeRead.Failed;
+        }
         handle.Dispose();
         handle = null;
         error = $"a {Posix.Describe(kind)}, not a regular file";
@@ -275,9 +283,9 @@ public static partial class SafeFile
         }
 
         /// <summary>An advisory lock on the whole file, without waiting: false when another holder has it.</summary>
-        public static bool TryLock(SafeFileHandle handle, out int errno)
+        public static bool TryLock(SafeFileHandle handle, out int errno, bool shared = false)
         {
-            const int LOCK_EX = 2, LOCK_NB = 4;
+            const int LOCK_SH = 1, LOCK_EX = 2, LOCK_NB = 4;
             bool added = false;
             try
             {
@@ -285,7 +293,7 @@ public static partial class SafeFile
                 int r;
                 do
                 {
-                    r = SysFlock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB);
+                    r = SysFlock((int)handle.DangerousGetHandle(), (shared ? LOCK_SH : LOCK_EX) | LOCK_NB);
                     errno = r < 0 ? Marshal.GetLastPInvokeError() : 0;
                 } while (r < 0 && errno == EINTR);
                 return r == 0;

@@ -15,6 +15,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", " ")]
     [InlineData("--screen", "  ")]
     [InlineData("--open-panel", " ")]
+    [InlineData("--data-dir", "a\0b")]
     public void ABlankOrMissingValueIsABadValue(string option, string value)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
@@ -22,6 +23,26 @@ public sealed class CommandLineTests
         Assert.StartsWith(option.Split('=')[0], error);
         // And through the program: the usage and exit code 2, before any folder is touched.
         Assert.Equal(2, Program.Main(args));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("folder")]
+    public void AScreenshotIsNeverWrittenIntoAPipeADeviceOrAFolder(string kind)
+    {
+        var dir = Directory.CreateTempSubdirectory("pipsmith-cli-").FullName;
+        try
+        {
+            var path = Path.Join(dir, "shot.png");
+            Tests.Storage.SpecialFiles.Make(kind, path);
+            Assert.Null(CommandLine.Parse(["--screenshot", path], out var error));
+            Assert.Contains("not a regular file", error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -43,8 +43,8 @@ public static partial class SafeFile
                     error = $"{length} bytes is larger than the {maxBytes} allowed";
                     return SafeRead.TooLarge;
                 }
-                // One byte more than the cap tells a file that grew while it was read.
-                var buffer = new byte[Math.Min((long)maxBytes + 1, Math.Max(length, 4096))];
+                // One byte more than the file's size (and than the cap) tells a file that grew while it was read.
+                var buffer = new byte[Math.Min((long)maxBytes + 1, Math.Max(length + 1, 4096))];
                 int total = 0;
                 while (true)
                 {

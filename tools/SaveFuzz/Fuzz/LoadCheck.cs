@@ -249,9 +249,12 @@ internal sealed class LoadCheck
         }
         else if (d.File == SaveKind.Analytics)
         {
-            // A huge regular file is rotated away; anything else is kept aside; a regular file takes the events.
+            // A pipe, device or folder is set aside at the start. A link or a huge regular file is
+            // dealt with at the first event, which two frames may not have seen: then it is untouched.
             var aside = d.Special == "sparse" ? path + ".1" : kept;
-            if (!StillThe(d.Special, aside)) fault = $"the {d.Special} was not set aside as {Path.GetFileName(aside)}";
+            bool untouched = d.Special is "link" or "sparse" && StillThe(d.Special, path) && !File.Exists(aside) && new FileInfo(aside).LinkTarget == null;
+            if (untouched) { }
+            else if (!StillThe(d.Special, aside)) fault = $"the {d.Special} was not set aside as {Path.GetFileName(aside)}";
             else if (SafeFile.IsSpecial(path) || new FileInfo(path).LinkTarget != null) fault = "analytics.jsonl is still not a regular file";
             else if (File.Exists(path) && new FileInfo(path).Length > AnalyticsLog.DefaultRotateAtBytes) fault = "analytics.jsonl is past its bound";
         }

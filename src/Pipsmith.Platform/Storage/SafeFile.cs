@@ -129,7 +129,7 @@ public static partial class SafeFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!Posix.Supported) return Directory.Exists(path);
         // stat follows links: a link to a regular file is fine, a dangling one is nothing, a loop is special.
-        return Posix.StatKind(path, followLinks: true) is not (Posix.Kind.Regular or Posix.Kind.Missing);
+        return Posix.StatKind(path) is not (Posix.Kind.Regular or Posix.Kind.Missing);
     }
 
     private static SafeRead Open(string path, bool write, bool followLinks, out SafeFileHandle handle, out string error)
@@ -220,9 +220,6 @@ public static partial class SafeFile
         [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
         private static unsafe partial int SysStat(string path, byte* stat);
 
-        [LibraryImport("libc", EntryPoint = "lstat", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-        private static unsafe partial int SysLStat(string path, byte* stat);
-
         [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
         private static unsafe partial nint SysWrite(int fd, byte* buffer, nint count);
 
@@ -259,10 +256,11 @@ public static partial class SafeFile
             }
         }
 
-        public static unsafe Kind StatKind(string path, bool followLinks)
+        /// <summary>The type of what the path leads to, links followed.</summary>
+        public static unsafe Kind StatKind(string path)
         {
             byte* stat = stackalloc byte[StatSize];
-            int r = followLinks ? SysStat(path, stat) : SysLStat(path, stat);
+            int r = SysStat(path, stat);
             if (r == 0) return KindOf(stat);
             int errno = Marshal.GetLastPInvokeError();
             return errno is ENOENT or ENOTDIR ? Kind.Missing : Kind.Unknown;

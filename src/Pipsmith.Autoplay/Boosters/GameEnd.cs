@@ -26,15 +26,18 @@ internal sealed class GameEnd
         _gestures = gestures;
     }
 
+    /// <summary>The game under way is over: its line goes out.</summary>
     public void Record()
     {
         var prefs = _bot.Engine.Prefs;
-        var record = new GameRecord(_bot.Records.Count + 1, _bot.Game.Moves, _bot.Game.Merges, _bot.Game.Specials, _bot.Game.MaxDice,
-            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), _bot.Now - _bot.Game.Start, _bot.Game.Stuck, _bot.Game.Uses, _bot.Game.Continues);
+        var game = _bot.Game;
+        var record = new GameRecord(_bot.Records.Count + 1, game.Moves, game.Merges, game.Specials, game.MaxDice,
+            prefs.GetInt(AppConstant.Score, 0), prefs.GetInt(AppConstant.currentLevel, 1), _bot.Now - game.Start, game.Stuck, game.Uses, game.Continues);
         _bot.Records.Add(record);
         _bot.Options.Out.WriteLine(record.ToJson());
     }
 
+    /// <summary>At the game-over panel: a continue now and then, else the record and New game.</summary>
     public IEnumerable<object> FinishGame(GameplayManager gm)
     {
         int free = gm.grid.CountFree();

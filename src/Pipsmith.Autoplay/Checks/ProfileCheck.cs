@@ -26,12 +26,14 @@ internal sealed class ProfileCheck
 
     public ProfileCheck(BotContext bot) => _bot = bot;
 
+    /// <summary>A level completed pays on its own: the checks leave the next seconds alone.</summary>
     public void OnLevelCompleted(int level)
     {
         _levelsCompleted++;
         _levelCompletedAt = _bot.Now;
     }
 
+    /// <summary>What the profile holds now.</summary>
     public Holdings Hold()
     {
         var data = GameData.Live;

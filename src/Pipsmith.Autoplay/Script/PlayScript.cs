@@ -32,6 +32,7 @@ internal sealed class PlayScript
         _visits = visits;
     }
 
+    /// <summary>One step per frame until the games are played or a fault stops the run.</summary>
     public IEnumerable<object> Script()
     {
         // A fault ends the script: the routines it runs stop without a frame passing.
@@ -101,6 +102,10 @@ internal sealed class PlayScript
         while (_bot.Gm == null && _bot.Now < until) yield return null;
     }
 
+    /// <summary>
+    /// Chooses a placement for the piece in hand (a rescue when it has none), turns a pair to its
+    /// layout, drags it there and lets go; every dice must mark and then take its tile.
+    /// </summary>
     private IEnumerable<object> Move(GameplayManager gm)
     {
         _bot.DealsUsed = _bot.Deals;

@@ -37,6 +37,7 @@ internal sealed class RewardVisits
         _boosters = boosters;
     }
 
+    /// <summary>One of the four panels, drawn from the whims.</summary>
     public IEnumerable<object> Visit(GameplayManager gm)
     {
         // Stars of the last merge still in flight may complete a level, whose panel would come

@@ -67,7 +67,7 @@ public sealed class CommandLineTests
             var engine = GameApp.Create(cl.Seed);
             GameApp.Start(engine, GameApp.PlayScreen);
 
-            int code = new AutoplaySession(cl, output, errors).RunHeadless(engine, default, () =>
+            int code = new AutoplaySession(cl.Autoplay, cl.Seed, cl.Frames, output, errors).RunHeadless(engine, default, () =>
             {
                 GameApp.Shutdown(engine);
                 return 0;

@@ -50,7 +50,7 @@ public sealed class GameSession
     public int RunHeadless(CancellationToken stop)
     {
         if (_cl.TraceSaves) SaveTrace.Install();
-        Engine = GameApp.Create(_cl.Seed);
+        Engine = GameApp.Create(_cl.Seed, hostRules: WindowPlacement.Rules);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)
@@ -59,7 +59,7 @@ public sealed class GameSession
             Engine.Step(Program.FixedStep);
             SaveTrace.Started(Engine);
         }
-        if (_cl.Autoplay > 0) return new AutoplaySession(_cl).RunHeadless(Engine, stop, Finish);
+        if (_cl.Autoplay > 0) return new AutoplaySession(_cl.Autoplay, _cl.Seed, _cl.Frames).RunHeadless(Engine, stop, Finish);
         long frames = 0;
         try
         {
@@ -81,7 +81,7 @@ public sealed class GameSession
 
     public int RunWindow(CancellationToken stop)
     {
-        var autoplay = _cl.Autoplay > 0 ? new AutoplaySession(_cl) : null;
+        var autoplay = _cl.Autoplay > 0 ? new AutoplaySession(_cl.Autoplay, _cl.Seed, _cl.Frames) : null;
         var options = new HostOptions
         {
             MaxFrames = _cl.Frames,
@@ -89,14 +89,14 @@ public sealed class GameSession
             ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
             ReleaseUploadedPixels = true,
-            OnFrame = autoplay != null ? autoplay.OnFrame : null,
+            OnFrame = autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null,
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,
         };
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
-            Engine = GameApp.Create(_cl.Seed, audio);
+            Engine = GameApp.Create(_cl.Seed, audio, WindowPlacement.Rules);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);
             OpenStartPanel();

@@ -18,6 +18,7 @@ public sealed class CommandLine
     public bool ShowHelp;
     public int Autoplay;
     public bool TraceSaves;
+    public bool ReportStart;
     public string OpenPanel;
 
     public const string Usage = """
@@ -39,6 +40,7 @@ public sealed class CommandLine
                               starts on that panel's screen unless --screen says otherwise
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
                               the state after the first frame (for crash tests)
+          --report-start      print how long after launch the first frame was shown (window only)
           --version           print the version and exit
           --help              print this help and exit
         """;
@@ -110,6 +112,7 @@ public sealed class CommandLine
                 case "--headless" when NoValue(): c.Headless = true; break;
                 case "--print-state" when NoValue(): c.PrintState = true; break;
                 case "--trace-saves" when NoValue(): c.TraceSaves = true; break;
+                case "--report-start" when NoValue(): c.ReportStart = true; break;
                 case "--version" when NoValue(): c.ShowVersion = true; break;
                 case "--help" or "-h" when NoValue(): c.ShowHelp = true; break;
                 default:

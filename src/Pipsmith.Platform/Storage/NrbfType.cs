@@ -35,7 +35,7 @@ internal sealed class NrbfType
         public static Member Of(string name, MemberKinds kind, Type fieldType) =>
             new() { Name = name, NameBytes = LengthPrefixed(name), Kind = kind, FieldType = fieldType };
 
-        public object MemberwiseCopy() => MemberwiseClone();
+        public Member Copy() => (Member)MemberwiseClone();
     }
 
     public Type Type;
@@ -151,7 +151,7 @@ internal sealed class NrbfType
 
     private static Member Resolve(Member shape, Type owner, NrbfSchema schema, NrbfNaming naming, Dictionary<Type, NrbfType> known)
     {
-        var m = (Member)shape.MemberwiseCopy();
+        var m = shape.Copy();
         if (m.Kind is MemberKinds.Enum or MemberKinds.Class or MemberKinds.List)
         {
             m.Type = Build(m.FieldType, schema, naming, known);

@@ -25,7 +25,8 @@ public sealed class CommandLine
         Usage: pipsmith [options]
 
           --data-dir DIR      keep saves and settings in DIR
-                              (default: $XDG_DATA_HOME/pipsmith, else ~/.local/share/pipsmith)
+                              (default: $XDG_DATA_HOME/pipsmith, else ~/.local/share/pipsmith;
+                              %APPDATA%\Pipsmith on Windows, ~/Library/Application Support/Pipsmith on macOS)
           --seed N            seed the random source, so a run can be replayed
           --screen NAME|INDEX start on a screen instead of the splash:
                               0 Splash, 1 MainMenu, 2 Play (names ignore case)

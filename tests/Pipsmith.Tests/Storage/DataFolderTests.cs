@@ -7,12 +7,14 @@ public sealed class DataFolderTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly string _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
     private readonly string _home = Environment.GetEnvironmentVariable("HOME");
+    private readonly string _appData = Environment.GetEnvironmentVariable("APPDATA");
     private readonly string _path = DataFolder.Path;
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
         Environment.SetEnvironmentVariable("HOME", _home);
+        Environment.SetEnvironmentVariable("APPDATA", _appData);
         DataFolder.Path = _path;
         _folder.Dispose();
     }
@@ -29,6 +31,28 @@ public sealed class DataFolderTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg == null ? null : xdg.StartsWith("relative") ? xdg : _folder.File(xdg));
 
         var resolved = DataFolder.Resolve(cli == null ? null : cli == "" ? "" : _folder.File(cli));
+
+        Assert.Equal(_folder.File(expected), resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
+
+    [Theory]
+    [InlineData(DataFolder.Os.Windows, null, "appdata/Pipsmith")]
+    [InlineData(DataFolder.Os.Windows, "cli", "cli")]
+    [InlineData(DataFolder.Os.Windows, "old", "home/.local/share/pipsmith")]
+    [InlineData(DataFolder.Os.MacOS, null, "home/Library/Application Support/Pipsmith")]
+    [InlineData(DataFolder.Os.MacOS, "old", "home/.local/share/pipsmith")]
+    [InlineData(DataFolder.Os.MacOS, "old and new", "home/Library/Application Support/Pipsmith")]
+    [InlineData(DataFolder.Os.Linux, "old", "xdg/pipsmith")]
+    public void EachSystemHasItsUsualPlaceAndEarlierSavesStayInUse(DataFolder.Os os, string given, string expected)
+    {
+        Environment.SetEnvironmentVariable("HOME", _folder.File("home"));
+        Environment.SetEnvironmentVariable("APPDATA", _folder.File("appdata"));
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _folder.File("xdg"));
+        if (given?.StartsWith("old") == true) Directory.CreateDirectory(_folder.File("home/.local/share/pipsmith"));
+        if (given == "old and new") Directory.CreateDirectory(_folder.File("home/Library/Application Support/Pipsmith"));
+
+        var resolved = DataFolder.Resolve(given == "cli" ? _folder.File("cli") : null, os);
 
         Assert.Equal(_folder.File(expected), resolved);
         Assert.True(Directory.Exists(resolved));

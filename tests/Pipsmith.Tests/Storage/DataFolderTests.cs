@@ -7,14 +7,12 @@ public sealed class DataFolderTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly string _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
     private readonly string _home = Environment.GetEnvironmentVariable("HOME");
-    private readonly string _appData = Environment.GetEnvironmentVariable("APPDATA");
     private readonly string _path = DataFolder.Path;
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
         Environment.SetEnvironmentVariable("HOME", _home);
-        Environment.SetEnvironmentVariable("APPDATA", _appData);
         DataFolder.Path = _path;
         _folder.Dispose();
     }
@@ -22,7 +20,6 @@ public sealed class DataFolderTests : IDisposable
     [Theory]
     [InlineData("cli", "xdg", "cli")]
     [InlineData(null, "xdg", "xdg/pipsmith")]
-    [InlineData("", "xdg", "xdg/pipsmith")]
     [InlineData(null, null, "home/.local/share/pipsmith")]
     [InlineData(null, "relative/xdg", "home/.local/share/pipsmith")]
     public void TheFolderComesFromTheCommandLineThenXdgThenHome(string cli, string xdg, string expected)
@@ -37,6 +34,17 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("   ", "/xdg", "/home")]
+    [InlineData("", "/xdg", "/home")]
+    [InlineData(null, null, "relative/home")]
+    [InlineData(null, "relative/xdg", "")]
+    [InlineData(null, "", null)]
+    public void ABlankFolderOrNoAbsoluteHomeIsRefusedRatherThanGuessed(string cli, string xdg, string home)
+    {
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(cli, xdg, home));
+    }
+
+    [Theory]
     [InlineData(DataFolder.Os.Windows, null, "appdata/Pipsmith")]
     [InlineData(DataFolder.Os.Windows, "cli", "cli")]
     [InlineData(DataFolder.Os.Windows, "old", "home/.local/share/pipsmith")]
@@ -46,13 +54,11 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(DataFolder.Os.Linux, "old", "xdg/pipsmith")]
     public void EachSystemHasItsUsualPlaceAndEarlierSavesStayInUse(DataFolder.Os os, string given, string expected)
     {
-        Environment.SetEnvironmentVariable("HOME", _folder.File("home"));
-        Environment.SetEnvironmentVariable("APPDATA", _folder.File("appdata"));
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _folder.File("xdg"));
         if (given?.StartsWith("old") == true) Directory.CreateDirectory(_folder.File("home/.local/share/pipsmith"));
         if (given == "old and new") Directory.CreateDirectory(_folder.File("home/Library/Application Support/Pipsmith"));
 
-        var resolved = DataFolder.Resolve(given == "cli" ? _folder.File("cli") : null, os);
+        var resolved = DataFolder.Resolve(given == "cli" ? _folder.File("cli") : null,
+            _folder.File("xdg"), _folder.File("home"), os, _folder.File("appdata"));
 
         Assert.Equal(_folder.File(expected), resolved);
         Assert.True(Directory.Exists(resolved));

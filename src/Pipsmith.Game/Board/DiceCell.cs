@@ -138,8 +138,8 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
         tileUnder = tile;
         var current = GameplayManager.Live?.currentDiceSpawned;
         if (current == null) return;
-        if (current.isHammer) SpriteNode.Get<HammerAnimatinCalls>()?.StartShakOthers(tile);
-        if (current.isBomb) SpriteNode.Get<BombAniimationCalls>()?.StartShakOthers(tile);
+        if (current.isHammer) SpriteNode.Get<HammerAnimatinCalls>()?.StartShakeOthers(tile);
+        if (current.isBomb) SpriteNode.Get<BombAniimationCalls>()?.StartShakeOthers(tile);
     }
 
     // A destroyed cell hears no exit contact, so it clears the preview it left on its tile.

@@ -14,7 +14,7 @@ public class BombAniimationCalls : Behaviour
     public Tile tileUnder;
     public List<int> previousDice = new();
 
-    public void StartShakOthers(Tile tile)
+    public void StartShakeOthers(Tile tile)
     {
         foreach (var t in GetNeighbouringTiles(tile)) t.dice?.StartShaking();
     }
@@ -53,7 +53,8 @@ public class BombAniimationCalls : Behaviour
             var fx = bombDestroyEffect.Instantiate(tileUnder.Node);
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
         }
-        GameplayManager.Live?.ShakeCamera();
+        var gm = GameplayManager.Live;
+        gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.BombHit, 1f);
         foreach (var t in GetNeighbouringTiles(tileUnder))
         {
@@ -64,9 +65,11 @@ public class BombAniimationCalls : Behaviour
                 var fx = particleEffect.Instantiate(t.Node);
                 fx.LocalPosition = new Vector3(0f, 0f, -1f);
             }
+            if (gm?.grid != null) gm.grid.TakeDice(t);
             t.dice = null;
             d.Node.Destroy();
         }
+        gm?.SaveBoard();
         Invoke(SpawnNext, 0f);
     }
 

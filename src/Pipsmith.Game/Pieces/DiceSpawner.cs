@@ -37,9 +37,15 @@ public class DiceSpawner : Behaviour, IPressHandler
 
     public void Init()
     {
+        var gm = GameplayManager.Live;
+        Init(gm?.grid?.maxDiceNumOnGrid ?? Rules.BoardState.StartBound, gm?.Random ?? new EngineRandom(Engine));
+    }
+
+    /// <summary>Random values, each drawn uniformly up to the spawn bound, dice by dice.</summary>
+    public void Init(int bound, Rules.IRandomSource random)
+    {
         SetLayoutState();
-        int max = GameplayManager.Live?.grid?.maxDiceNumOnGrid ?? 2;
-        foreach (var d in dice) d.SetDice(Engine.Random.Range(1, max + 1));
+        foreach (var d in dice) d.SetDice(Rules.DealRule.DrawValue(bound, random));
     }
 
     public void Init(int diceID)
@@ -234,7 +240,7 @@ public class DiceSpawner : Behaviour, IPressHandler
         AudioManager.PlayIfAny(SoundName.DicePlaced, 1f);
         var gm = GameplayManager.Live;
         if (gm == null) return;
-        gm.canUndo = false;
+        gm.OnPiecePlaced();
         gm.grid.DicePlaced(tiles);
     }
 

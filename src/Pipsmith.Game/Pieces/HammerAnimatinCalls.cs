@@ -22,7 +22,7 @@ public class HammerAnimatinCalls : Behaviour
         pickParticleGO.LocalPosition = new Vector3(0f, 1.2f, -1f);
     }
 
-    public void StartShakOthers(Tile tile)
+    public void StartShakeOthers(Tile tile)
     {
         if (tile.Exists()) tile.dice?.StartShaking();
     }
@@ -41,11 +41,13 @@ public class HammerAnimatinCalls : Behaviour
             var fx = particleEffect.Instantiate(tileUnder.Node);
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
         }
-        GameplayManager.Live?.ShakeCamera();
+        var gm = GameplayManager.Live;
+        gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.HammerHit, 1f);
-        var d = tileUnder.dice;
+        var d = gm?.grid != null ? gm.grid.TakeDice(tileUnder) : tileUnder.dice;
         tileUnder.dice = null;
         d?.Node.Destroy();
+        gm?.SaveBoard();
         Invoke(SpawnNext, 0.5f);
     }
 

@@ -7,11 +7,13 @@ using Pipsmith.Platform.Scene;
 namespace Pipsmith.Game.Pieces;
 
 /// <summary>The bomb piece: blasts a plus of up to five tiles, then brings back the piece it replaced.</summary>
-public class BombAniimationCalls : Behaviour
+public class BombAniimationCalls : Behaviour, IStrikeCell
 {
     public Template particleEffect;
     public Template bombDestroyEffect;
     public Tile tileUnder;
+
+    Tile IStrikeCell.StrikeTile { set => tileUnder = value; }
     public List<int> previousDice = new();
 
     public void StartShakeOthers(Tile tile)

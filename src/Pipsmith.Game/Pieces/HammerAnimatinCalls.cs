@@ -7,11 +7,13 @@ using Pipsmith.Platform.Scene;
 namespace Pipsmith.Game.Pieces;
 
 /// <summary>The hammer piece: shakes the dice it hovers over, strikes one dice, then brings back the piece it replaced.</summary>
-public class HammerAnimatinCalls : Behaviour
+public class HammerAnimatinCalls : Behaviour, IStrikeCell
 {
     public Template hammerPickEffect;
     public Template particleEffect;
     public Tile tileUnder;
+
+    Tile IStrikeCell.StrikeTile { set => tileUnder = value; }
     public List<int> previousDice = new();
     public Node pickParticleGO;
 

@@ -84,15 +84,17 @@ public partial class GameplayManager
 
     /// <summary>
     /// The screen goes (Home, Restart, a quit): a drop still resolving is settled at once on the
-    /// board's state, the trophies no star will bring are scored, and the board is written.
+    /// board's state, the trophies no star will bring are scored, and the board is written. A
+    /// board at rest is already in its file (every deal, strike, undo and game over writes it).
     /// </summary>
     public void LeaveScreen()
     {
         if (_left || grid == null || grid.Model == null) return;
         _left = true;
+        bool resolving = grid.IsResolving;
         int trophies = grid.SettleNow() + _trophiesOwed;
         _trophiesOwed = 0;
         if (trophies > 0) scoreController?.CreditAtOnce(trophies);
-        SaveBoard();
+        if (resolving) SaveBoard();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
-using Pipsmith.Game.Play;
 using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Game.Pieces;
@@ -15,6 +14,8 @@ public class BombAniimationCalls : Behaviour, IStrikeCell
 
     Tile IStrikeCell.StrikeTile { set => tileUnder = value; }
     public List<int> previousDice = new();
+    /// <summary>The play screen that dealt the piece.</summary>
+    public IPieceHost host;
 
     public void StartShakeOthers(Tile tile)
     {
@@ -30,7 +31,7 @@ public class BombAniimationCalls : Behaviour, IStrikeCell
     public List<Tile> GetNeighbouringTiles(Tile tile)
     {
         var list = new List<Tile>(5);
-        var grid = GameplayManager.Live?.grid;
+        var grid = host?.Board;
         if (!tile.Exists() || grid == null) return list;
         int x = tile.X, y = tile.Y;
         void AddAt(int ax, int ay)
@@ -55,7 +56,7 @@ public class BombAniimationCalls : Behaviour, IStrikeCell
             var fx = bombDestroyEffect.Instantiate(tileUnder.Node);
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
         }
-        var gm = GameplayManager.Live;
+        var gm = host;
         gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.BombHit, 1f);
         foreach (var t in GetNeighbouringTiles(tileUnder))
@@ -67,7 +68,7 @@ public class BombAniimationCalls : Behaviour, IStrikeCell
                 var fx = particleEffect.Instantiate(t.Node);
                 fx.LocalPosition = new Vector3(0f, 0f, -1f);
             }
-            if (gm?.grid != null) gm.grid.TakeDice(t);
+            gm?.Board?.TakeDice(t);
             t.dice = null;
             d.Node.Destroy();
         }
@@ -75,5 +76,5 @@ public class BombAniimationCalls : Behaviour, IStrikeCell
         Invoke(SpawnNext, 0f);
     }
 
-    public void SpawnNext() => PowerupRestore.SpawnNext(previousDice);
+    public void SpawnNext() => host?.GiveBack(previousDice);
 }

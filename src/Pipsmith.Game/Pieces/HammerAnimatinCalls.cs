@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
-using Pipsmith.Game.Play;
 using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Game.Pieces;
@@ -15,6 +14,8 @@ public class HammerAnimatinCalls : Behaviour, IStrikeCell
 
     Tile IStrikeCell.StrikeTile { set => tileUnder = value; }
     public List<int> previousDice = new();
+    /// <summary>The play screen that dealt the piece.</summary>
+    public IPieceHost host;
     public Node pickParticleGO;
 
     public void PickParticleActive()
@@ -43,15 +44,15 @@ public class HammerAnimatinCalls : Behaviour, IStrikeCell
             var fx = particleEffect.Instantiate(tileUnder.Node);
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
         }
-        var gm = GameplayManager.Live;
+        var gm = host;
         gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.HammerHit, 1f);
-        var d = gm?.grid != null ? gm.grid.TakeDice(tileUnder) : tileUnder.dice;
+        var d = gm?.Board != null ? gm.Board.TakeDice(tileUnder) : tileUnder.dice;
         tileUnder.dice = null;
         d?.Node.Destroy();
         gm?.SaveBoard();
         Invoke(SpawnNext, 0.5f);
     }
 
-    public void SpawnNext() => PowerupRestore.SpawnNext(previousDice);
+    public void SpawnNext() => host?.GiveBack(previousDice);
 }

@@ -15,7 +15,7 @@ namespace Pipsmith.Game.Play;
 /// are in GameplayManager.History.cs, the boosters in GameplayManager.Powerups.cs and scoring in
 /// GameplayManager.Score.cs.
 /// </summary>
-public partial class GameplayManager : Behaviour, IBoardHost
+public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
 {
     public const float SpawnIndicatorDegreesPerSecond = 50f;
 
@@ -112,6 +112,7 @@ public partial class GameplayManager : Behaviour, IBoardHost
         var node = template.Instantiate(spawnPosition);
         node.LocalPosition = Vector3.Zero;
         currentDiceSpawned = node.Get<DiceSpawner>();
+        currentDiceSpawned.host = this;
         return currentDiceSpawned;
     }
 

@@ -46,14 +46,15 @@ public static class BoardRules
         mask = 0;
         if (cell < 0 || cell >= board.Length || board[cell] == 0) return 0;
         byte v = board[cell];
-        Span<int> stack = stackalloc int[MaxSize * MaxSize * 4];
-        Span<byte> next = stackalloc byte[MaxSize * MaxSize];
+        // Each cell enters the stack once.
+        Span<sbyte> stack = stackalloc sbyte[board.Length];
+        Span<byte> next = stackalloc byte[board.Length];
         int top = 0, count = 0;
         mask = 1UL << cell;
         if (order.Length > 0) order[0] = cell;
         count = 1;
         // An explicit stack of (cell, next neighbour) reproduces the recursive search's order.
-        stack[top++] = cell;
+        stack[top++] = (sbyte)cell;
         next[cell] = 0;
         while (top > 0)
         {
@@ -69,7 +70,7 @@ public static class BoardRules
             if (count < order.Length) order[count] = n;
             count++;
             next[n] = 0;
-            stack[top++] = n;
+            stack[top++] = (sbyte)n;
         }
         return count;
     }

@@ -50,7 +50,7 @@ public sealed class GameSession
     public int RunHeadless(CancellationToken stop)
     {
         if (_cl.TraceSaves) SaveTrace.Install();
-        Engine = GameApp.Create(_cl.Seed);
+        Engine = GameApp.Create(_cl.Seed, hostRules: WindowPlacement.Rules);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)
@@ -95,7 +95,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
-            Engine = GameApp.Create(_cl.Seed, audio);
+            Engine = GameApp.Create(_cl.Seed, audio, WindowPlacement.Rules);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);
             OpenStartPanel();

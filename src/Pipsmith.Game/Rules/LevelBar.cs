@@ -16,7 +16,9 @@ public sealed class LevelBar
     /// <summary>Draws the level's step from the random source.</summary>
     public static int DrawStep(IRandomSource random) => random.Range(MinStep, MaxStepExclusive);
 
-    public static int TopOf(int min, int level, int step) => min + level * step + Base;
+    /// <summary>In long, so that no stored level or bottom can wrap the top below the bottom.</summary>
+    public static int TopOf(int min, int level, int step) =>
+        (int)Math.Clamp(min + (long)level * step + Base, int.MinValue, int.MaxValue);
 
     /// <summary>Whether a kept top belongs to this level's bar (one of the four tops its draw allows).</summary>
     public static bool IsTopOf(int top, int min, int level)

@@ -22,8 +22,8 @@ public static class RaylibHost
     public static HostRunStats LastRunStats { get; private set; }
 
     /// <summary>
-    /// Opens the window and the sound device, makes the engine with the backend that opened
-    /// (silent when none did), runs until the window closes, <see cref="HostOptions.Stop"/>
+    /// Opens the window, makes the engine with a backend that stays silent until the sound
+    /// device, opened once the first frame is shown, is ready (for good when there is none), runs until the window closes, <see cref="HostOptions.Stop"/>
     /// fires or <see cref="HostOptions.MaxFrames"/> pass, writes the screenshots, then calls
     /// <paramref name="onExit"/> (or <see cref="Engine.Shutdown"/>) while the window is still
     /// open. Returns <paramref name="onExit"/>'s result; 1 when a screenshot could not be written.
@@ -91,7 +91,7 @@ public static class RaylibHost
 
         private readonly HostOptions _o;
         private readonly RaylibRenderer _renderer;
-        private readonly RaylibAudioBackend _raylibAudio;
+        private readonly LateAudioBackend _audio = new();
         private readonly RaylibInput _input = new();
         private readonly DrawList _list = new();
         private readonly DrawList _shown = new();
@@ -123,8 +123,7 @@ public static class RaylibHost
                 int hz = o.TargetFps != 0 ? o.TargetFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 _pacer = new FramePacer(o.TargetFps < 0 ? 0 : hz > 0 ? hz : 60, o.VSync);
                 _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
-                _raylibAudio = o.Audio ? RaylibAudioBackend.TryCreate() : null;
-                Audio = (IAudioBackend)_raylibAudio ?? new SilentAudioBackend();
+                Audio = _audio;
             }
             catch
             {
@@ -167,6 +166,7 @@ public static class RaylibHost
                     long now0 = Stopwatch.GetTimestamp();
                     if (!resized && !mustDraw && now0 < wakeAt && !_input.PendingEvents())
                     {
+                        Audio.Update(); // music streams on while the game sleeps
                         Thread.Sleep(StillPollMs);
                         continue;
                     }
@@ -226,6 +226,8 @@ public static class RaylibHost
                     cpu3 = ThreadClock.NowMs();
                     Raylib.EndDrawing(); // swap, then the next events
                     t4 = Stopwatch.GetTimestamp();
+                    // The sound device opens once the first frame is on screen.
+                    if (!_drewFrame && _o.Audio) _audio.BeginOpen(RaylibAudioBackend.TryCreate);
                     polled = true;
                     _drewFrame = true;
                     mustDraw = false;
@@ -321,7 +323,7 @@ public static class RaylibHost
 
         public void Dispose()
         {
-            _raylibAudio?.Dispose();
+            _audio.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();
         }

@@ -31,7 +31,7 @@ public static class WindowBench
         RaylibHost.Run(audio =>
         {
             var e = GameApp.Create(1, audio);
-            GameApp.Start(e, screen, prewarm: true);
+            GameApp.Start(e, screen);
             return e;
         }, new HostOptions
         {

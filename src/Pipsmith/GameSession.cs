@@ -89,7 +89,7 @@ public sealed class GameSession
             ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
             ReleaseUploadedPixels = true,
-            OnFrame = StartReport(autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null),
+            OnFrame = StartReport(PaintAheadWhenShown(autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null)),
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,
         };
@@ -98,7 +98,7 @@ public sealed class GameSession
         {
             Engine = GameApp.Create(_cl.Seed, audio, WindowPlacement.Rules);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
-            GameApp.Start(Engine, _startScreen, prewarm: true);
+            GameApp.Start(Engine, _startScreen);
             OpenStartPanel();
             autoplay?.Attach(Engine);
             return Engine;
@@ -116,6 +116,23 @@ public sealed class GameSession
             Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
             return 1;
         }
+    }
+
+    // Once a screen's first frame is on show (the hook runs before the next step), the rest of
+    // what it may show is painted on workers, so that first frame painted only what it showed.
+    private static Action<HostFrame> PaintAheadWhenShown(Action<HostFrame> next)
+    {
+        int paintedFor = -1;
+        return f =>
+        {
+            int screen = f.Engine.Screens.CurrentIndex;
+            if (f.Index >= 1 && f.FramesDrawn > 0 && screen != paintedFor)
+            {
+                paintedFor = screen;
+                GameApp.PaintAhead(f.Engine);
+            }
+            next?.Invoke(f);
+        };
     }
 
     // A frame's hook runs before its step, so the second frame's hook sees the first one shown.

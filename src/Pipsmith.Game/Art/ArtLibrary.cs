@@ -2,7 +2,10 @@ using Pipsmith.Platform.Resources;
 
 namespace Pipsmith.Game.Art;
 
-/// <summary>Registers every procedural picture as a lazy <see cref="Sprite"/>: nothing is painted until first loaded.</summary>
+/// <summary>
+/// Registers every procedural picture as a lazy <see cref="Sprite"/>. Loading one makes only its
+/// sprite; its pixels are painted when first needed (drawn, read or prewarmed).
+/// </summary>
 public static class ArtLibrary
 {
     private sealed record Piece(string Path, int Width, int Height, float Ppu, Action<Painter> Draw);
@@ -29,34 +32,21 @@ public static class ArtLibrary
         ArgumentNullException.ThrowIfNull(store);
         for (int skin = 1; skin <= ArtPaths.SkinCount; skin++)
         {
-            var set = new SkinSet(skin);
+            int s = skin;
             for (int value = 1; value <= ArtPaths.MaxFace; value++)
             {
                 int v = value;
-                string path = ArtPaths.Face(skin, v);
-                store.RegisterLazy(path, () => new Sprite(path, set.Picture(v - 1), DiceArt.FacePpu));
+                string path = ArtPaths.Face(s, v);
+                store.RegisterLazy(path, () => new Sprite(path,
+                    Pixmap.Deferred(DiceArt.FaceSize, DiceArt.FaceSize, m => DiceArt.PaintFace(m, s, v)), DiceArt.FacePpu));
             }
-            string board = ArtPaths.Board(skin);
-            store.RegisterLazy(board, () => new Sprite(board, set.Picture(ArtPaths.MaxFace), DiceArt.BoardPpu));
+            string board = ArtPaths.Board(s);
+            store.RegisterLazy(board, () => new Sprite(board,
+                Pixmap.Deferred(DiceArt.BoardSize, DiceArt.BoardSize, m => DiceArt.PaintBoard(m, s)), DiceArt.BoardPpu));
         }
         foreach (var piece in Pieces)
-            store.RegisterLazy(piece.Path, () => new Sprite(piece.Path, Draw(piece), piece.Ppu));
-    }
-
-    /// <summary>
-    /// A skin's seven faces and board, painted together on first use of any of them: a board on
-    /// screen needs them all, and painting them side by side on several cores is quicker.
-    /// </summary>
-    private sealed class SkinSet(int skin)
-    {
-        private readonly Lazy<Pixmap[]> _pictures = new(() =>
-        {
-            var maps = new Pixmap[ArtPaths.MaxFace + 1];
-            Parallel.For(0, maps.Length, i => maps[i] = i < ArtPaths.MaxFace ? DiceArt.Face(skin, i + 1) : DiceArt.Board(skin));
-            return maps;
-        });
-
-        public Pixmap Picture(int index) => _pictures.Value[index];
+            store.RegisterLazy(piece.Path, () => new Sprite(piece.Path,
+                Pixmap.Deferred(piece.Width, piece.Height, m => piece.Draw(new Painter(m))), piece.Ppu));
     }
 
     /// <summary>

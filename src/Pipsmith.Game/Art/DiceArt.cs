@@ -53,18 +53,25 @@ internal static class DiceArt
     public static Pixmap Face(int skin, int value)
     {
         var map = new Pixmap(FaceSize, FaceSize);
+        PaintFace(map, skin, value);
+        return map;
+    }
+
+    public static void PaintFace(Pixmap map, int skin, int value)
+    {
         var p = new Painter(map);
         var s = Skins[skin - 1];
         if (value == 7) s.DrawSpecial(p); else s.DrawFace(p, value);
-        return map;
     }
 
     public static Pixmap Board(int skin)
     {
         var map = new Pixmap(BoardSize, BoardSize);
-        Skins[skin - 1].DrawBoard(new Painter(map));
+        PaintBoard(map, skin);
         return map;
     }
+
+    public static void PaintBoard(Pixmap map, int skin) => Skins[skin - 1].DrawBoard(new Painter(map));
 
     public static Shape Top(float inset = 0, float radius = Radius) =>
         Shape.RoundRect(FaceX + inset, FaceY + inset, FaceW - 2 * inset, FaceH - 2 * inset, MathF.Max(0, radius - inset));

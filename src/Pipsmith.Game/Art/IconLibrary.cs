@@ -5,7 +5,8 @@ namespace Pipsmith.Game.Art;
 
 /// <summary>
 /// Registers the icons, panels, buttons and screen backgrounds as lazy <see cref="Sprite"/>s at one
-/// pixel per unit (interface images size by their rect). Nothing is painted until first loaded.
+/// pixel per unit (interface images size by their rect). Nothing is painted until its pixels are
+/// first needed (drawn, read or prewarmed).
 /// </summary>
 public static class IconLibrary
 {
@@ -81,7 +82,8 @@ public static class IconLibrary
     {
         ArgumentNullException.ThrowIfNull(store);
         foreach (var entry in Entries)
-            store.RegisterLazy(entry.Path, () => new Sprite(entry.Path, Paint(entry), 1f));
+            store.RegisterLazy(entry.Path, () => new Sprite(entry.Path,
+                Pixmap.Deferred(entry.Width, entry.Height, m => entry.Draw(new Painter(m))), 1f));
     }
 
     /// <summary>

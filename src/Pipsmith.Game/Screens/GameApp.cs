@@ -50,17 +50,20 @@ public static class GameApp
     }
 
     /// <summary>Loads the first screen, after the objects that must outlive every screen exist.</summary>
-    /// <param name="prewarm">Paint the first screens' pictures on worker threads (the window: start-up time counts).</param>
-    public static void Start(Engine engine, int screenIndex, bool prewarm = false)
+    public static void Start(Engine engine, int screenIndex)
     {
-        if (prewarm)
-        {
-            ProcessObjects.Ensure(engine);
-            GameResources.Prewarm(engine.Resources, Board.DiceCell.ActiveSkinName, Frontend.SkinsBG.ActiveBackgroundName);
-        }
         ProcessObjects.Ensure(engine);
         engine.Screens.LoadNow(screenIndex);
     }
+
+    /// <summary>
+    /// Paints ahead, on worker threads, what the screen on show may show next (see
+    /// <see cref="GameResources.PaintAhead"/>); the window calls it once a screen's first frame
+    /// is drawn, so that frame paints only what it shows.
+    /// </summary>
+    public static Task PaintAhead(Engine engine) =>
+        GameResources.PaintAhead(engine.Resources, engine.Screens.CurrentIndex != PlayScreen,
+            Board.DiceCell.ActiveSkinName, Frontend.SkinsBG.ActiveBackgroundName);
 
     /// <summary>Ends the run: every node is destroyed so that behaviours which save on destroy do so.</summary>
     public static void Shutdown(Engine engine) => engine.Shutdown();

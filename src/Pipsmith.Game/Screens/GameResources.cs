@@ -17,20 +17,25 @@ public static class GameResources
     }
 
     /// <summary>
-    /// Paints, on worker threads, the pictures the first screens show: the HUD's icons and
-    /// panels, the board pieces, the active skin, the active background and the splash's. The
-    /// main thread builds the screen meanwhile and waits only for a picture that is not ready yet.
+    /// Paints on worker threads, after a screen is first shown, what it holds but has not shown
+    /// yet (its closed panels) and, before the play screen, the play screen's own pictures (the
+    /// HUD's icons and panels, the board pieces, the active skin and background), so neither a
+    /// panel nor the next screen waits for its art. Other screens' pictures are left unpainted:
+    /// the play screen keeps only what it uses.
     /// </summary>
-    public static Task Prewarm(ResourceStore store, string activeSkin, string activeBackground = null)
+    public static Task PaintAhead(ResourceStore store, bool beforePlay, string activeSkin, string activeBackground = null)
     {
         var paths = new List<string>();
-        foreach (var p in IconLibrary.Paths)
-            if (!p.StartsWith("BG/", StringComparison.Ordinal)) paths.Add(p);
-        paths.AddRange(ArtPaths.Shared);
-        for (int v = 1; v <= ArtPaths.MaxFace; v++) paths.Add("Skins/" + activeSkin + "/" + v);
-        paths.Add("Skins/" + activeSkin + "/BG");
-        if (activeBackground != null) paths.Add("BG/" + activeBackground);
-        paths.Add(SplashScreenBuilder.BackgroundPath);
-        return store.Prewarm(paths);
+        if (beforePlay)
+        {
+            foreach (var p in IconLibrary.Paths)
+                if (!p.StartsWith("BG/", StringComparison.Ordinal)) paths.Add(p);
+            paths.AddRange(ArtPaths.Shared);
+            for (int v = 1; v <= ArtPaths.MaxFace; v++) paths.Add("Skins/" + activeSkin + "/" + v);
+            paths.Add("Skins/" + activeSkin + "/BG");
+            if (activeBackground != null) paths.Add("BG/" + activeBackground);
+        }
+        // Half the cores: the frames go on meanwhile.
+        return store.PaintAhead(paths, Math.Max(1, Environment.ProcessorCount / 2));
     }
 }

@@ -3,7 +3,7 @@ namespace Pipsmith.Platform.Resources;
 /// <summary>
 /// Resources by path ("Skins/S1/3", "BG/BG4", "Particles/S2SD"). Entries are registered either
 /// ready-made or as a factory that runs once, on first load, so start-up only pays for what is
-/// shown. Loading is thread-safe, so pictures can be made ahead on worker threads
+/// shown; a picture's factory may also leave its pixels to be painted when first needed. Loading is thread-safe, so pictures can be made ahead on worker threads
 /// (<see cref="Prewarm"/>) while the main thread builds a screen.
 /// </summary>
 public sealed class ResourceStore
@@ -55,16 +55,52 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>Makes the given resources on worker threads; loads of them on the main thread wait for their own only.</summary>
+    /// <summary>
+    /// Makes the given resources on worker threads, pictures painted too; loads of them on the
+    /// main thread wait for their own only.
+    /// </summary>
     public Task Prewarm(IEnumerable<string> paths)
     {
         var list = paths.ToArray();
-        return Task.Run(() => Parallel.ForEach(list, p => Load<object>(p)));
+        return Task.Run(() => Parallel.ForEach(list, p => Paint(Load<object>(p))));
     }
 
-    /// <summary>Runs every pending factory; for warm-up and tests.</summary>
+    /// <summary>
+    /// Paints, on at most <paramref name="workers"/> worker threads, the pictures already loaded
+    /// but not painted yet (a built screen's closed panels), then loads and paints
+    /// <paramref name="paths"/>. A screen drawn meanwhile waits only for a picture being painted.
+    /// </summary>
+    public Task PaintAhead(IEnumerable<string> paths, int workers)
+    {
+        var list = paths?.ToArray() ?? [];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) };
+        return Task.Run(() =>
+        {
+            var loaded = LoadedUnpainted();
+            Parallel.ForEach(loaded, options, m => Pixmap.PaintAll([m]));
+            Parallel.ForEach(list, options, p => Paint(Load<object>(p)));
+        });
+    }
+
+    /// <summary>The pictures of resources already made whose pixels are still to be painted.</summary>
+    public List<Pixmap> LoadedUnpainted()
+    {
+        var found = new List<Pixmap>();
+        lock (_gate)
+            foreach (var entry in _entries.Values)
+                if (entry.IsValueCreated && entry.Value is Sprite { Image: { IsPainted: false } image })
+                    found.Add(image);
+        return found;
+    }
+
+    private static void Paint(object resource)
+    {
+        if (resource is Sprite { Image: { } image }) Pixmap.PaintAll([image]);
+    }
+
+    /// <summary>Runs every pending factory and paints every picture; for warm-up and tests.</summary>
     public void LoadAll()
     {
-        foreach (var p in Paths) Load<object>(p);
+        foreach (var p in Paths) Paint(Load<object>(p));
     }
 }

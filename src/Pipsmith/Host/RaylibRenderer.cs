@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Texture2D _glow;
     private byte[] _utf8 = new byte[256];
     private readonly ClipRect[] _clips = new ClipRect[32];
+    private readonly List<Pixmap> _unpainted = new();
     private int _clipDepth;
     private ClipRect _bounds;
 
@@ -76,6 +77,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawLayers(DrawList list, float fit, Vector2 offset, ClipRect bounds, bool clearAll)
     {
+        PaintShown(list);
         var bg = list.ClearColor;
         var clear = new Color(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), (byte)255);
         if (clearAll) Raylib.ClearBackground(clear);
@@ -116,6 +118,29 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         while (_clipDepth > 0) PopClip(); // an unbalanced layer must not clip the next
+    }
+
+    /// <summary>
+    /// Paints, side by side on the thread pool, the pictures this list shows that are still to
+    /// be painted, so a screen's first frame pays for what it shows at the speed of all cores
+    /// rather than one upload at a time.
+    /// </summary>
+    private void PaintShown(DrawList list)
+    {
+        Collect(CollectionsMarshal.AsSpan(list.World));
+        Collect(CollectionsMarshal.AsSpan(list.Ui));
+        if (_unpainted.Count == 0) return;
+        Pixmap.PaintAll(_unpainted);
+        _unpainted.Clear();
+    }
+
+    private void Collect(Span<DrawCommand> cmds)
+    {
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            var image = cmds[i].Sprite?.Image;
+            if (image != null && !image.IsPainted && !_unpainted.Contains(image)) _unpainted.Add(image);
+        }
     }
 
     // ---- quads -----------------------------------------------------------------------

@@ -8,7 +8,7 @@ namespace Pipsmith.Host;
 /// smallest base at least as large as it, so glyphs are only ever scaled down (with mipmaps).
 /// Falls back to raylib's own font when the TrueType files are missing.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     public static readonly int[] BaseSizes = [32, 64, 128];
     private const string Folder = "/usr/share/fonts/truetype/dejavu/";
@@ -73,9 +73,10 @@ internal sealed class FontSet : IDisposable
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref img);
         if (owned) Raylib.UnloadTexture(font.Texture);
-        font.Texture = Raylib.LoadTextureFromImage(img);
+        var chain = new byte[TextureCache.MipChainBytes(img.Width, img.Height)];
+        new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(chain);
+        font.Texture = TextureCache.LoadMipmapped(chain, img.Width, img.Height);
         Raylib.UnloadImage(img);
-        TextureCache.Finish(ref font.Texture);
         _fonts[slot] = font;
         _ownsFont[slot] = owned;
     }

@@ -48,23 +48,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void Upload(Pixmap pixmap, Entry e, bool replace)
     {
-        int bytes = pixmap.Width * pixmap.Height * 4;
-        if (_scratch.Length < bytes) _scratch = new byte[bytes];
+        int bytes = pixmap.Width * pixmap.Height * 4; var __sw = System.Diagnostics.Stopwatch.StartNew();
+        int all = MipChainBytes(pixmap.Width, pixmap.Height);
+        if (_scratch.Length < all) _scratch = new byte[all];
         Premultiply(pixmap.Pixels, _scratch.AsSpan(0, bytes));
         if (replace) Raylib.UnloadTexture(e.Texture);
-        fixed (byte* p = _scratch)
-        {
-            var img = new Image
-            {
-                Data = p,
-                Width = pixmap.Width,
-                Height = pixmap.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            e.Texture = Raylib.LoadTextureFromImage(img);
-        }
-        Finish(ref e.Texture);
+        e.Texture = LoadMipmapped(_scratch, pixmap.Width, pixmap.Height);
         e.Version = pixmap.Version;
         Uploads++;
         if (ReleasePixels)
@@ -74,12 +63,80 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Mipmaps and trilinear filtering: sprites are often drawn well below their size.</summary>
-    internal static void Finish(ref Texture2D tex)
+    /// <summary>
+    /// Uploads premultiplied RGBA pixels (the first <paramref name="width"/> × <paramref name="height"/>
+    /// × 4 bytes of <paramref name="chain"/>, which must hold <see cref="MipChainBytes"/>) with their
+    /// mipmaps, made here on the CPU, with trilinear filtering. Software GL makes mipmaps with a
+    /// shader that it compiles first, which costs a start tens of milliseconds; a box filter
+    /// costs about a millisecond for a full-window picture.
+    /// </summary>
+    internal static Texture2D LoadMipmapped(byte[] chain, int width, int height)
     {
-        Raylib.GenTextureMipmaps(ref tex);
+        int levels = BuildMipChain(chain, width, height);
+        Texture2D tex;
+        fixed (byte* p = chain)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Levels down to 1 × 1, each side halved and rounded down (at least 1), as GL counts them.</summary>
+    internal static int MipLevels(int width, int height)
+    {
+        int levels = 1;
+        for (int m = Math.Max(width, height); m > 1; m >>= 1) levels++;
+        return levels;
+    }
+
+    /// <summary>Bytes of RGBA8 for a picture and all its mipmap levels, one after another.</summary>
+    internal static int MipChainBytes(int width, int height)
+    {
+        int total = 0;
+        for (int i = 0, w = width, h = height; i < MipLevels(width, height); i++, w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
+            total += w * h * 4;
+        return total;
+    }
+
+    /// <summary>
+    /// Fills the levels after the first in <paramref name="chain"/>, each the 2 × 2 average of
+    /// the one before (an odd last row or column is left out, as halving rounds down; a side of one
+    /// pixel repeats); returns the level count.
+    /// </summary>
+    internal static int BuildMipChain(Span<byte> chain, int width, int height)
+    {
+        int levels = MipLevels(width, height);
+        int src = 0, w = width, h = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
+            int dst = src + w * h * 4;
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4;
+                    int c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
+                    int o = dst + (y * nw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            src = dst; w = nw; h = nh;
+        }
+        return levels;
     }
 
     internal static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)

@@ -405,4 +405,43 @@ public class WindowHostTests : IDisposable
         using var shot = new Shot(path);
         Like(Rgb(0, 0, 1), shot.Canvas(540, 960));
     }
+
+    [WindowFact]
+    public void Pictures_painted_on_first_draw_show_in_that_frame_and_one_that_fails_is_left_out()
+    {
+        int blueCalls = 0;
+        var blue = Pixmap.Deferred(16, 16, m =>
+        {
+            Interlocked.Increment(ref blueCalls);
+            for (int y = 0; y < 16; y++) for (int x = 0; x < 16; x++) m.Set(x, y, new Color32(0, 0, 255));
+        });
+        var broken = Pixmap.Deferred(16, 16, _ => throw new InvalidOperationException("broken art"));
+        // A 64 × 64 checker of single pixels drawn 8 px wide: the mipmaps average it to grey.
+        var checker = Pixmap.Deferred(64, 64, m =>
+        {
+            for (int y = 0; y < 64; y++) for (int x = 0; x < 64; x++) m.Set(x, y, (x + y) % 2 == 0 ? Color32.White : Color32.Black);
+        });
+        string path = Path.Combine(_dir, "deferred.png");
+        bool paintedBeforeFirstFrame = false;
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            Sprite(blue, -2, 0);
+            Sprite(broken, 2, 0);
+            new Node("Checker") { LocalPosition = new Vector3(0, -3, 0) }
+                .Add<SpriteDisplay>(d => d.Sprite = new Sprite("c", checker, 64 / 0.08f));
+            return e;
+        }, new HostOptions
+        {
+            MaxFrames = 3, ScreenshotPath = path, Audio = false, ReleaseUploadedPixels = true,
+            OnFrame = f => { if (f.Index == 0) paintedBeforeFirstFrame = blue.IsPainted; },
+        });
+        Assert.False(paintedBeforeFirstFrame);
+        Assert.Equal(1, blueCalls);
+        Assert.False(blue.HasPixels); // painted, uploaded, released
+        using var shot = new Shot(path);
+        Like(Rgb(0, 0, 1), shot.Canvas(540 - 200, 960));
+        Like(Background, shot.Canvas(540 + 200, 960));
+        Like(Rgb(0.5f, 0.5f, 0.5f), shot.Canvas(540, 960 - 300), tolerance: 40);
+    }
 }

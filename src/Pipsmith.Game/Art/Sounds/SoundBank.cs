@@ -33,8 +33,18 @@ public static class SoundBank
     {
         if ((uint)variant >= (uint)VariantCount(name))
             throw new ArgumentOutOfRangeException(nameof(variant), variant, $"{name} has {VariantCount(name)} variant(s)");
-        var samples = Made.GetOrAdd((name, variant), key => new Lazy<short[]>(() => Synthesise(key.Item1, key.Item2).Samples)).Value;
-        return new AudioClip(ClipName(name, variant), SampleRate, (short[])samples.Clone());
+        return new AudioClip(ClipName(name, variant), SampleRate, (short[])Samples(name, variant).Clone());
+    }
+
+    private static short[] Samples(SoundName name, int variant) =>
+        Made.GetOrAdd((name, variant), key => new Lazy<short[]>(() => Synthesise(key.Item1, key.Item2).Samples)).Value;
+
+    /// <summary>The same clip as <see cref="Create(SoundName, int)"/>, its samples made (or taken from the finished ones) on first read.</summary>
+    public static AudioClip CreateDeferred(SoundName name, int variant = 0)
+    {
+        if ((uint)variant >= (uint)VariantCount(name))
+            throw new ArgumentOutOfRangeException(nameof(variant), variant, $"{name} has {VariantCount(name)} variant(s)");
+        return new AudioClip(ClipName(name, variant), SampleRate, () => (short[])Samples(name, variant).Clone());
     }
 
     /// <summary>Every clip (variant 0), synthesised side by side on worker threads.</summary>
@@ -66,9 +76,9 @@ public static class SoundBank
     public static string PathOf(SoundName name, int variant = 0) => PathPrefix + ClipName(name, variant);
 
     /// <summary>
-    /// Registers every clip and variant as a lazy resource. Nothing is synthesised until the first
-    /// load, which also starts <see cref="Preload"/>: a caller loading the sounds one by one then
-    /// waits about as long as the music loop takes, not as long as all of them together.
+    /// Registers every clip and variant as a lazy resource. Loading one makes its clip only; its
+    /// samples are synthesised on their first read, or ahead by <see cref="Preload"/> (the window
+    /// starts it once the first frame is shown), so holding the sounds costs a start nothing.
     /// </summary>
     public static void RegisterAll(ResourceStore store)
     {
@@ -77,11 +87,7 @@ public static class SoundBank
             for (int v = 0; v < VariantCount(name); v++)
             {
                 var (n, k) = (name, v);
-                store.RegisterLazy(PathOf(n, k), () =>
-                {
-                    Preload();
-                    return Create(n, k);
-                });
+                store.RegisterLazy(PathOf(n, k), () => CreateDeferred(n, k));
             }
     }
 

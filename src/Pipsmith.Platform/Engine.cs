@@ -19,8 +19,27 @@ namespace Pipsmith.Platform;
 /// </summary>
 public sealed class Engine
 {
-    /// <summary>The engine most recently created: the one nodes join by default.</summary>
-    public static Engine Current { get; private set; }
+    // Per flow of control, so that engines on parallel threads (tests) never see each other.
+    private static readonly AsyncLocal<Engine> _current = new();
+
+    /// <summary>
+    /// The engine this flow of control most recently created or stepped: the one nodes join by
+    /// default and whose services the game's shared accessors read.
+    /// </summary>
+    public static Engine Current
+    {
+        get => _current.Value;
+        private set
+        {
+            if (_current.Value != value) _current.Value = value;
+        }
+    }
+
+    /// <summary>The run's shared objects: the profile owner, sound, videos, analytics, links, the loaded screen's managers.</summary>
+    public readonly ServiceRegistry Services = new();
+
+    /// <summary>The persistent data folder the game's files join; null for an engine that keeps no files.</summary>
+    public readonly string DataFolder;
 
     public readonly Clock Time = new();
     public readonly Scheduler Scheduler = new();
@@ -47,9 +66,10 @@ public sealed class Engine
     private readonly List<Node> _destroyedRoots = new();
     private readonly List<(Node node, float left)> _destroyLater = new();
 
-    public Engine(int seed = 1, IAudioBackend audio = null)
+    public Engine(int seed = 1, IAudioBackend audio = null, string dataFolder = null)
     {
         Current = this;
+        DataFolder = dataFolder;
         Lifecycle = new Lifecycle(this);
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);

@@ -22,9 +22,10 @@ public static class Program
         if (cl.ShowHelp) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cl.ShowVersion) { Console.WriteLine($"Pipsmith {Version}"); return 0; }
 
+        string dataFolder;
         try
         {
-            DataFolder.Path = DataFolder.Resolve(cl.DataDir);
+            dataFolder = DataFolder.Resolve(cl.DataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -37,7 +38,7 @@ public static class Program
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stop.Cancel(); });
 
-        var session = new GameSession(cl);
+        var session = new GameSession(cl, dataFolder);
         if (!session.ResolveStartScreen(out error))
         {
             Console.Error.WriteLine($"pipsmith: {error}");

@@ -33,11 +33,11 @@ public partial class GameplayManager : Behaviour
     public Template diceTemplate;
     public List<GridData> gridStates = new();
 
-    public static GameplayManager instance;
+    /// <summary>The loaded play screen's controller (the same as <see cref="Live"/>).</summary>
+    public static GameplayManager instance => Live;
 
     /// <summary>The controller of the loaded play screen, or null on other screens.</summary>
-    public static GameplayManager Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static GameplayManager Live => Platform.Engine.Current?.Services.Get<GameplayManager>();
 
     /// <summary>Raised after every deal, with the kind of deal ("random", "one", "two", "hammer", "bomb").</summary>
     public event Action<string> PieceDealt;
@@ -45,12 +45,12 @@ public partial class GameplayManager : Behaviour
     protected override void Awake()
     {
         gridStates = new List<GridData>();
-        instance = this;
+        Engine.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     protected override void Update()

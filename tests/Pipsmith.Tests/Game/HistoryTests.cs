@@ -116,7 +116,7 @@ public sealed class HistoryTests
         Assert.Equal(beforeLast, PlayKit.Pictured(kit.ReadBoardFile()));
 
         kit.Shutdown();
-        var again = GameApp.Create(2);
+        var again = GameApp.Create(2, kit.Folder);
         try
         {
             GameApp.Start(again, GameApp.PlayScreen);

@@ -106,9 +106,8 @@ internal sealed class LoadCheck
             if (bytes != null) File.WriteAllBytes(PathOf(kind), bytes);
         }
 
-        DataFolder.Path = _folder;
         var s = new Started();
-        var engine = GameApp.Create(seed: 1);
+        var engine = GameApp.Create(seed: 1, _folder);
         SharePictures(engine);
         try
         {

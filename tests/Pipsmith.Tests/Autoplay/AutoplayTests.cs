@@ -6,6 +6,7 @@ using Pipsmith.Game.Rewards;
 namespace Pipsmith.Tests.Autoplay;
 
 /// <summary>Whole games on the play screen, played through the pointer by the built-in player.</summary>
+[Collection(LongRunning.Name)]
 public class AutoplayTests
 {
     private static (AutoplaySummary summary, string output, string errors) Play(int seed, int games,

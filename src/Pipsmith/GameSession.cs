@@ -55,7 +55,7 @@ public sealed class GameSession
     public int RunHeadless(CancellationToken stop)
     {
         if (_cl.TraceSaves) SaveTrace.Install();
-        Engine = GameApp.Create(_cl.Seed, _dataFolder);
+        Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)
@@ -100,7 +100,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
-            Engine = GameApp.Create(_cl.Seed, _dataFolder, audio);
+            Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);
             OpenStartPanel();

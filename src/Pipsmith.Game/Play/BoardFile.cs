@@ -8,8 +8,8 @@ public static class BoardFile
 {
     public const string FileName = "/GridData.bin";
 
-    private static readonly NrbfWriter Writer = new(ProfileFile.Naming);
-    private static readonly NrbfReader Reader = new(ProfileFile.Naming);
+    private static readonly NrbfWriter Writer = new(ProfileFile.Naming, SaveRecords.Schema);
+    private static readonly NrbfReader Reader = new(ProfileFile.Naming, SaveRecords.Schema);
 
     /// <summary>False (and reported) when the file could not be written.</summary>
     public static bool Write(string path, GridData grid)

@@ -11,6 +11,9 @@ public sealed class GameSession
     private readonly CommandLine _cl;
     private int _startScreen;
 
+    /// <summary>Seconds of game time a headless run lets a change wait for the disk (snapshots follow within 0.1 s).</summary>
+    public const double HeadlessSaveLag = 0.3;
+
     public Engine Engine { get; private set; }
 
     public GameSession(CommandLine cl) => _cl = cl;
@@ -51,6 +54,10 @@ public sealed class GameSession
     {
         if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed);
+        // Faster than real time, the files would fall behind the game: a frame waits for a save
+        // older than this, so a kill loses no more game time than a real-time run would.
+        Engine.SaveLagLimit = HeadlessSaveLag;
+        if (_cl.TraceSaves) SaveTrace.Attach(Engine);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)
@@ -96,6 +103,7 @@ public sealed class GameSession
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, audio);
+            if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);
             OpenStartPanel();

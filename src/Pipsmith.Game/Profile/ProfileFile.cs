@@ -13,6 +13,13 @@ public static class ProfileFile
     private static readonly NrbfWriter Writer = new(Naming);
     private static readonly NrbfReader Reader = new(Naming);
 
+    /// <summary>The file's bytes for <paramref name="info"/>, in a new array (a snapshot the saver may keep).</summary>
+    public static byte[] Serialize(PlayerInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        return Writer.Write(info);
+    }
+
     /// <summary>False (and reported) when the file could not be written.</summary>
     public static bool Write(string path, PlayerInfo info)
     {

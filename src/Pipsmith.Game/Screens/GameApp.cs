@@ -23,6 +23,7 @@ public static class GameApp
     {
         var engine = new Engine(seed, audio);
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile));
+        engine.Prefs.SaveWith(engine.Saver);
         OutsideServices.UseSubstitutes(engine, DataFolder.Path, seed);
         Frontend.OutsideLinks.Current = Frontend.OutsideLinks.Load(AppContext.BaseDirectory, DataFolder.Path);
         GameResources.Register(engine.Resources);

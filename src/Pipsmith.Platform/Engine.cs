@@ -46,6 +46,9 @@ public sealed class Engine
     /// </summary>
     public double? SaveLagLimit;
 
+    /// <summary>True once <see cref="Shutdown"/> has run: the run is over and nothing saves through it any more.</summary>
+    public bool HasShutDown { get; private set; }
+
     /// <summary>How long the end of the run waits for the saves still on their way.</summary>
     public static readonly TimeSpan ExitSaveTimeout = TimeSpan.FromSeconds(5);
 
@@ -156,6 +159,7 @@ public sealed class Engine
     /// </summary>
     public void Shutdown()
     {
+        HasShutDown = true;
         foreach (var root in _roots.ToArray()) Destroy(root);
         foreach (var n in _destroyedRoots) n.DetachDestroyed();
         _destroyedRoots.Clear();

@@ -16,14 +16,14 @@ public static class BoardFile
 
     /// <summary>
     /// Takes a snapshot of <paramref name="grid"/> and hands it to the running engine's saver,
-    /// which writes it off the frame (true). Without an engine it is written at once: false (and
+    /// which writes it off the frame (true). Without a running engine it is written at once: false (and
     /// reported) when that failed.
     /// </summary>
     public static bool Write(string path, GridData grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
         var engine = Platform.Engine.Current;
-        if (engine != null)
+        if (engine is { HasShutDown: false })
         {
             engine.Saver.Submit(path, Writer.Write(grid), engine.Time.Elapsed);
             return true;

@@ -85,7 +85,7 @@ public class DiceSelectionPowerUp : Behaviour
         }
         gm.SpawnNextDice(diceNum);
         ui.OpenDiceSelection(false);
-        booster.Count = booster.Count - 1;
+        GameData.LiveWallet.TrySpend(Booster.BoostersType.dice);
         ui.UpdatePowerUpsCount();
     }
 }

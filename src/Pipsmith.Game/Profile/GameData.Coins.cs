@@ -61,6 +61,32 @@ public partial class GameData
         }).OnComplete(() => End(lean));
     }
 
+    /// <summary>
+    /// Grants <paramref name="coins"/> in the wallet at once while the count on show waits until
+    /// <paramref name="shownBy"/> ends (or <see cref="Settle"/> is called), then takes them all.
+    /// </summary>
+    public Wallet.CountUp GrantShownLater(int coins, Tween shownBy)
+    {
+        var wallet = Wallet;
+        var owed = wallet.BeginCountUp(coins);
+        _leans.Add(new Lean { owed = owed, wallet = wallet, tween = shownBy });
+        return owed;
+    }
+
+    /// <summary>Writes what a payment from <see cref="GrantShownLater"/> still owes into the count on show.</summary>
+    public void Settle(Wallet.CountUp owed)
+    {
+        for (int i = _leans.Count - 1; i >= 0; i--)
+            if (_leans[i].owed == owed) Pay(_leans[i]);
+    }
+
+    private void Pay(Lean lean)
+    {
+        var coins = playerInfo?.GetCoins();
+        if (coins != null && lean.wallet == _wallet) coins.Count = (int)Math.Clamp(coins.count + lean.owed.Owed, int.MinValue, int.MaxValue);
+        End(lean);
+    }
+
     private void End(Lean lean)
     {
         lean.owed.Owed = 0;
@@ -74,11 +100,7 @@ public partial class GameData
         // the wallet promised that amount the moment it started.
         for (int i = _leans.Count - 1; i >= 0; i--)
         {
-            var lean = _leans[i];
-            if (lean.tween.IsActive) continue;
-            var coins = playerInfo?.GetCoins();
-            if (coins != null && lean.wallet == _wallet) coins.Count = (int)Math.Clamp(coins.count + lean.owed.Owed, int.MinValue, int.MaxValue);
-            End(lean);
+            if (!_leans[i].tween.IsActive) Pay(_leans[i]);
         }
     }
 

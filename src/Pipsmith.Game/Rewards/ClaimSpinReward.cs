@@ -31,6 +31,11 @@ public class ClaimSpinReward : Behaviour
     public Sprite skin;
     public RewardData rewardData;
 
+    // What the last grant gave (a maximum may cut a prize), or -1 before any grant.
+    private int _granted = -1;
+
+    private string Amount(int prize) => "+" + (_granted >= 0 ? _granted : prize);
+
     protected override void OnEnable()
     {
         GiveReward();
@@ -44,9 +49,14 @@ public class ClaimSpinReward : Behaviour
     {
         if (reward == null) return;
         rewardData = RewardKinds.CopyOf(reward);
+        _granted = -1;
     }
 
-    public void SetReward(RewardData rewardData) => this.rewardData = rewardData;
+    public void SetReward(RewardData rewardData)
+    {
+        this.rewardData = rewardData;
+        _granted = -1;
+    }
 
     public void GiveReward()
     {
@@ -55,8 +65,13 @@ public class ClaimSpinReward : Behaviour
             AppConstant.Log("No Reward Set");
             return;
         }
-        if (rewardData.Grant(GameData.Live?.playerInfo, Engine.Random) == RewardKind.None && rewardData.isSkin)
-            AppConstant.Log("No locked skin to unlock");
+        _granted = -1;
+        if (rewardData.Grant(GameData.LiveWallet, Engine.Random, out int granted) == RewardKind.None)
+        {
+            if (rewardData.isSkin) AppConstant.Log("No locked skin to unlock");
+            return;
+        }
+        _granted = granted;
     }
 
     public void SetRewardedItemUI()
@@ -66,7 +81,7 @@ public class ClaimSpinReward : Behaviour
         string name, count, description;
         if (rewardData.isCurrency)
         {
-            count = "+" + rewardData.currency.count;
+            count = Amount(rewardData.currency.count);
             (sprite, name, description) = rewardData.currency.type switch
             {
                 Currency.CurrencyType.coins => (coin, "Coins", "Use Coins to Buy Items"),
@@ -83,7 +98,7 @@ public class ClaimSpinReward : Behaviour
         }
         else if (rewardData.isBooster)
         {
-            count = "+" + rewardData.booster.count;
+            count = Amount(rewardData.booster.count);
             (sprite, name, description) = rewardData.booster.type switch
             {
                 Booster.BoostersType.dice => (dice, "DICE", "Use this to get a dice of your choice"),

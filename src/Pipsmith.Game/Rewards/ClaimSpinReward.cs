@@ -15,6 +15,9 @@ public class ClaimSpinReward : Behaviour
 {
     public const string ShowState = "Show", BubbleTrigger = "Bubble";
 
+    /// <summary>The face of a won skin that its card shows.</summary>
+    public const int SkinPictureFace = 6;
+
     public UiImage rewardToGiveImg;
     public UiImage rewardIcon;
     public UiText itemName;
@@ -91,8 +94,10 @@ public class ClaimSpinReward : Behaviour
         }
         else if (rewardData.isSkin)
         {
-            sprite = skin;
-            name = rewardData.skin != null ? rewardData.skin.type.ToString() : "";
+            // The skin's own name and one of its faces; the generic picture only when none was unlocked.
+            var won = rewardData.skin;
+            sprite = won != null ? Engine.Resources.Load<Sprite>(Art.ArtPaths.Face((int)won.type + 1, SkinPictureFace)) ?? skin : skin;
+            name = won == null ? "" : string.IsNullOrWhiteSpace(won.name) ? won.type.ToString() : won.name;
             count = "+1";
             description = "Go to store to select this newly unlocked theme";
         }

@@ -13,12 +13,12 @@ namespace Pipsmith;
 /// {"start":STATE} once the first screen is up;
 /// {"snapshot":FILE,"since":T0,"t":T,"sha256":H} when the game hands a file's new content to the
 /// saver at game time T, holding every change since T0;
-/// {"t":T,"unsaved":{FILE:T0}} every quarter second of game time, with the changes not handed over yet;
+/// {"t":T,"unsaved":{FILE:T0}} every 0.05 s of game time, with the changes not handed over yet;
 /// {"saved":FILE,"sha256":H} after every save file replaced.
 /// </summary>
 public static class SaveTrace
 {
-    public const double BeatSeconds = 0.25;
+    public const double BeatSeconds = 0.05;
 
     public static void Install() => AtomicFile.Replaced = Saved;
 

@@ -166,3 +166,50 @@ public sealed class WriteBehindSaverTests : IDisposable
         Assert.Equal(500, saved.GetCoins().count);
     }
 }
+
+public sealed class SaveProblemNoticeTests
+{
+    [Fact]
+    public void WhileAFileCannotBeWrittenEveryScreenSaysSoAndTheNoticeGoesOnceASaveSucceeds()
+    {
+        using var kit = HudKit.Start();
+        var e = kit.E;
+        Assert.True(e.Saver.Flush(TimeSpan.FromSeconds(5)));
+        var notice = Pipsmith.Game.Frontend.SaveProblemNotice.Live;
+        Assert.NotNull(notice);
+        kit.Play.Frames(2);
+        Assert.Null(notice.Shown);
+        Assert.False(notice.strip.ActiveSelf);
+
+        // A folder where the file should be: every replacement of it fails.
+        var path = DataFolder.Combine(GameApp.PreferencesFile);
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        e.Prefs.SetInt("Score", 777);
+        bool Until(Func<bool> done)
+        {
+            var end = DateTime.UtcNow.AddSeconds(5);
+            while (!done() && DateTime.UtcNow < end)
+            {
+                kit.Play.Frames(1);
+                Thread.Sleep(5);
+            }
+            return done();
+        }
+        Assert.True(Until(() => notice.Shown != null));
+        Assert.StartsWith("Progress could not be saved: ", notice.Shown);
+        Assert.True(notice.strip.ActiveSelf);
+        Assert.Equal(notice.Shown, notice.text.Text);
+
+        // On another screen too.
+        e.Screens.Load("MainMenu");
+        kit.Play.Frames(2);
+        Assert.Same(notice, Pipsmith.Game.Frontend.SaveProblemNotice.Live);
+        Assert.True(notice.strip.ActiveSelf);
+
+        Directory.Delete(path);
+        Assert.True(Until(() => notice.Shown == null));
+        Assert.False(notice.strip.ActiveSelf);
+        Assert.Contains("777", File.ReadAllText(path));
+    }
+}

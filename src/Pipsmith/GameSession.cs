@@ -66,7 +66,7 @@ public sealed class GameSession
             Engine.Step(Program.FixedStep);
             SaveTrace.Started(Engine);
         }
-        if (_cl.Autoplay > 0) return new AutoplaySession(_cl).RunHeadless(Engine, stop, Finish);
+        if (_cl.Autoplay > 0) return new AutoplaySession(_cl.Autoplay, _cl.Seed, _cl.Frames).RunHeadless(Engine, stop, Finish);
         long frames = 0;
         try
         {
@@ -88,14 +88,14 @@ public sealed class GameSession
 
     public int RunWindow(CancellationToken stop)
     {
-        var autoplay = _cl.Autoplay > 0 ? new AutoplaySession(_cl) : null;
+        var autoplay = _cl.Autoplay > 0 ? new AutoplaySession(_cl.Autoplay, _cl.Seed, _cl.Frames) : null;
         var options = new HostOptions
         {
             MaxFrames = _cl.Frames,
             ScreenshotPath = _cl.ScreenshotPath,
             ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
-            OnFrame = autoplay != null ? autoplay.OnFrame : null,
+            OnFrame = autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null,
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,
         };

@@ -1,10 +1,12 @@
 using System.Diagnostics;
-using Pipsmith.Host;
 using Pipsmith.Platform;
 
 namespace Pipsmith.Autoplay;
 
-/// <summary>--autoplay N in the desktop app: headless, or in the window driven from the frame hook.</summary>
+/// <summary>
+/// A run of N games for a host: headless, stepping the engine itself, or in a window whose
+/// frame loop calls <see cref="OnFrame"/> before each step.
+/// </summary>
 public sealed class AutoplaySession
 {
     private readonly AutoplayOptions _options;
@@ -12,16 +14,17 @@ public sealed class AutoplaySession
     private readonly Stopwatch _clock = new();
     private AutoplayDriver _driver;
 
-    public AutoplaySession(CommandLine cl, TextWriter output = null, TextWriter errors = null)
+    /// <param name="maxFrames">Frames after which the run stops, played or not (0: no limit).</param>
+    public AutoplaySession(int games, int seed, long maxFrames = 0, TextWriter output = null, TextWriter errors = null)
     {
         _options = new AutoplayOptions
         {
-            Games = cl.Autoplay,
-            Seed = cl.Seed,
+            Games = games,
+            Seed = seed,
             Out = output ?? Console.Out,
             Err = errors ?? Console.Error,
         };
-        _maxFrames = cl.Frames;
+        _maxFrames = maxFrames;
     }
 
     public AutoplayDriver Driver => _driver;
@@ -42,12 +45,12 @@ public sealed class AutoplaySession
         _clock.Restart();
     }
 
-    /// <summary>The window's per-frame hook: plays one frame and closes the window when done.</summary>
-    public void OnFrame(HostFrame frame)
+    /// <summary>The window's per-frame hook: plays one frame; true once the games are done and the window may close.</summary>
+    public bool OnFrame()
     {
-        if (_driver == null) return;
+        if (_driver == null) return false;
         _driver.BeforeStep();
-        if (_driver.Finished) frame.RequestClose();
+        return _driver.Finished;
     }
 
     /// <summary>Runs the window; an exception out of a frame counts as a fault.</summary>

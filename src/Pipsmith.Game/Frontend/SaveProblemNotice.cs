@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Frontend;
@@ -14,6 +15,8 @@ public class SaveProblemNotice : Behaviour
 
     /// <summary>Above every screen's canvases and the fly-in.</summary>
     public const int SortingOrder = 1000;
+
+    public const float MaxFontSize = 34f;
 
     public static SaveProblemNotice instance;
 
@@ -51,7 +54,13 @@ public class SaveProblemNotice : Behaviour
         var line = problem == null ? null : Prefix + problem;
         if (line == _shown) return;
         _shown = line;
-        if (text != null) text.Text = line ?? "";
+        if (text != null)
+        {
+            text.Text = line ?? "";
+            // One line, whatever the reason's length: a bold glyph is a little over half the size wide.
+            float width = text.Node.Rect?.Size.X ?? 0f;
+            if (line != null && width > 0) text.FontSize = MathF.Min(MaxFontSize, width / (0.58f * line.Length));
+        }
         if (strip.Exists()) strip.SetActive(line != null);
     }
 
@@ -59,10 +68,13 @@ public class SaveProblemNotice : Behaviour
     public static SaveProblemNotice Create()
     {
         var canvas = Canvas.Create("SaveProblemNotice", SortingOrder);
-        var size = new Vector2(Canvas.ReferenceSize.X - 80, 84);
-        var strip = canvas.Node.AddImage("Strip", size, new Vector2(0, Canvas.ReferenceSize.Y / 2 - 140), null, new Vector4(0.55f, 0.1f, 0.08f, 0.92f));
+        // Between the HUD's top row and the board, clear of every button.
+        var size = new Vector2(Canvas.ReferenceSize.X - 120, 76);
+        var sprite = canvas.Node.Engine.Resources.Load<Sprite>(Art.IconPaths.Slice(Art.IconPaths.ButtonRed));
+        var strip = canvas.Node.AddImage("Strip", size, new Vector2(0, Canvas.ReferenceSize.Y / 2 - 340), sprite);
         strip.RaycastTarget = false;
-        var text = strip.Node.AddText("Text", "", 38, size - new Vector2(40, 10));
+        var text = strip.Node.AddText("Text", "", MaxFontSize, size - new Vector2(60, 12));
+        text.Bold = true;
         return canvas.Node.Add<SaveProblemNotice>(n =>
         {
             n.text = text;

@@ -252,7 +252,7 @@ public sealed class WriteBehindSaver
         }
     }
 
-    private const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EACCES = 13;
+    private const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EACCES = 13, EISDIR = 21, EIO = 5;
 
     /// <summary>A short reason a player can act on.</summary>
     public static string Describe(Exception e)
@@ -265,8 +265,11 @@ public sealed class WriteBehindSaver
             ENOSPC or EDQUOT => "disk full",
             EROFS => "the disk is read-only",
             EACCES => "no permission to write the data folder",
+            EISDIR => "a folder is in a save file's place",
+            EIO => "the disk reported an error",
             _ when e is DirectoryNotFoundException => "the data folder is gone",
-            _ => e.Message,
+            // The system's own words, without the path that follows them.
+            _ => e.Message.Split(" : '", 2)[0].Split(" '", 2)[0],
         };
     }
 }

@@ -61,6 +61,7 @@ public sealed class WriteBehindSaverTests : IDisposable
     [InlineData(28, "disk full")]
     [InlineData(30, "the disk is read-only")]
     [InlineData(13, "no permission to write the data folder")]
+    [InlineData(21, "a folder is in a save file's place")]
     public void AFailedWriteIsRetriedAndSaysWhyUntilOneSucceeds(int errno, string problem)
     {
         var disk = new Disk { FailuresLeft = 2, ErrorNumber = errno };

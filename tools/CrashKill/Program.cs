@@ -222,9 +222,9 @@ public static class Program
         var lost = f.GameTimeLost.OrderBy(x => x).ToList();
         if (lost.Count > 0)
             Console.WriteLine(
-                $"game time lost, over {lost.Count} kills after the game reported its state: most {lost[^1]:0.000} s ({f.WorstLoss}), " +
+                $"game time lost, over {lost.Count} runs killed or stopped after the game reported its state: most {lost[^1]:0.000} s ({f.WorstLoss}), " +
                 $"99th percentile {lost[(int)Math.Min(lost.Count - 1, Math.Ceiling(lost.Count * 0.99) - 1)]:0.000} s, " +
-                $"median {lost[lost.Count / 2]:0.000} s, kills that lost anything {lost.Count(x => x > 0)}; goal at most {LossGoalSeconds} s");
+                $"median {lost[lost.Count / 2]:0.000} s, runs that lost anything {lost.Count(x => x > 0)}; goal at most {LossGoalSeconds} s");
         bool ok = f.Failures == 0 && f.LeftoverTemp.Count == 0 && f.Kills >= kills && (lost.Count == 0 || lost[^1] <= LossGoalSeconds);
         Console.WriteLine(ok ? "OK" : "FAILED");
         try { Directory.Delete(scratch, recursive: true); }

@@ -53,8 +53,14 @@ public sealed class AutoplayDriver
 
     public double SimulatedSeconds => _bot.Now - StartTime;
 
-    /// <summary>0 when every game ended on a full board without a fault, else 1.</summary>
-    public int ExitCode => Fault != null || StuckGames > 0 || _bot.Records.Count < _bot.Options.Games ? 1 : 0;
+    /// <summary>
+    /// 1 on a fault or a stuck game, or when the games ran out before their number; 0 otherwise,
+    /// also when the run was stopped from outside (--frames, a signal, the window closed) before its last game.
+    /// </summary>
+    public int ExitCode => Fault != null || StuckGames > 0 || (Finished && _bot.Records.Count < _bot.Options.Games) ? 1 : 0;
+
+    /// <summary>Stopped from outside before its last game, without a fault.</summary>
+    public bool StoppedEarly => Fault == null && !Finished && _bot.Records.Count < _bot.Options.Games;
 
     public string StrategyName => _bot.Strategy.Name;
 
@@ -97,6 +103,6 @@ public sealed class AutoplayDriver
         int n = Math.Max(records.Count, 1);
         int continues = records.Sum(r => r.Continues);
         return new AutoplaySummary(records.Count, score / n, moves / n, StuckGames, SimulatedSeconds, wallSeconds, botSeconds, Frames, Fault,
-            records.ToArray(), ExitCode == 0, uses, ShopPanels, continues, Visits);
+            records.ToArray(), ExitCode == 0, uses, ShopPanels, continues, Visits, StoppedEarly);
     }
 }

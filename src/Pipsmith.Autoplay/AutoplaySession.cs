@@ -74,7 +74,9 @@ public sealed class AutoplaySession
     {
         _options.Out.WriteLine(summary.ToJson());
         _options.Out.Flush();
-        if (_driver.Fault == null && summary.Games < _options.Games)
+        if (summary.StoppedEarly)
+            _options.Err.WriteLine($"autoplay: stopped early, after {summary.Games} of {_options.Games} games (not a fault)");
+        else if (_driver.Fault == null && summary.Games < _options.Games)
             _options.Err.WriteLine($"autoplay: stopped after {summary.Games} of {_options.Games} games");
         if (summary.StuckGames > 0)
             _options.Err.WriteLine($"autoplay: {summary.StuckGames} of {summary.Games} games got stuck: a piece had no place and no booster or undo gave it one");

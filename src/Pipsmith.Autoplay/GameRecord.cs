@@ -30,7 +30,7 @@ public sealed record GameRecord(
 public sealed record AutoplaySummary(
     int Games, double MeanScore, double MeanMoves, int StuckGames, double SimulatedSeconds,
     double WallSeconds, double BotSeconds, long Frames, string Fault, IReadOnlyList<GameRecord> Records, bool Ok,
-    BoosterUses Boosters = default, int ShopPanels = 0, int Continues = 0, PanelVisits Visits = null)
+    BoosterUses Boosters = default, int ShopPanels = 0, int Continues = 0, PanelVisits Visits = null, bool StoppedEarly = false)
 {
     public double Speedup => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 
@@ -62,6 +62,7 @@ public sealed record AutoplaySummary(
             .Append(",\"microsecondsPerFrame\":").Append(Json.Number(MicrosecondsPerFrame))
             .Append(",\"botMicrosecondsPerFrame\":").Append(Json.Number(BotMicrosecondsPerFrame))
             .Append(",\"ok\":").Append(Ok ? "true" : "false")
+            .Append(",\"stoppedEarly\":").Append(StoppedEarly ? "true" : "false")
             .Append('}')
             .ToString();
     }

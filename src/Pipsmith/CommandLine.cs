@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pipsmith.Platform.Storage;
 
 namespace Pipsmith;
 
@@ -19,6 +20,8 @@ public sealed class CommandLine
     public int Autoplay;
     public bool TraceSaves;
     public string OpenPanel;
+    /// <summary>Options given that have no effect in this run, each as one line to print.</summary>
+    public readonly List<string> Warnings = new();
 
     public const string Usage = """
         Usage: pipsmith [options]
@@ -59,12 +62,15 @@ public sealed class CommandLine
                 a = a[..eq];
             }
 
+            // A blank value is a bad value, never "no option" (a blank --data-dir fell back to the
+            // player's real folder); the next option is not taken as a value either.
             bool NeedValue(out string v)
             {
-                if (value != null) { v = value; return true; }
-                if (i + 1 < args.Count) { v = args[++i]; return true; }
                 v = null;
-                return false;
+                if (value != null) v = value;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) v = args[++i];
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) { v = null; return false; }
+                return true;
             }
 
             bool NeedInt(out int n, int min)
@@ -79,20 +85,20 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--data-dir":
-                    if (!NeedValue(out c.DataDir) || c.DataDir.Length == 0) { error = "--data-dir needs a folder"; return null; }
+                    if (!NeedValue(out c.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
                 case "--seed":
                     if (!NeedInt(out c.Seed, int.MinValue)) { error = "--seed needs a whole number"; return null; }
                     c.SeedGiven = true;
                     break;
                 case "--screen":
-                    if (!NeedValue(out c.Screen) || c.Screen.Length == 0) { error = "--screen needs a name or an index"; return null; }
+                    if (!NeedValue(out c.Screen)) { error = "--screen needs a name or an index"; return null; }
                     break;
                 case "--frames":
                     if (!NeedInt(out c.Frames, 1)) { error = "--frames needs a number of at least 1"; return null; }
                     break;
                 case "--screenshot":
-                    if (!NeedValue(out c.ScreenshotPath) || c.ScreenshotPath.Length == 0) { error = "--screenshot needs a file"; return null; }
+                    if (!NeedValue(out c.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
                     break;
                 case "--screenshot-every":
                     if (!NeedInt(out c.ScreenshotEvery, 1)) { error = "--screenshot-every needs a number of frames of at least 1"; return null; }
@@ -118,6 +124,14 @@ public sealed class CommandLine
             }
         }
         if (c.ScreenshotEvery > 0 && c.ScreenshotPath == null) { error = "--screenshot-every needs --screenshot FILE"; return null; }
+        // Raylib opens the picture with fopen, which waits on a pipe and writes through a link.
+        if (c.ScreenshotPath != null && (SafeFile.IsSpecial(c.ScreenshotPath) || new FileInfo(c.ScreenshotPath).LinkTarget != null))
+        {
+            error = $"--screenshot {c.ScreenshotPath} is not a regular file";
+            return null;
+        }
+        if (c.Headless && c.ScreenshotPath != null)
+            c.Warnings.Add("--screenshot is ignored with --headless: nothing is drawn without a window");
         return c;
     }
 }

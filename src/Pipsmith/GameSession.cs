@@ -53,7 +53,7 @@ public sealed class GameSession
     public int RunHeadless(CancellationToken stop)
     {
         if (_cl.TraceSaves) SaveTrace.Install();
-        Engine = GameApp.Create(_cl.Seed);
+        Engine = GameApp.Create(_cl.Seed, hostRules: WindowPlacement.Rules);
         // Faster than real time, the files would fall behind the game: a frame waits for a save
         // older than this, so a kill loses no more game time than a real-time run would.
         Engine.SaveLagLimit = HeadlessSaveLag;
@@ -102,7 +102,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
-            Engine = GameApp.Create(_cl.Seed, audio);
+            Engine = GameApp.Create(_cl.Seed, audio, WindowPlacement.Rules);
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);

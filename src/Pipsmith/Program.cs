@@ -10,6 +10,9 @@ public static class Program
 {
     public const float FixedStep = 1f / 60f;
 
+    /// <summary>Another game holds the data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out string error);
@@ -21,6 +24,7 @@ public static class Program
         }
         if (cl.ShowHelp) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cl.ShowVersion) { Console.WriteLine($"Pipsmith {Version}"); return 0; }
+        foreach (var warning in cl.Warnings) Console.Error.WriteLine($"pipsmith: {warning}");
 
         try
         {
@@ -30,6 +34,14 @@ public static class Program
         {
             Console.Error.WriteLine($"pipsmith: cannot use the data folder: {ex.Message}");
             return 2;
+        }
+        // Held until the process ends; a second game on the folder leaves without writing anything.
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Path, out error, out bool running);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"pipsmith: {error}");
+            if (!cl.Headless) Host.NoticeWindow.Show(running ? "Pipsmith is already running with this data folder." : "Pipsmith cannot lock its data folder.", error);
+            return running ? AlreadyRunningExitCode : 2;
         }
 
         using var stop = new CancellationTokenSource();

@@ -66,15 +66,9 @@ public static class SaveTrace
 
     private static void Saved(string path)
     {
-        string hash;
-        try
-        {
-            hash = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            hash = "";
-        }
+        // The file was just renamed into place, but read it the safe way all the same.
+        string hash = SafeFile.TryRead(path, 64 * 1024 * 1024, out var bytes, out _) == SafeRead.Read
+            ? Convert.ToHexStringLower(SHA256.HashData(bytes)) : "";
         Console.Out.WriteLine($"{{\"saved\":\"{Path.GetFileName(path)}\",\"sha256\":\"{hash}\"}}");
     }
 }

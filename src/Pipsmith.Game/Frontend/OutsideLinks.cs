@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Services;
+using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.Game.Frontend;
 
@@ -14,6 +15,8 @@ namespace Pipsmith.Game.Frontend;
 public sealed class OutsideLinks
 {
     public const string FileName = "links.json";
+    /// <summary>Two addresses fit in far less; anything larger is not this file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
     public const string PrivacyKey = "privacyPolicy", StoreKey = "storePage";
 
     public const string DefaultPrivacyUrl = "https://example.com/pipsmith/privacy";
@@ -40,10 +43,23 @@ public sealed class OutsideLinks
 
     private void ReadFrom(string path)
     {
-        if (!File.Exists(path)) return;
+        // Not ours to move: a pipe, a device or an oversized file is left where it is, and never
+        // opened in a way that waits or read past the cap.
+        switch (SafeFile.TryRead(path, MaxFileBytes, out var bytes, out var error))
+        {
+            case SafeRead.Missing:
+                return;
+            case SafeRead.Read:
+                break;
+            default:
+                Log.Error($"links: cannot read {path} ({error}); the defaults stay");
+                return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"links: {path} holds no object; the defaults stay");
@@ -52,7 +68,7 @@ public sealed class OutsideLinks
             privacyUrl = Address(doc.RootElement, PrivacyKey, privacyUrl, path);
             storeUrl = Address(doc.RootElement, StoreKey, storeUrl, path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
             Log.Error($"links: cannot read {path} ({ex.Message}); the defaults stay");
         }

@@ -33,19 +33,20 @@ public class ScoreController : Behaviour
         Engine.Prefs.SetInt(AppConstant.MinScore, min);
         this.currentScore = currentScore;
         minScore = min;
-        maxScore = min + level * a + 100;
+        // In long, so that no stored level or bottom can wrap the top below the bottom.
+        maxScore = (int)Math.Clamp(min + (long)level * a + 100, int.MinValue, int.MaxValue);
         AddScore(0, false);
     }
 
     public void AddScore(int addScore, bool scaleFillBar)
     {
         int from = currentScore;
-        currentScore = from + addScore;
+        currentScore = (int)Math.Clamp((long)from + addScore, int.MinValue, int.MaxValue);
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
         // The best score of any game, kept the moment this game's score passes it.
         if (currentScore > Engine.Prefs.GetInt(AppConstant.Highscore, 0)) Engine.Prefs.SetInt(AppConstant.Highscore, currentScore);
 
-        float target = maxScore == minScore ? 1f : (currentScore - minScore) / (float)(maxScore - minScore);
+        float target = maxScore == minScore ? 1f : (float)(((long)currentScore - minScore) / (double)((long)maxScore - minScore));
         float start = fill != null ? fill.FillAmount : 0f;
         var fillNode = fill?.Node ?? Node;
         Node.TweenValue(start, target, 0.5f).SetEase(Ease.OutCirc)
@@ -71,7 +72,7 @@ public class ScoreController : Behaviour
     }
 
     /// <summary>The trophies earned in the current level.</summary>
-    public int GetEarnedTrophies() => currentScore - minScore;
+    public int GetEarnedTrophies() => (int)Math.Clamp((long)currentScore - minScore, int.MinValue, int.MaxValue);
 
     public void SetScoreBounds(int curr, int min, int max)
     {

@@ -60,14 +60,18 @@ public static class ProfileFile
         economy.currencies = Merge(economy.currencies, start.currencies, c => c.type);
         foreach (var c in economy.currencies)
         {
-            if (c.maxCount < 0) c.maxCount = start.GetCurrency(c.type)?.maxCount ?? 0;
+            // The game never changes a maximum: one beyond the authored one is not reachable, and
+            // near int.MaxValue it would wrap the next grant negative (which clamps to 0).
+            int authored = start.GetCurrency(c.type)?.maxCount ?? 0;
+            if (c.maxCount < 0 || c.maxCount > authored) c.maxCount = authored;
             c.Count = c.count;
         }
 
         economy.boosters = Merge(economy.boosters, start.boosters, b => b.type);
         foreach (var b in economy.boosters)
         {
-            if (b.maxCount < 0) b.maxCount = start.GetBooster(b.type)?.maxCount ?? 0;
+            int authored = start.GetBooster(b.type)?.maxCount ?? 0;
+            if (b.maxCount < 0 || b.maxCount > authored) b.maxCount = authored;
             b.Count = b.count;
             if (b.count < 0) b.count = 0;
         }

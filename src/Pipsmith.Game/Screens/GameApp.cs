@@ -1,3 +1,4 @@
+using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Audio;
 using Pipsmith.Platform.Services;
@@ -19,10 +20,13 @@ public static class GameApp
     public static readonly IReadOnlyList<string> ScreenNames = new[] { "Splash", "MainMenu", "Play" };
 
     /// <summary>Makes an engine with the game installed; <see cref="DataFolder.Path"/> must be set.</summary>
-    public static Engine Create(int seed, IAudioBackend audio = null)
+    /// <param name="hostRules">Ranges of the host's own preference keys (the window's placement), checked with the game's.</param>
+    public static Engine Create(int seed, IAudioBackend audio = null, IEnumerable<PreferenceRule> hostRules = null)
     {
         var engine = new Engine(seed, audio);
-        engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile));
+        SetAsideSpecialFiles();
+        var rules = hostRules == null ? PreferenceRanges.Table : PreferenceRanges.Table.Concat(hostRules).ToArray();
+        engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile), rules);
         engine.Prefs.SaveWith(engine.Saver);
         OutsideServices.UseSubstitutes(engine, DataFolder.Path, seed);
         Frontend.OutsideLinks.Current = Frontend.OutsideLinks.Load(AppContext.BaseDirectory, DataFolder.Path);
@@ -31,6 +35,19 @@ public static class GameApp
         engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);
         engine.Screens.Register(ScreenNames[PlayScreen], PlayScreenBuilder.Build);
         return engine;
+    }
+
+    /// <summary>
+    /// A folder, pipe, device or socket where one of the game's files belongs would fail every save
+    /// (or hang a read): it goes aside, unopened, before anything touches the files.
+    /// </summary>
+    private static void SetAsideSpecialFiles()
+    {
+        foreach (var name in new[] { Profile.PlayerInfo.FileName, Play.BoardFile.FileName, PreferencesFile, "/" + AnalyticsLog.FileName })
+        {
+            var path = DataFolder.Combine(name);
+            if (SafeFile.IsSpecial(path)) UnreadableFile.Keep(path, "not a regular file");
+        }
     }
 
     /// <summary>Loads the first screen, after the objects that must outlive every screen exist.</summary>

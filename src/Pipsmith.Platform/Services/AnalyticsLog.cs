@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.Platform.Services;
 
@@ -27,12 +28,19 @@ public sealed record AnalyticsRecord(
 /// The single writer behind both analytics substitutes. Appends one JSON object per line to
 /// <c>analytics.jsonl</c> in the given folder, and keeps the latest records in memory for tests
 /// and diagnostics. Safe from any thread, and never throws into the game: a failed write drops
-/// the event and is reported once per run of failures.
+/// the event and is reported once per run of failures. The file is bounded: past
+/// <see cref="RotateAtBytes"/> it becomes <c>analytics.jsonl.1</c> (replacing the one before) and
+/// a new file begins, so events never take the room a save needs. It is only ever appended to
+/// as a regular file: a symbolic link, a pipe or a device in its place is kept aside (renamed,
+/// never written through) and a new file begins.
 /// <code>{"time":"2025-01-31T12:00:00.000Z","service":"events","name":"button_click","params":{"button_name":"home_button"}}</code>
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>About a hundred games of events (some 11 KB a game); with the older file, at most twice this on disk.</summary>
+    public const long DefaultRotateAtBytes = 1024 * 1024;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -56,6 +64,12 @@ public sealed class AnalyticsLog
 
     /// <summary>The time stamped on each event (UTC); tests may fix it.</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
+
+    /// <summary>The size past which the file is rotated.</summary>
+    public long RotateAtBytes { get; set; } = DefaultRotateAtBytes;
+
+    /// <summary>The file the full one becomes.</summary>
+    public string OlderFilePath => FilePath == null ? null : FilePath + ".1";
 
     /// <summary>How many of the latest records stay in memory.</summary>
     public int MirrorCapacity { get; set; } = 1000;
@@ -99,9 +113,12 @@ public sealed class AnalyticsLog
             try
             {
                 var bytes = Encoding.UTF8.GetBytes(record.Line + "\n");
-                // One write per line, so lines never interleave even with another process.
-                using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                fs.Write(bytes);
+                string error = AppendLine(bytes);
+                if (error != null)
+                {
+                    Fail($"analytics: could not write to {FilePath}; events are dropped ({error})");
+                    return;
+                }
                 WrittenCount++;
                 _failing = false;
             }
@@ -109,6 +126,28 @@ public sealed class AnalyticsLog
             {
                 Fail($"analytics: could not write to {FilePath}; events are dropped ({ex.Message})");
             }
+        }
+    }
+
+    /// <summary>Null when the line was appended, else why not.</summary>
+    private string AppendLine(byte[] bytes)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var opened = SafeFile.OpenAppend(FilePath, out var handle, out long length, out var error);
+            if (opened == SafeRead.NotRegular && attempt == 0 && UnreadableFile.Keep(FilePath, error) != null) continue;
+            if (opened != SafeRead.Read) return error;
+            using (handle)
+            {
+                if (attempt > 0 || length == 0 || length + bytes.Length <= RotateAtBytes)
+                {
+                    // One write per line, so lines never interleave even with another process.
+                    SafeFile.Append(handle, bytes);
+                    return null;
+                }
+            }
+            // Renaming replaces whatever the older name held, a link included, without writing through it.
+            File.Move(FilePath, OlderFilePath, overwrite: true);
         }
     }
 

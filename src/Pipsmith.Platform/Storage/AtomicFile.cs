@@ -56,7 +56,9 @@ public static class AtomicFile
 
     /// <summary>
     /// Deletes the temporary files that writes of <paramref name="path"/> cut short by a crash left
-    /// beside it; call when the file is read at start-up, before anything writes it. Returns how many went.
+    /// beside it; call when the file is read at start-up, before anything writes it. A temporary
+    /// file that a live writer still holds (its exclusive lock: a write opens it with no sharing)
+    /// is left to it, whichever process that is. Returns how many went.
     /// </summary>
     public static int RemoveLeftovers(string path)
     {
@@ -71,7 +73,7 @@ public static class AtomicFile
                 // Only names this class makes: the prefix, 32 hex digits, ".tmp".
                 var middle = Path.GetFileName(temp).AsSpan(prefix.Length);
                 if (middle.Length != 32 + 4 || !Guid.TryParseExact(middle[..32], "N", out _)) continue;
-                if (TryDelete(temp)) removed++;
+                if (TryDeleteUnheld(temp)) removed++;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -85,6 +87,29 @@ public static class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
         return Path.Join(Path.GetDirectoryName(full), "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+    }
+
+    // Deleted while this holds the lock, so a writer cannot take the file back in between.
+    private static bool TryDeleteUnheld(string temp)
+    {
+        if (!SafeFile.Posix.Supported)
+        {
+            try
+            {
+                using var held = new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.None);
+                return TryDelete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        int fd = SafeFile.Posix.Open(temp, write: false, followLinks: false, out int errno);
+        // Not even ours to open (a link, or gone already): only a name of ours to drop.
+        if (fd < 0) return errno != SafeFile.Posix.ENOENT && TryDelete(temp);
+        using var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        if (!SafeFile.Posix.TryLock(handle, out errno) && errno == SafeFile.Posix.EWOULDBLOCK) return false;
+        return TryDelete(temp);
     }
 
     private static bool TryDelete(string temp)

@@ -8,25 +8,31 @@ public static class DataFolder
 
     /// <summary>
     /// The folder to use: <paramref name="cliDir"/> when given, else $XDG_DATA_HOME/pipsmith,
-    /// else ~/.local/share/pipsmith. The folder is created.
+    /// else ~/.local/share/pipsmith. The folder is created. Throws <see cref="ArgumentException"/>
+    /// when no absolute home can be found: a relative one would put the saves wherever the game
+    /// happened to be started.
     /// </summary>
-    public static string Resolve(string cliDir)
+    public static string Resolve(string cliDir) =>
+        Resolve(cliDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary><see cref="Resolve(string)"/> with the environment given.</summary>
+    public static string Resolve(string cliDir, string xdgDataHome, string home)
     {
         string dir;
-        if (!string.IsNullOrWhiteSpace(cliDir))
+        if (cliDir != null)
         {
+            // A blank value is a mistake, not "no option": it must never fall back to the player's real folder.
+            if (string.IsNullOrWhiteSpace(cliDir)) throw new ArgumentException("the data folder is blank");
             dir = cliDir;
         }
+        // The XDG rules ignore a relative value.
+        else if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
+            dir = System.IO.Path.Join(xdgDataHome, "pipsmith");
+        else if (!string.IsNullOrEmpty(home) && System.IO.Path.IsPathRooted(home))
+            dir = System.IO.Path.Join(home, ".local", "share", "pipsmith");
         else
-        {
-            // The XDG rules ignore a relative value.
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
-                dir = System.IO.Path.Join(xdg, "pipsmith");
-            else
-                dir = System.IO.Path.Join(
-                    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share", "pipsmith");
-        }
+            throw new ArgumentException($"no absolute home folder (HOME is '{home}'); give one with --data-dir");
         dir = System.IO.Path.GetFullPath(dir);
         Directory.CreateDirectory(dir);
         return dir;

@@ -20,32 +20,18 @@ public static class NrbfFile
         ArgumentNullException.ThrowIfNull(reader);
         value = null;
         AtomicFile.RemoveLeftovers(path);
-        byte[] bytes;
-        try
+        switch (SafeFile.TryRead(path, NrbfReader.MaxPayloadBytes, out var bytes, out error))
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > NrbfReader.MaxPayloadBytes)
-            {
-                error = $"{stream.Length} bytes is larger than {NrbfReader.MaxPayloadBytes}";
-                stream.Dispose();
+            case SafeRead.Read:
+                break;
+            case SafeRead.Missing:
+                error = "no file";
+                return false;
+            default:
+                // A pipe, a device, an oversized or unreadable file: the game starts afresh and its
+                // next save would replace it, so it goes aside (a pipe or device is moved, never opened).
                 UnreadableFile.Keep(path, error);
                 return false;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            error = "no file";
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not the content's fault, but the game starts afresh and its next save would
-            // replace these bytes: keep them aside too.
-            error = e.Message;
-            UnreadableFile.Keep(path, error);
-            return false;
         }
 
         if (reader.TryRead(bytes, out value, out error)) return true;

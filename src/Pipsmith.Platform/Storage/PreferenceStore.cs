@@ -8,8 +8,10 @@ namespace Pipsmith.Platform.Storage;
 /// Small integer and string settings in a JSON file (one flat object, numbers and strings). Given
 /// to a <see cref="WriteBehindSaver"/>, a change only marks the store and the file follows within
 /// <see cref="SaveEverySeconds"/>, off the frame; on its own it writes through at every change. A
-/// damaged file is moved aside and the store starts empty; a failed write is reported and the
-/// values stay in memory, so neither stops the game.
+/// file that is not such an object is moved aside and the store starts empty; a value of the
+/// wrong kind, or one that breaks its <see cref="PreferenceRule"/>, is dropped on its own and a
+/// copy of the file is kept. A failed write is reported and the values stay in memory, so none of
+/// these stops the game.
 /// </summary>
 public sealed class PreferenceStore : WriteBehindSaver.ISource
 {
@@ -20,6 +22,7 @@ public sealed class PreferenceStore : WriteBehindSaver.ISource
     public const int MaxFileBytes = 1024 * 1024;
 
     private readonly string _path;
+    private readonly IReadOnlyList<PreferenceRule> _rules;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _writeFailed;
@@ -35,12 +38,18 @@ public sealed class PreferenceStore : WriteBehindSaver.ISource
     /// <summary>An in-memory store that never touches a file.</summary>
     public PreferenceStore() { }
 
-    public PreferenceStore(string path)
+    /// <param name="rules">What each stored value may hold when read back; keys without a rule take any value.</param>
+    public PreferenceStore(string path, IReadOnlyList<PreferenceRule> rules = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         _path = path;
+        _rules = rules ?? Array.Empty<PreferenceRule>();
         Load();
     }
+
+    /// <summary>The keys dropped when the file was read, each with the reason.</summary>
+    public IReadOnlyList<string> Dropped => _dropped;
+    private readonly List<string> _dropped = new();
 
     public int GetInt(string key, int defaultValue = 0) =>
         _ints.TryGetValue(Key(key), out var v) ? v : defaultValue;
@@ -92,24 +101,17 @@ public sealed class PreferenceStore : WriteBehindSaver.ISource
     private void Load()
     {
         AtomicFile.RemoveLeftovers(_path);
-        byte[] bytes;
-        try
+        switch (SafeFile.TryRead(_path, MaxFileBytes, out var bytes, out var error))
         {
-            var info = new FileInfo(_path);
-            if (!info.Exists) return;
-            if (info.Length > MaxFileBytes)
-            {
-                UnreadableFile.Keep(_path, $"{info.Length} bytes is larger than {MaxFileBytes}");
+            case SafeRead.Read:
+                break;
+            case SafeRead.Missing:
                 return;
-            }
-            bytes = File.ReadAllBytes(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            StorageLog.Write($"Preferences {_path} could not be opened: {e.Message}");
-            // The store starts empty and its first change would replace these values.
-            UnreadableFile.Keep(_path, e.Message);
-            return;
+            default:
+                // The store starts empty and its first change would replace the file: keep it
+                // aside (a pipe or a device is moved, never opened in a way that waits).
+                UnreadableFile.Keep(_path, error);
+                return;
         }
 
         try
@@ -121,36 +123,75 @@ public sealed class PreferenceStore : WriteBehindSaver.ISource
             // Whatever the text holds, a file that does not parse is not ours to trust.
             _ints.Clear();
             _strings.Clear();
+            _dropped.Clear();
             UnreadableFile.Keep(_path, e.Message);
+            return;
         }
+        Validate();
+        if (_dropped.Count == 0) return;
+        // The next change writes the file without the dropped values: keep the bytes as they were.
+        UnreadableFile.KeepCopy(_path, bytes, string.Join("; ", _dropped));
     }
 
     private void Parse(ReadOnlySpan<byte> bytes)
     {
         if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 1 });
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 16 });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new InvalidDataException("not a JSON object");
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var key = reader.GetString();
             reader.Read();
+            _ints.Remove(key);
+            _strings.Remove(key);
             switch (reader.TokenType)
             {
                 case JsonTokenType.Number when reader.TryGetInt32(out int i):
-                    _strings.Remove(key);
                     _ints[key] = i;
                     break;
-                case JsonTokenType.String:
-                    _ints.Remove(key);
-                    _strings[key] = reader.GetString();
+                case JsonTokenType.String when TryGetText(ref reader, out var text):
+                    _strings[key] = text;
                     break;
                 default:
-                    throw new InvalidDataException($"'{key}' is neither a 32-bit integer nor a string");
+                    // One value of the wrong kind costs that key only; a later duplicate may still set it.
+                    _dropped.Add($"'{key}' is neither a 32-bit integer nor a string");
+                    reader.Skip();
+                    break;
             }
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new InvalidDataException("the object is not closed");
         if (reader.Read()) throw new InvalidDataException("text after the object");
+    }
+
+    // A string with half a surrogate pair cannot be read as text.
+    private static bool TryGetText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
+    }
+
+    private void Validate()
+    {
+        int Lookup(string key, int fallback) => _ints.TryGetValue(key, out var v) ? v : fallback;
+        foreach (var rule in _rules)
+        {
+            object value = _ints.TryGetValue(rule.Key, out var i) ? i : _strings.GetValueOrDefault(rule.Key);
+            if (value == null) continue;
+            var why = rule.Check(value, Lookup);
+            if (why == null) continue;
+            _ints.Remove(rule.Key);
+            _strings.Remove(rule.Key);
+            _dropped.Add($"'{rule.Key}': {why}");
+        }
     }
 
     /// <summary>From now on changes are written by <paramref name="saver"/>, not at each call.</summary>

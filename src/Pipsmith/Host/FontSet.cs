@@ -1,3 +1,4 @@
+using Pipsmith.Platform.Storage;
 using Raylib_cs;
 
 namespace Pipsmith.Host;
@@ -42,6 +43,9 @@ internal sealed class FontSet : IDisposable
         return _fonts[slot];
     }
 
+    /// <summary>The DejaVu faces are under 1 MB; a larger file is not a font to load.</summary>
+    private const int MaxFontBytes = 32 * 1024 * 1024;
+
     private void Load(int slot, int size, bool bold)
     {
         _loaded[slot] = true;
@@ -50,9 +54,8 @@ internal sealed class FontSet : IDisposable
         {
             _fileTried[f] = true;
             string path = Folder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-            try { if (File.Exists(path)) _files[f] = File.ReadAllBytes(path); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            // A system file, but read the safe way: a pipe there must not hang the window's start.
+            if (SafeFile.TryRead(path, MaxFontBytes, out var bytes, out _) == SafeRead.Read) _files[f] = bytes;
         }
 
         Font font = default;

@@ -12,6 +12,15 @@ public static class WindowPlacement
 {
     public const string XKey = "WindowX", YKey = "WindowY", WidthKey = "WindowWidth", HeightKey = "WindowHeight";
 
+    /// <summary>What the stored placement may hold: far beyond any desktop, and never near int overflow in <see cref="Rect.Contains"/>.</summary>
+    public static readonly IReadOnlyList<PreferenceRule> Rules = new[]
+    {
+        PreferenceRule.Int(XKey, -1_000_000, 1_000_000),
+        PreferenceRule.Int(YKey, -1_000_000, 1_000_000),
+        PreferenceRule.Int(WidthKey, 1, 100_000),
+        PreferenceRule.Int(HeightKey, 1, 100_000),
+    };
+
     /// <summary>Screen pixels; the position is the window's client area, upper left.</summary>
     public readonly record struct Rect(int X, int Y, int Width, int Height)
     {

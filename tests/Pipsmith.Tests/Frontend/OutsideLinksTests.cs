@@ -42,4 +42,30 @@ public class OutsideLinksTests : IDisposable
         Assert.Equal("https://build.example/privacy", links.privacyUrl);
         Assert.Equal("https://mine.example/store", links.storeUrl);
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("sparse")]
+    [InlineData("folder")]
+    public void A_pipe_a_device_a_folder_or_a_huge_file_keeps_the_defaults_and_is_left_alone(string kind)
+    {
+        var path = Path.Combine(_data, OutsideLinks.FileName);
+        Tests.Storage.SpecialFiles.Make(kind, path);
+
+        var links = Tests.Storage.SpecialFiles.WithinSeconds(() => OutsideLinks.Load(_program, _data));
+
+        Assert.Equal((Privacy, Store), (links.privacyUrl, links.storeUrl));
+        Assert.True(File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null);
+        Assert.Equal(new[] { OutsideLinks.FileName }, Directory.GetFileSystemEntries(_data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_link_to_a_regular_file_beside_the_program_is_read()
+    {
+        var real = Path.Combine(_data, "real.json");
+        File.WriteAllText(real, "\uFEFF{\"storePage\": \"https://pkg.example/store\"}");
+        File.CreateSymbolicLink(Path.Combine(_program, OutsideLinks.FileName), real);
+        Assert.Equal("https://pkg.example/store", OutsideLinks.Load(_program).storeUrl);
+    }
 }

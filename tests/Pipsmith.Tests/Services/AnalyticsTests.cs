@@ -139,6 +139,53 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void The_file_is_bounded_by_turning_into_the_older_file_which_it_replaces()
+    {
+        var log = new AnalyticsLog(_dir) { RotateAtBytes = 2000 };
+        var events = new LoggedEventAnalytics(log);
+        const int count = 100; // some 9 KB of lines: the file turns over several times
+        for (int i = 0; i < count; i++) events.LogEvent("tick", new AnalyticsParameter("i", i));
+
+        var current = FileLines();
+        var older = File.ReadAllLines(log.OlderFilePath);
+        Assert.InRange(new FileInfo(log.FilePath).Length, 1, log.RotateAtBytes);
+        Assert.InRange(new FileInfo(log.OlderFilePath).Length, 1, log.RotateAtBytes);
+        Assert.Equal(new[] { AnalyticsLog.FileName, AnalyticsLog.FileName + ".1" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        // The two files hold the latest events, whole and in order, ending with the last.
+        var kept = older.Concat(current).Select(l => Parse(l).GetProperty("params").GetProperty("i").GetInt32()).ToArray();
+        Assert.Equal(Enumerable.Range(count - kept.Length, kept.Length), kept);
+        Assert.Equal(count, log.WrittenCount);
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    public void A_link_or_a_pipe_in_place_of_the_file_is_kept_aside_never_written_through(string kind)
+    {
+        var path = Path.Join(_dir, AnalyticsLog.FileName);
+        var elsewhere = Path.Join(_dir, "someone-elses.txt");
+        File.WriteAllText(elsewhere, "untouched");
+        if (kind == "link") File.CreateSymbolicLink(path, elsewhere);
+        else Tests.Storage.SpecialFiles.Make("fifo", path);
+        var previous = Platform.Storage.StorageLog.Sink;
+        Platform.Storage.StorageLog.Sink = null;
+        try
+        {
+            var log = new AnalyticsLog(_dir);
+            Tests.Storage.SpecialFiles.WithinSeconds(() => new LoggedEventAnalytics(log).LogEvent("button_click", "button_name", "home_button"));
+            Assert.Equal(1, log.WrittenCount);
+        }
+        finally
+        {
+            Platform.Storage.StorageLog.Sink = previous;
+        }
+
+        Assert.Equal("untouched", File.ReadAllText(elsewhere));
+        Assert.Contains("button_click", Assert.Single(FileLines()));
+        Assert.True(File.Exists(path + ".unreadable") || new FileInfo(path + ".unreadable").LinkTarget != null);
+    }
+
+    [Fact]
     public void Events_from_many_threads_come_out_as_whole_lines()
     {
         var log = new AnalyticsLog(_dir);

@@ -93,4 +93,28 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal(others.Append(name).Order(StringComparer.Ordinal), _folder.Names());
     }
+
+    [Fact]
+    public void TheCleanUpLeavesATemporaryFileThatALiveWriterStillHolds()
+    {
+        var path = _folder.File("PlayerInfo.txt");
+        AtomicFile.Write(path, new byte[] { 1 });
+        int removedMeanwhile = -1;
+        string[] namesMeanwhile = null;
+
+        // Another start on the same folder cleans up while this write is half done.
+        AtomicFile.Write(path, stream =>
+        {
+            stream.Write(new byte[] { 7, 7 });
+            stream.Flush();
+            removedMeanwhile = AtomicFile.RemoveLeftovers(path);
+            namesMeanwhile = _folder.Names();
+            stream.Write(new byte[] { 7 });
+        });
+
+        Assert.Equal(0, removedMeanwhile);
+        Assert.Equal(2, namesMeanwhile.Length);
+        Assert.Equal(new byte[] { 7, 7, 7 }, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "PlayerInfo.txt" }, _folder.Names());
+    }
 }

@@ -20,7 +20,6 @@ public sealed class DataFolderTests : IDisposable
     [Theory]
     [InlineData("cli", "xdg", "cli")]
     [InlineData(null, "xdg", "xdg/pipsmith")]
-    [InlineData("", "xdg", "xdg/pipsmith")]
     [InlineData(null, null, "home/.local/share/pipsmith")]
     [InlineData(null, "relative/xdg", "home/.local/share/pipsmith")]
     public void TheFolderComesFromTheCommandLineThenXdgThenHome(string cli, string xdg, string expected)
@@ -32,6 +31,17 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Equal(_folder.File(expected), resolved);
         Assert.True(Directory.Exists(resolved));
+    }
+
+    [Theory]
+    [InlineData("   ", "/xdg", "/home")]
+    [InlineData("", "/xdg", "/home")]
+    [InlineData(null, null, "relative/home")]
+    [InlineData(null, "relative/xdg", "")]
+    [InlineData(null, "", null)]
+    public void ABlankFolderOrNoAbsoluteHomeIsRefusedRatherThanGuessed(string cli, string xdg, string home)
+    {
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(cli, xdg, home));
     }
 
     [Theory]

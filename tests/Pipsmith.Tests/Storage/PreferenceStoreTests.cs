@@ -100,12 +100,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("{")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"a\": 1.5}")]
-    [InlineData("{\"a\": 99999999999}")]
-    [InlineData("{\"a\": {\"b\": 1}}")]
-    [InlineData("{\"a\": null}")]
-    [InlineData("{\"a\": true}")]
-    [InlineData("{\"a\": \"\\uD800\"}")]
     [InlineData("{\"a\": 1} {\"b\": 2}")]
     [InlineData("{\"a\": 1 /* note */}")]
     [InlineData("\0\0\0\0")]
@@ -119,6 +113,78 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(text, File.ReadAllText(PrefsPath + ".unreadable"));
         prefs.SetInt("Score", 5);
         Assert.Equal(5, new PreferenceStore(PrefsPath).GetInt("Score"));
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("{\"c\": 1}")]
+    [InlineData("[1, [2]]")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("\"\\uD800\"")]
+    public void AValueOfTheWrongKindDropsOnlyItsKeyAndTheFileIsCopiedAsideOnce(string value)
+    {
+        var text = "{\"before\": 1, \"a\": " + value + ", \"after\": \"x\"}";
+        File.WriteAllText(PrefsPath, text, new UTF8Encoding(false));
+
+        var prefs = new PreferenceStore(PrefsPath);
+
+        Assert.False(prefs.HasKey("a"));
+        Assert.Equal(1, prefs.GetInt("before"));
+        Assert.Equal("x", prefs.GetString("after"));
+        Assert.Equal(text, File.ReadAllText(PrefsPath + ".unreadable"));
+        Assert.Equal(text, File.ReadAllText(PrefsPath));
+        // The next change writes the file without the bad value; a later start keeps no second copy.
+        prefs.SetInt("before", 2);
+        Assert.Equal(2, new PreferenceStore(PrefsPath).GetInt("before"));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.unreadable" }, _folder.Names());
+    }
+
+    [Theory]
+    [InlineData("{\"n\": 11}", "", "n")]
+    [InlineData("{\"n\": -1}", "", "n")]
+    [InlineData("{\"n\": 10, \"m\": 11}", "n m", "")]
+    [InlineData("{\"n\": 6, \"m\": 5}", "n", "m")]
+    [InlineData("{\"n\": 11, \"m\": 5}", "m", "n")]
+    [InlineData("{\"t\": \"abcd\"}", "t", "")]
+    [InlineData("{\"t\": \"abcde\"}", "", "t")]
+    [InlineData("{\"n\": \"5\"}", "", "n")]
+    [InlineData("{\"t\": 5}", "", "t")]
+    public void AValueOutsideItsRuleDropsOnlyThatKey(string text, string kept, string dropped)
+    {
+        // n in 0..10; m in 0..20 and at least n (a key checked before it); t a text of at most 4 characters.
+        var rules = new[]
+        {
+            PreferenceRule.Int("n", 0, 10),
+            PreferenceRule.Int("m", 0, 20, (get, m) => m >= get("n", 0)),
+            PreferenceRule.Text("t", 4),
+        };
+        var file = text.TrimEnd('}') + ", \"free\": 2147483647}";
+        File.WriteAllText(PrefsPath, file);
+
+        var prefs = new PreferenceStore(PrefsPath, rules);
+
+        foreach (var k in kept.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.True(prefs.HasKey(k), $"'{k}' was dropped");
+        foreach (var k in dropped.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.False(prefs.HasKey(k), $"'{k}' was kept");
+        Assert.Equal(int.MaxValue, prefs.GetInt("free"));
+        Assert.Equal(dropped.Length > 0, File.Exists(PrefsPath + ".unreadable"));
+        if (dropped.Length > 0) Assert.Equal(file, File.ReadAllText(PrefsPath + ".unreadable"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("sparse")]
+    public void APipeADeviceOrAHugeFileIsKeptAsideUnreadAndTheStoreStartsEmpty(string kind)
+    {
+        SpecialFiles.Make(kind, PrefsPath);
+
+        var prefs = SpecialFiles.WithinSeconds(() => new PreferenceStore(PrefsPath));
+
+        prefs.SetInt("Score", 5);
+        Assert.Equal(5, new PreferenceStore(PrefsPath).GetInt("Score"));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.unreadable" }, _folder.Names());
     }
 
     [Fact]

@@ -158,6 +158,14 @@ public class ProfileTests
         ["negative booster"] = (p => p.economy.boosters[2].count = -3, p => Assert.Equal(0, p.economy.boosters[2].count)),
         ["booster above the maximum"] = (p => p.economy.boosters[0].count = 1000, p => Assert.Equal(99, p.economy.boosters[0].count)),
         ["negative maximum"] = (p => p.GetSpins().maxCount = -1, p => Assert.Equal((99, 1), (p.GetSpins().maxCount, p.GetSpins().count))),
+        ["coins and maximum at int.MaxValue"] = (p => { p.GetCoins().maxCount = int.MaxValue; p.GetCoins().count = int.MaxValue; }, p =>
+            {
+                Assert.Equal((99999, 99999), (p.GetCoins().maxCount, p.GetCoins().count));
+                p.GetCoins().Count = p.GetCoins().count + 500;
+                Assert.Equal(99999, p.GetCoins().count);
+            }),
+        ["booster maximum above the authored one"] = (p => { p.economy.boosters[1].maxCount = int.MaxValue; p.economy.boosters[1].count = int.MaxValue; },
+            p => Assert.Equal((99, 99), (p.economy.boosters[1].maxCount, p.economy.boosters[1].count))),
         ["active skin locked"] = (p => p.SetActiveItemSkin(ShapeType.S5), p => Assert.Equal(ShapeType.S1, p.activeItemSkin.type)),
         ["no active skin"] = (p => p.activeItemSkin = null, p => Assert.Equal(ShapeType.S1, p.activeItemSkin.type)),
         ["active skin missing from the list"] = (p =>

@@ -2,11 +2,13 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Screens;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Resources;
+using Pipsmith.Platform.Services;
 using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.SaveFuzz;
@@ -59,8 +61,13 @@ internal sealed class LoadCheck
     {
         SaveKind.Profile => PlayerInfo.FileName,
         SaveKind.Board => BoardFile.FileName,
+        SaveKind.Links => OutsideLinks.FileName,
+        SaveKind.Analytics => AnalyticsLog.FileName,
         _ => GameApp.PreferencesFile,
     }).TrimStart('/'));
+
+    // A link's target: a file outside the data folder that nothing may write through the link.
+    private string Outside => _folder + "-outside";
 
     /// <summary>A start without a preference file, to know what "afresh" looks like; call once before the cases.</summary>
     public void Calibrate()
@@ -79,6 +86,7 @@ internal sealed class LoadCheck
         public Dictionary<string, int> Prefs;
         public Dictionary<string, object> PrefsAtOpen;
         public List<Type> Types = new();
+        public (string Privacy, string Store) Links;
     }
 
     public CaseResult Run(FuzzCase c)
@@ -98,17 +106,27 @@ internal sealed class LoadCheck
 
     private Started Start(FuzzCase c)
     {
-        foreach (var f in Directory.GetFiles(_folder)) File.Delete(f);
-        foreach (var kind in new[] { SaveKind.Profile, SaveKind.Board, SaveKind.Prefs })
+        foreach (var f in Directory.GetFileSystemEntries(_folder))
+        {
+            if (Directory.Exists(f) && new FileInfo(f).LinkTarget == null) Directory.Delete(f, recursive: true);
+            else File.Delete(f);
+        }
+        foreach (var kind in new[] { SaveKind.Profile, SaveKind.Board, SaveKind.Prefs, SaveKind.Links, SaveKind.Analytics })
         {
             var damage = c.Damages.FirstOrDefault(d => d.File == kind);
-            var bytes = damage != null ? damage.Bytes : _sound.Get(kind);
+            if (damage?.Special != null)
+            {
+                MakeSpecial(damage, PathOf(kind));
+                continue;
+            }
+            var bytes = damage != null ? damage.Bytes : kind <= SaveKind.Prefs ? _sound.Get(kind) : null;
             if (bytes != null) File.WriteAllBytes(PathOf(kind), bytes);
         }
 
         DataFolder.Path = _folder;
         var s = new Started();
         var engine = GameApp.Create(seed: 1);
+        s.Links = (OutsideLinks.Current.privacyUrl, OutsideLinks.Current.storeUrl);
         SharePictures(engine);
         try
         {
@@ -154,7 +172,11 @@ internal sealed class LoadCheck
     {
         var keys = new HashSet<string>(PrefKeys);
         var damage = c.Damages.FirstOrDefault(d => d.File == SaveKind.Prefs);
-        if (damage?.Bytes != null && PrefsOracle(damage.Bytes) is { } expected) keys.UnionWith(expected.Keys);
+        if (damage?.Bytes != null && PrefsOracle(damage.Bytes) is { } expected)
+        {
+            keys.UnionWith(expected.Values.Keys);
+            keys.UnionWith(expected.Dropped);
+        }
         var now = new Dictionary<string, object>();
         foreach (var k in keys)
         {
@@ -166,12 +188,120 @@ internal sealed class LoadCheck
         return now;
     }
 
+    private void MakeSpecial(Damage d, string path)
+    {
+        switch (d.Special)
+        {
+            case "fifo":
+                if (MkFifo(path, 0b110_100_100) != 0) throw new IOException("mkfifo failed");
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "sparse":
+                using (var f = new FileStream(path, FileMode.CreateNew)) f.SetLength(SparseBytes);
+                break;
+            case "link":
+                // The target holds what the sound file would (our own files) or a valid file of its kind.
+                d.Bytes = d.File switch
+                {
+                    SaveKind.Links => Encoding.UTF8.GetBytes("{\"storePage\": \"https://linked.example/store\"}"),
+                    SaveKind.Analytics => Encoding.UTF8.GetBytes("not the game's\n"),
+                    _ => _sound.Get(d.File),
+                };
+                File.WriteAllBytes(Outside, d.Bytes);
+                File.CreateSymbolicLink(path, Outside);
+                break;
+        }
+    }
+
+    private const long SparseBytes = 1L << 30;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo(string path, int mode);
+
+    /// <summary>Same kind as what was put there: a pipe, a link to the device, a folder, the sparse file.</summary>
+    private static bool StillThe(string special, string path) => special switch
+    {
+        "zero" => new FileInfo(path).LinkTarget == "/dev/zero",
+        "folder" => Directory.Exists(path),
+        "sparse" => File.Exists(path) && new FileInfo(path).Length == SparseBytes,
+        "link" => new FileInfo(path).LinkTarget != null,
+        _ => SafeFile.IsSpecial(path) && !Directory.Exists(path),
+    };
+
+    private void JudgeSpecial(Damage d, Started s, CaseResult result)
+    {
+        var path = PathOf(d.File);
+        var kept = path + ".unreadable";
+        string fault = null;
+        bool rejected = d.Special != "link";
+        if (d.Special == "link" && !File.ReadAllBytes(Outside).AsSpan().SequenceEqual(d.Bytes)) fault = "the file behind the link was written through it";
+        else if (d.File == SaveKind.Links)
+        {
+            // Not ours: left where it is; only a link to a regular file is read.
+            if (!StillThe(d.Special, path)) fault = "links.json was moved or changed";
+            else if (rejected && s.Links != (OutsideLinks.DefaultPrivacyUrl, OutsideLinks.DefaultStoreUrl)) fault = "the addresses are not the defaults";
+            else if (!rejected && s.Links.Store != "https://linked.example/store") fault = "the linked file was not read";
+        }
+        else if (d.File == SaveKind.Analytics)
+        {
+            // A pipe, device or folder is set aside at the start. A link or a huge regular file is
+            // dealt with at the first event, which two frames may not have seen: then it is untouched.
+            var aside = d.Special == "sparse" ? path + ".1" : kept;
+            bool untouched = d.Special is "link" or "sparse" && StillThe(d.Special, path) && !File.Exists(aside) && new FileInfo(aside).LinkTarget == null;
+            if (untouched) { }
+            else if (!StillThe(d.Special, aside)) fault = $"the {d.Special} was not set aside as {Path.GetFileName(aside)}";
+            else if (SafeFile.IsSpecial(path) || new FileInfo(path).LinkTarget != null) fault = "analytics.jsonl is still not a regular file";
+            else if (File.Exists(path) && new FileInfo(path).Length > AnalyticsLog.DefaultRotateAtBytes) fault = "analytics.jsonl is past its bound";
+        }
+        else if (!rejected)
+        {
+            fault = File.Exists(kept) ? "a link to a sound file was refused" : d.File switch
+            {
+                SaveKind.Profile => LoadedProfile(d.Bytes, s),
+                SaveKind.Board => LoadedBoard(d.Bytes, s),
+                _ => LoadedPrefs(PrefsOracle(d.Bytes), s),
+            };
+        }
+        else if (!StillThe(d.Special, kept)) fault = $"the {d.Special} was not kept aside as it was";
+        else fault = d.File switch
+        {
+            SaveKind.Profile => s.Profile.AsSpan().SequenceEqual(_initialProfile) ? null : "refused, but the live profile is not the initial one",
+            SaveKind.Board => IsEmpty(s.Board) ? null : "refused, but the board is not empty",
+            _ => s.PrefsAtOpen.Count > 0 ? "refused, but the store opened with values" : FreshPrefs(s),
+        };
+        result.Outcomes.Add((d.File, fault != null ? Outcome.Wrong : rejected ? Outcome.Rejected : Outcome.Loaded));
+        if (fault != null) result.Faults.Add($"{d.File} {d.Special}: {fault}");
+    }
+
     private void Judge(Damage d, Started s, CaseResult result)
     {
+        if (d.Special != null)
+        {
+            JudgeSpecial(d, s, result);
+            return;
+        }
         if (d.Bytes == null) return;
         var path = PathOf(d.File);
         var kept = path + ".unreadable";
         bool wasKept = File.Exists(kept);
+        var expectedPrefs = d.File == SaveKind.Prefs && d.Bytes.Length <= PreferenceStore.MaxFileBytes ? PrefsOracle(d.Bytes) : null;
+        if (expectedPrefs != null)
+        {
+            // A sound object: read, less the values of the wrong kind or out of range, with a copy kept when any went.
+            string partial = LoadedPrefs(expectedPrefs, s);
+            if (partial == null && expectedPrefs.Dropped.Count > 0 != wasKept)
+                partial = wasKept ? "a copy was kept though no value was dropped" : $"'{expectedPrefs.Dropped.First()}' was dropped but no copy was kept";
+            if (partial == null && wasKept && !File.ReadAllBytes(kept).AsSpan().SequenceEqual(d.Bytes)) partial = "the copy kept aside differs from the file";
+            if (partial == null && File.Exists(kept + ".1")) partial = "kept aside more than once";
+            result.Outcomes.Add((d.File, partial != null ? Outcome.Wrong : wasKept ? Outcome.Rejected : Outcome.Loaded));
+            if (partial != null) result.Faults.Add($"{d.File}: {partial}");
+            return;
+        }
         if (File.Exists(kept + ".1")) result.Faults.Add($"{d.File}: kept aside more than once");
         string fault = null;
         if (wasKept)
@@ -181,8 +311,7 @@ internal sealed class LoadCheck
             {
                 SaveKind.Profile => s.Profile.AsSpan().SequenceEqual(_initialProfile) ? null : "refused, but the live profile is not the initial one",
                 SaveKind.Board => IsEmpty(s.Board) ? null : "refused, but the board is not empty",
-                _ => PrefsOracle(d.Bytes) != null && d.Bytes.Length <= PreferenceStore.MaxFileBytes ? "a sound preference file was refused"
-                    : s.PrefsAtOpen.Count > 0 ? "refused, but the store opened with values" : FreshPrefs(s),
+                _ => s.PrefsAtOpen.Count > 0 ? "refused, but the store opened with values" : FreshPrefs(s),
             };
         }
         else
@@ -191,7 +320,7 @@ internal sealed class LoadCheck
             {
                 SaveKind.Profile => LoadedProfile(d.Bytes, s),
                 SaveKind.Board => LoadedBoard(d.Bytes, s),
-                _ => LoadedPrefs(d.Bytes, s),
+                _ => "the store took a file that is not a flat JSON object within the size limit",
             };
             if (fault == null && d.Expect == Expect.Rejected) fault = "loaded a file that must be refused";
         }
@@ -236,42 +365,73 @@ internal sealed class LoadCheck
         return null;
     }
 
-    private static string LoadedPrefs(byte[] bytes, Started s)
+    private static string LoadedPrefs(PrefsExpectation expected, Started s)
     {
-        var expected = PrefsOracle(bytes);
-        if (expected == null || bytes.Length > PreferenceStore.MaxFileBytes) return "the store took a file that is not a flat object of 32-bit integers and strings";
-        foreach (var (k, v) in expected)
+        foreach (var (k, v) in expected.Values)
         {
             if (!s.PrefsAtOpen.TryGetValue(k, out var got)) return $"'{k}' was not read";
             if (!Equals(got, v)) return $"'{k}' reads {got} where the file has {v}";
         }
+        foreach (var k in expected.Dropped)
+            if (s.PrefsAtOpen.TryGetValue(k, out var got)) return $"'{k}' reads {got}, a value that must be dropped";
         return null;
     }
 
-    /// <summary>What a preference file holds by the store's rules, worked out with another JSON parser; null when it breaks them.</summary>
-    public static Dictionary<string, object> PrefsOracle(byte[] bytes)
+    internal sealed class PrefsExpectation
     {
+        public readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+        public readonly HashSet<string> Dropped = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// What a preference file comes to by the store's rules, worked out with another JSON parser:
+    /// null when it is not one flat object (then it is refused whole); otherwise the values kept and
+    /// the keys dropped (a value that is neither a 32-bit integer nor a string, or breaks its range).
+    /// </summary>
+    public static PrefsExpectation PrefsOracle(byte[] bytes)
+    {
+        var e = new PrefsExpectation();
         try
         {
             var text = bytes.AsSpan();
             if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[3..];
-            using var doc = JsonDocument.Parse(text.ToArray(), new JsonDocumentOptions { MaxDepth = 2 });
+            using var doc = JsonDocument.Parse(text.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
-            var values = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i): values[p.Name] = i; break;
-                    case JsonValueKind.String: values[p.Name] = p.Value.GetString(); break;
-                    default: return null;
-                }
+                // The last of duplicate keys decides, a bad one included.
+                e.Values.Remove(p.Name);
+                e.Dropped.Remove(p.Name);
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) e.Values[p.Name] = i;
+                else if (p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var t)) e.Values[p.Name] = t;
+                else e.Dropped.Add(p.Name);
             }
-            return values;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
+        }
+        foreach (var rule in PreferenceRanges.Table)
+        {
+            if (!e.Values.TryGetValue(rule.Key, out var v)) continue;
+            if (rule.Check(v, (k, fallback) => e.Values.TryGetValue(k, out var o) && o is int n ? n : fallback) == null) continue;
+            e.Values.Remove(rule.Key);
+            e.Dropped.Add(rule.Key);
+        }
+        return e;
+    }
+
+    private static bool TryText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
         }
     }
 

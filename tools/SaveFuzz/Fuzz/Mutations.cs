@@ -6,7 +6,7 @@ using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.SaveFuzz;
 
-internal enum SaveKind { Profile, Board, Prefs }
+internal enum SaveKind { Profile, Board, Prefs, Links, Analytics }
 
 /// <summary>What a damaged file must come to: anything sound, or the unreadable outcome for sure.</summary>
 internal enum Expect { Either, Rejected }
@@ -16,6 +16,8 @@ internal sealed class Damage
     public SaveKind File;
     public byte[] Bytes;
     public Expect Expect;
+    /// <summary>In place of bytes: "fifo", "zero" (a link to /dev/zero), "folder", "sparse" (1 GB of nothing), "link" (to a file outside).</summary>
+    public string Special;
 }
 
 /// <summary>One start of the game on a set of files, some of them damaged in a named way.</summary>
@@ -303,8 +305,22 @@ internal sealed class Mutations
 
     private FuzzCase Prefs(byte[] json)
     {
-        switch (_r.Next(8))
+        switch (_r.Next(9))
         {
+            case 8:
+            {
+                // A stored number just inside or outside its range, or anywhere.
+                var rules = PreferenceRanges.Table.Where(r => !r.IsText).ToArray();
+                var rule = rules[_r.Next(rules.Length)];
+                long value = _r.Next(4) switch
+                {
+                    0 => rule.Min - 1L,
+                    1 => rule.Max + 1L,
+                    2 => _r.NextInt64(rule.Min, rule.Max + 1L),
+                    _ => _r.NextInt64(int.MinValue, int.MaxValue + 1L),
+                };
+                return OutOfRange(json, rule.Key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             case 0:
                 return One("cut Prefs", SaveKind.Prefs, json[.._r.Next(json.Length)], Expect.Rejected);
             case 1:
@@ -360,6 +376,33 @@ internal sealed class Mutations
         }
     }
 
+    public static readonly string[] Specials = { "fifo", "zero", "folder", "sparse", "link" };
+
+    private static FuzzCase Special(SaveKind kind, string special)
+    {
+        var c = new FuzzCase { Name = $"{special} {kind}" };
+        // A link to a regular file is read through (and, for our own files, replaced by the next save).
+        c.Damages.Add(new Damage { File = kind, Special = special, Expect = special == "link" ? Expect.Either : Expect.Rejected });
+        return c;
+    }
+
+    /// <summary>The sound file with one key set to <paramref name="value"/> (added when missing).</summary>
+    private static FuzzCase OutOfRange(byte[] json, string key, string value)
+    {
+        var text = Encoding.UTF8.GetString(json).TrimEnd();
+        int at = text.IndexOf("\"" + key + "\":", StringComparison.Ordinal);
+        string damaged;
+        if (at < 0) damaged = text[..text.LastIndexOf('}')].TrimEnd() + (text.Contains(':') ? ",\n" : "") + $"  \"{key}\": {value}\n}}";
+        else
+        {
+            int colon = text.IndexOf(':', at);
+            int end = colon + 1;
+            while (end < text.Length && text[end] != ',' && text[end] != '\n' && text[end] != '}') end++;
+            damaged = text[..(colon + 1)] + " " + value + text[end..];
+        }
+        return One("range Prefs", SaveKind.Prefs, Encoding.UTF8.GetBytes(damaged), Expect.Either);
+    }
+
     private static int NthIndex(string s, char c, int n)
     {
         for (int i = 0; i < s.Length; i++)
@@ -387,6 +430,12 @@ internal sealed class Mutations
             foreach (var f in _layouts[bytes].Of(FieldKind.ClassName))
                 yield return One($"Process class {kind}", kind, Splice(bytes, f, Lps(ForeignNames[0])), Expect.Rejected);
         }
+        foreach (var kind in new[] { SaveKind.Profile, SaveKind.Board, SaveKind.Prefs, SaveKind.Links, SaveKind.Analytics })
+            foreach (var special in Specials)
+                yield return Special(kind, special);
+        foreach (var rule in PreferenceRanges.Table.Where(r => !r.IsText))
+            foreach (var value in new long[] { rule.Min - 1L, rule.Max + 1L, int.MinValue, int.MaxValue })
+                yield return OutOfRange(_sets[0].Prefs, rule.Key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         yield return One("empty Prefs", SaveKind.Prefs, Array.Empty<byte>(), Expect.Rejected);
         yield return One("deep Prefs", SaveKind.Prefs, Encoding.UTF8.GetBytes("{\"a\":" + new string('[', 100_000)), Expect.Rejected);
     }

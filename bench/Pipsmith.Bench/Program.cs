@@ -5,14 +5,14 @@ namespace Pipsmith.Bench;
 
 /// <summary>
 /// Prints the project's performance figures, each with its ratio to the goal. Run in Release:
-/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window ...]
+/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window|start ...]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        var want = new HashSet<string>(args.Length > 0 ? args : new[] { "engine", "storage", "autoplay", "memory", "alloc", "window" },
+        var want = new HashSet<string>(args.Length > 0 ? args : new[] { "engine", "storage", "autoplay", "memory", "alloc", "window", "start" },
             StringComparer.OrdinalIgnoreCase);
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for real figures");
@@ -38,6 +38,7 @@ public static class Program
                 MemoryBench.Print(Report, hours);
         if (want.Contains("window")) WindowBench.Print(Report);
         if (want.Contains("alloc")) AllocationProfile.Print(Report);
+        if (want.Contains("start")) StartBench.Print(Report);
         return 0;
     }
 

@@ -11,8 +11,8 @@ public static class StorageBench
     public static double ProfileRoundTripsPerSecond(double seconds = 1.0)
     {
         var profile = InitialProfile.Create();
-        var writer = new NrbfWriter(ProfileFile.Naming);
-        var reader = new NrbfReader(ProfileFile.Naming);
+        var writer = new NrbfWriter(ProfileFile.Naming, SaveRecords.Schema);
+        var reader = new NrbfReader(ProfileFile.Naming, SaveRecords.Schema);
 
         // Warm up until the rate settles: the metadata is built on first use and the hot code is
         // recompiled optimised in the background, which takes a while on a busy machine.

@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool ShowHelp;
     public int Autoplay;
     public bool TraceSaves;
+    public bool ReportStart;
     public string OpenPanel;
     /// <summary>Options given that have no effect in this run, each as one line to print.</summary>
     public readonly List<string> Warnings = new();
@@ -27,7 +28,8 @@ public sealed class CommandLine
         Usage: pipsmith [options]
 
           --data-dir DIR      keep saves and settings in DIR
-                              (default: $XDG_DATA_HOME/pipsmith, else ~/.local/share/pipsmith)
+                              (default: $XDG_DATA_HOME/pipsmith, else ~/.local/share/pipsmith;
+                              %APPDATA%\Pipsmith on Windows, ~/Library/Application Support/Pipsmith on macOS)
           --seed N            seed the random source, so a run can be replayed
           --screen NAME|INDEX start on a screen instead of the splash:
                               0 Splash, 1 MainMenu, 2 Play (names ignore case)
@@ -42,6 +44,7 @@ public sealed class CommandLine
                               starts on that panel's screen unless --screen says otherwise
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
                               the state after the first frame (for crash tests)
+          --report-start      print how long after launch the first frame was shown (window only)
           --version           print the version and exit
           --help              print this help and exit
         """;
@@ -116,6 +119,7 @@ public sealed class CommandLine
                 case "--headless" when NoValue(): c.Headless = true; break;
                 case "--print-state" when NoValue(): c.PrintState = true; break;
                 case "--trace-saves" when NoValue(): c.TraceSaves = true; break;
+                case "--report-start" when NoValue(): c.ReportStart = true; break;
                 case "--version" when NoValue(): c.ShowVersion = true; break;
                 case "--help" or "-h" when NoValue(): c.ShowHelp = true; break;
                 default:

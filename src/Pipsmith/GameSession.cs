@@ -95,7 +95,7 @@ public sealed class GameSession
             ScreenshotPath = _cl.ScreenshotPath,
             ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
-            OnFrame = autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null,
+            OnFrame = StartReport(autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null),
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,
         };
@@ -123,6 +123,22 @@ public sealed class GameSession
             Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
             return 1;
         }
+    }
+
+    // A frame's hook runs before its step, so the second frame's hook sees the first one shown.
+    private Action<HostFrame> StartReport(Action<HostFrame> next)
+    {
+        if (!_cl.ReportStart) return next;
+        return f =>
+        {
+            if (f.Index == 1)
+            {
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"first frame: {since.TotalMilliseconds:0} ms after launch");
+                Console.Out.Flush();
+            }
+            next?.Invoke(f);
+        };
     }
 
     private void OpenStartPanel()

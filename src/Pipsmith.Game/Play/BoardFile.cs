@@ -11,8 +11,8 @@ public static class BoardFile
     /// <summary>How long a read waits for a write of the same file still on its way.</summary>
     public static readonly TimeSpan ReadWaitsAtMost = TimeSpan.FromSeconds(2);
 
-    private static readonly NrbfWriter Writer = new(ProfileFile.Naming);
-    private static readonly NrbfReader Reader = new(ProfileFile.Naming);
+    private static readonly NrbfWriter Writer = new(ProfileFile.Naming, SaveRecords.Schema);
+    private static readonly NrbfReader Reader = new(ProfileFile.Naming, SaveRecords.Schema);
 
     /// <summary>
     /// Takes a snapshot of <paramref name="grid"/> and hands it to the running engine's saver,

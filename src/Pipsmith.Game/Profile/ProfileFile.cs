@@ -10,8 +10,8 @@ public static class ProfileFile
     /// <summary>The naming of every save file of the game.</summary>
     public static readonly NrbfNaming Naming = NrbfNaming.BareNames(Library);
 
-    private static readonly NrbfWriter Writer = new(Naming);
-    private static readonly NrbfReader Reader = new(Naming);
+    private static readonly NrbfWriter Writer = new(Naming, SaveRecords.Schema);
+    private static readonly NrbfReader Reader = new(Naming, SaveRecords.Schema);
 
     /// <summary>The file's bytes for <paramref name="info"/>, in a new array (a snapshot the saver may keep).</summary>
     public static byte[] Serialize(PlayerInfo info)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using Pipsmith.Platform.Scene;
@@ -93,7 +94,11 @@ public sealed class AnimatorSystem
         }
     }
 
-    private static Action<Behaviour> ReceiverOf(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Every class on the chain below Behaviour derives from it, and Behaviour keeps all its subclasses' methods.")]
+    private static Action<Behaviour> ReceiverOf(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type,
+        string name)
     {
         var key = (type, name);
         if (Receivers.TryGetValue(key, out var call)) return call;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Pipsmith.Platform.Time;
 
 namespace Pipsmith.Platform.Scene;
@@ -16,6 +17,9 @@ namespace Pipsmith.Platform.Scene;
 /// Routines stop when the node is deactivated or destroyed; delayed calls survive
 /// deactivation and are cancelled on destroy.
 /// </summary>
+// Animation events call methods by name, and the update list asks whether Update is overridden:
+// every behaviour's methods are kept when the game is trimmed.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour
 {
     public Node Node { get; internal set; }

@@ -20,18 +20,21 @@ public sealed class NrbfReader
     private const int MaxDepth = 64;
 
     private readonly NrbfNaming _naming;
+    private readonly NrbfSchema _schema;
     private readonly Dictionary<Type, NrbfType> _types = new();
 
-    public NrbfReader(NrbfNaming naming)
+    public NrbfReader(NrbfNaming naming, NrbfSchema schema)
     {
         ArgumentNullException.ThrowIfNull(naming);
+        ArgumentNullException.ThrowIfNull(schema);
         _naming = naming;
+        _schema = schema;
     }
 
     public T Read<T>(byte[] payload) where T : class
     {
         ArgumentNullException.ThrowIfNull(payload);
-        var type = NrbfType.Of(typeof(T), _naming, _types);
+        var type = NrbfType.Of(typeof(T), _schema, _naming, _types);
         if (type.Kind is not (NrbfType.Kinds.Class or NrbfType.Kinds.List))
             throw new NotSupportedException($"A {typeof(T)} cannot be the root of a save graph.");
         if (payload.Length > MaxPayloadBytes)

@@ -5,7 +5,7 @@ using System.Text;
 namespace Pipsmith.Platform.Storage;
 
 /// <summary>
-/// Writes an object graph of plain [Serializable] classes as an MS-NRBF payload, byte for byte as
+/// Writes an object graph of its schema's classes as an MS-NRBF payload, byte for byte as
 /// the standard .NET binary formatter would: breadth-first, each object once, shared objects and
 /// strings by reference, enums as nested value records, lists as the standard List`1 record.
 /// Members may be string, bool, int, float, 32-bit enums, class references and lists of classes.
@@ -13,13 +13,16 @@ namespace Pipsmith.Platform.Storage;
 public sealed class NrbfWriter
 {
     private readonly NrbfNaming _naming;
+    private readonly NrbfSchema _schema;
     private readonly byte[] _libraryBytes;
     private readonly Dictionary<Type, NrbfType> _types = new();
 
-    public NrbfWriter(NrbfNaming naming)
+    public NrbfWriter(NrbfNaming naming, NrbfSchema schema)
     {
         ArgumentNullException.ThrowIfNull(naming);
+        ArgumentNullException.ThrowIfNull(schema);
         _naming = naming;
+        _schema = schema;
         _libraryBytes = NrbfType.LengthPrefixed(naming.Library);
     }
 
@@ -41,7 +44,7 @@ public sealed class NrbfWriter
     private ReadOnlyMemory<byte> Run(object root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var type = NrbfType.Of(root.GetType(), _naming, _types);
+        var type = NrbfType.Of(root.GetType(), _schema, _naming, _types);
         if (type.Kind is NrbfType.Kinds.Enum or NrbfType.Kinds.Array)
             throw new NotSupportedException($"A {root.GetType()} cannot be the root of a save graph.");
         // One session per thread, cleared for each graph: saving every move should not churn

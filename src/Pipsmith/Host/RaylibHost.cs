@@ -20,8 +20,8 @@ public static class RaylibHost
     public static HostRunStats LastRunStats { get; private set; }
 
     /// <summary>
-    /// Opens the window and the sound device, makes the engine with the backend that opened
-    /// (silent when none did), runs until the window closes, <see cref="HostOptions.Stop"/>
+    /// Opens the window, makes the engine with a backend that stays silent until the sound
+    /// device, opened once the first frame is shown, is ready (for good when there is none), runs until the window closes, <see cref="HostOptions.Stop"/>
     /// fires or <see cref="HostOptions.MaxFrames"/> pass, writes the screenshots, then calls
     /// <paramref name="onExit"/> (or <see cref="Engine.Shutdown"/>) while the window is still
     /// open. Returns <paramref name="onExit"/>'s result; 1 when a screenshot could not be written.
@@ -82,7 +82,7 @@ public static class RaylibHost
     {
         private readonly HostOptions _o;
         private readonly RaylibRenderer _renderer;
-        private readonly RaylibAudioBackend _raylibAudio;
+        private readonly LateAudioBackend _audio = new();
         private readonly RaylibInput _input = new();
         private readonly DrawList _list = new();
         private readonly HostFrame _frame = new();
@@ -110,8 +110,7 @@ public static class RaylibHost
                 Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
                 if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
                 _renderer = new RaylibRenderer();
-                _raylibAudio = o.Audio ? RaylibAudioBackend.TryCreate() : null;
-                Audio = (IAudioBackend)_raylibAudio ?? new SilentAudioBackend();
+                Audio = _audio;
             }
             catch
             {
@@ -157,6 +156,8 @@ public static class RaylibHost
                 long t3 = Stopwatch.GetTimestamp();
                 double cpu3 = ThreadClock.NowMs();
                 Raylib.EndDrawing(); // swap, vsync wait, next events
+                // The sound device opens once the first frame is on screen.
+                if (!_drewFrame && _o.Audio) _audio.BeginOpen(RaylibAudioBackend.TryCreate);
                 _drewFrame = true;
                 if (_o.ScreenshotEvery > 0 && !string.IsNullOrEmpty(_o.ScreenshotPath) && (frames + 1) % _o.ScreenshotEvery == 0)
                     _renderer.ExportCanvas(NumberedPath(_o.ScreenshotPath, frames + 1));
@@ -216,7 +217,7 @@ public static class RaylibHost
 
         public void Dispose()
         {
-            _raylibAudio?.Dispose();
+            _audio.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();
         }

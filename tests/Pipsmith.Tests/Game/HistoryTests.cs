@@ -181,9 +181,9 @@ public sealed class HistoryTests
     private static byte[] UnreadableBytes(string kind) => kind switch
     {
         "junk" => new byte[] { 0, 1, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 1, 0, 0, 0, 7, 7 },
-        "cut short" => new Pipsmith.Platform.Storage.NrbfWriter(ProfileFile.Naming).Write(PlayKit.Board(Start))[..^9],
+        "cut short" => new Pipsmith.Platform.Storage.NrbfWriter(ProfileFile.Naming, SaveRecords.Schema).Write(PlayKit.Board(Start))[..^9],
         "empty" => Array.Empty<byte>(),
-        _ => new Pipsmith.Platform.Storage.NrbfWriter(ProfileFile.Naming).Write(InitialProfile.Create()),
+        _ => new Pipsmith.Platform.Storage.NrbfWriter(ProfileFile.Naming, SaveRecords.Schema).Write(InitialProfile.Create()),
     };
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class BoardFileTests : IDisposable
     [Fact]
     public void AnUnreadableBoardIsMovedAside()
     {
-        var bytes = new NrbfWriter(ProfileFile.Naming).Write(Board((x, y) => 3));
+        var bytes = new NrbfWriter(ProfileFile.Naming, SaveRecords.Schema).Write(Board((x, y) => 3));
         File.WriteAllBytes(BoardPath, bytes[..^1]);
 
         Assert.False(BoardFile.TryRead(BoardPath, out _, out _));

@@ -45,6 +45,26 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(DataFolder.Os.Windows, null, "appdata/Pipsmith")]
+    [InlineData(DataFolder.Os.Windows, "cli", "cli")]
+    [InlineData(DataFolder.Os.Windows, "old", "home/.local/share/pipsmith")]
+    [InlineData(DataFolder.Os.MacOS, null, "home/Library/Application Support/Pipsmith")]
+    [InlineData(DataFolder.Os.MacOS, "old", "home/.local/share/pipsmith")]
+    [InlineData(DataFolder.Os.MacOS, "old and new", "home/Library/Application Support/Pipsmith")]
+    [InlineData(DataFolder.Os.Linux, "old", "xdg/pipsmith")]
+    public void EachSystemHasItsUsualPlaceAndEarlierSavesStayInUse(DataFolder.Os os, string given, string expected)
+    {
+        if (given?.StartsWith("old") == true) Directory.CreateDirectory(_folder.File("home/.local/share/pipsmith"));
+        if (given == "old and new") Directory.CreateDirectory(_folder.File("home/Library/Application Support/Pipsmith"));
+
+        var resolved = DataFolder.Resolve(given == "cli" ? _folder.File("cli") : null,
+            _folder.File("xdg"), _folder.File("home"), os, _folder.File("appdata"));
+
+        Assert.Equal(_folder.File(expected), resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
+
+    [Theory]
     [InlineData("/PlayerInfo.txt")]
     [InlineData("PlayerInfo.txt")]
     public void NamesWithALeadingSlashJoinTheFolder(string name)

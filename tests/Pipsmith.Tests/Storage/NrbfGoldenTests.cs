@@ -54,33 +54,46 @@ public class NrbfGoldenTests
         "01 09000000 08000000  00000000 00005040 08000000" +
         "0b");
 
-    [Fact]
-    public void Example1IsWrittenByteForByte()
+    private static NrbfWriter Writer(string schema) => new(Naming, ProbeSchema.Of(schema));
+
+    private static NrbfReader Reader(string schema) => new(Naming, ProbeSchema.Of(schema));
+
+    // Each case of a table once per way of knowing the classes.
+    private static IEnumerable<object[]> OnEachSchema(params object[][] cases) =>
+        ProbeSchema.Names.SelectMany(k => cases.Select(c => c.Prepend(k).ToArray()));
+
+    [Theory]
+    [MemberData(nameof(ProbeSchema.Kinds), MemberType = typeof(ProbeSchema))]
+    public void Example1IsWrittenByteForByte(string schema)
     {
         Assert.Equal(673, Example1Bytes.Length);
-        var written = new NrbfWriter(Naming).Write(Example1());
+        var written = Writer(schema).Write(Example1());
         Assert.Equal(Convert.ToHexString(Example1Bytes), Convert.ToHexString(written));
     }
 
+    public static IEnumerable<object[]> Example2Excerpts => OnEachSchema(
+        new object[] { "the null Title between Leader and Empty", "09 03000000 09 04000000 0a 09 05000000" },
+        new object[] { "Leader b is the first full Player record", "05 04000000 0b\"Game.Player\" 03000000" },
+        new object[] { "b's Team is a full enum record with id -8", "05 f8ffffff 0a\"Game.Color\" 01000000 07\"value__\"" },
+        new object[] { "Players' array: a, b, a by reference, one null",
+            "07 06000000 00 01000000 04000000 04 0b\"Game.Player\" 02000000 09 0a000000 09 04000000 09 0a000000 0a" },
+        new object[] { "Empty's array has length 0", "07 09000000 00 01000000 00000000 04 09\"Game.Tile\" 02000000" },
+        new object[] { "a: layout of b, shared string by reference, enum -14 on layout -8",
+            "01 0a000000 04000000 09 07000000 01 01 f2ffffff f8ffffff 02000000" });
+
     [Theory]
-    [InlineData("the null Title between Leader and Empty", "09 03000000 09 04000000 0a 09 05000000")]
-    [InlineData("Leader b is the first full Player record", "05 04000000 0b\"Game.Player\" 03000000")]
-    [InlineData("b's Team is a full enum record with id -8", "05 f8ffffff 0a\"Game.Color\" 01000000 07\"value__\"")]
-    [InlineData("Players' array: a, b, a by reference, one null",
-        "07 06000000 00 01000000 04000000 04 0b\"Game.Player\" 02000000 09 0a000000 09 04000000 09 0a000000 0a")]
-    [InlineData("Empty's array has length 0", "07 09000000 00 01000000 00000000 04 09\"Game.Tile\" 02000000")]
-    [InlineData("a: layout of b, shared string by reference, enum -14 on layout -8",
-        "01 0a000000 04000000 09 07000000 01 01 f2ffffff f8ffffff 02000000")]
-    public void Example2HasTheReferenceExcerpts(string what, string excerpt)
+    [MemberData(nameof(Example2Excerpts))]
+    public void Example2HasTheReferenceExcerpts(string schema, string what, string excerpt)
     {
-        var written = new NrbfWriter(Naming).Write(Example2());
+        var written = Writer(schema).Write(Example2());
         Assert.True(Hex.IndexOf(written, Hex.Parse(excerpt)) >= 0, what);
     }
 
-    [Fact]
-    public void Example1ReadsBackWithTheSharedPlayerOnce()
+    [Theory]
+    [MemberData(nameof(ProbeSchema.Kinds), MemberType = typeof(ProbeSchema))]
+    public void Example1ReadsBackWithTheSharedPlayerOnce(string schema)
     {
-        var save = new NrbfReader(Naming).Read<Save>(Example1Bytes);
+        var save = Reader(schema).Read<Save>(Example1Bytes);
 
         Assert.Equal(2, save.Tiles.Count);
         Assert.Equal((1.5f, -2f, 4), (save.Tiles[0].X, save.Tiles[0].Y, save.Tiles[0].Value));
@@ -89,10 +102,11 @@ public class NrbfGoldenTests
         Assert.Equal(("Ann", true, Color.Blue), (save.P1.Name, save.P1.Alive, save.P1.Team));
     }
 
-    [Fact]
-    public void Example2ReadsBackWithItsSharingAndNulls()
+    [Theory]
+    [MemberData(nameof(ProbeSchema.Kinds), MemberType = typeof(ProbeSchema))]
+    public void Example2ReadsBackWithItsSharingAndNulls(string schema)
     {
-        var save = new NrbfReader(Naming).Read<Save2>(new NrbfWriter(Naming).Write(Example2()));
+        var save = Reader(schema).Read<Save2>(Writer(schema).Write(Example2()));
 
         Assert.Equal(3, save.Players.Count);
         Assert.Same(save.Players[0], save.Players[2]);
@@ -104,33 +118,37 @@ public class NrbfGoldenTests
         Assert.Empty(save.Empty);
     }
 
-    [Fact]
-    public void TheLibraryNameDoesNotMatterToTheReader()
+    [Theory]
+    [MemberData(nameof(ProbeSchema.Kinds), MemberType = typeof(ProbeSchema))]
+    public void TheLibraryNameDoesNotMatterToTheReader(string schema)
     {
         var renamed = Hex.Replace(Example1Bytes, "Probe,", "Other,");
-        var save = new NrbfReader(Naming).Read<Save>(renamed);
+        var save = Reader(schema).Read<Save>(renamed);
         Assert.Equal(8, save.Tiles[1].Value);
     }
 
     // A run of nulls in an array is one record: 0a for one, 0d n up to 255, 0e n beyond.
+    public static IEnumerable<object[]> NullRuns => OnEachSchema(
+        new object[] { 4, 3, "0a" },
+        new object[] { 4, 2, "0d 02" },
+        new object[] { 256, 1, "0d ff" },
+        new object[] { 300, 1, "0e 2b010000" },
+        new object[] { 1, 1, "" });
+
     [Theory]
-    [InlineData(4, 3, "0a")]
-    [InlineData(4, 2, "0d 02")]
-    [InlineData(256, 1, "0d ff")]
-    [InlineData(300, 1, "0e 2b010000")]
-    [InlineData(1, 1, "")]
-    public void NullRunsInAListsArray(int capacity, int count, string run)
+    [MemberData(nameof(NullRuns))]
+    public void NullRunsInAListsArray(string schema, int capacity, int count, string run)
     {
         var tiles = new List<Tile>(capacity);
         for (int i = 0; i < count; i++) tiles.Add(new Tile { Value = i });
-        var written = new NrbfWriter(Naming).Write(new Save { Tiles = tiles });
+        var written = Writer(schema).Write(new Save { Tiles = tiles });
 
         // Root 1, library 2, list 3, its array 4, the tiles 5 ….
         var refs = string.Concat(Enumerable.Range(5, count).Select(id => $"09 {id:x2}000000 "));
         var array = $"07 04000000 00 01000000 {capacity & 0xff:x2}{capacity >> 8:x2}0000 04 09\"Game.Tile\" 02000000 {refs}{run} 05 05000000";
         Assert.True(Hex.IndexOf(written, Hex.Parse(array)) >= 0, Convert.ToHexString(written));
 
-        var back = new NrbfReader(Naming).Read<Save>(written);
+        var back = Reader(schema).Read<Save>(written);
         Assert.Equal(Enumerable.Range(0, count), back.Tiles.Select(t => t.Value));
     }
 }

@@ -10,8 +10,8 @@ namespace Pipsmith.Tests.Storage;
 /// <summary>Whatever a save file holds, reading it either gives our own records or the one unreadable outcome.</summary>
 public class NrbfHostileInputTests
 {
-    private static readonly NrbfReader Reader = new(ProfileFile.Naming);
-    private static readonly byte[] Profile = new NrbfWriter(ProfileFile.Naming).Write(InitialProfile.Create());
+    private static readonly NrbfReader Reader = new(ProfileFile.Naming, SaveRecords.Schema);
+    private static readonly byte[] Profile = new NrbfWriter(ProfileFile.Naming, SaveRecords.Schema).Write(InitialProfile.Create());
 
     private static string Unreadable<T>(byte[] payload) where T : class
     {
@@ -24,7 +24,7 @@ public class NrbfHostileInputTests
     }
 
     private static byte[] Write(object graph, Func<Type, string> rename, string library = ProfileFile.Library) =>
-        new NrbfWriter(new NrbfNaming(library, t => rename(t) ?? NrbfNaming.BareName(t))).Write(graph);
+        new NrbfWriter(new NrbfNaming(library, t => rename(t) ?? NrbfNaming.BareName(t)), NrbfSchema.FromFields()).Write(graph);
 
     [Fact]
     public void EveryTruncationOfAProfileIsUnreadable()
@@ -176,7 +176,7 @@ public class NrbfHostileInputTests
     {
         var grid = new GridData { tiles = new List<TileData>(4) { new(), new() } };
         typeof(List<TileData>).GetField("_size", BindingFlags.Instance | BindingFlags.NonPublic).SetValue(grid.tiles, size);
-        Unreadable<GridData>(new NrbfWriter(ProfileFile.Naming).Write(grid));
+        Unreadable<GridData>(new NrbfWriter(ProfileFile.Naming, SaveRecords.Schema).Write(grid));
     }
 
     [Theory]
@@ -186,7 +186,7 @@ public class NrbfHostileInputTests
     public void AnArrayLengthBeyondThePayloadIsUnreadable(string length)
     {
         var grid = new GridData { tiles = new List<TileData>(4) { new() { diceNo = 3 } } };
-        var payload = new NrbfWriter(ProfileFile.Naming).Write(grid);
+        var payload = new NrbfWriter(ProfileFile.Naming, SaveRecords.Schema).Write(grid);
         var header = Hex.Parse("07 04000000 00 01000000 04000000");
         int at = Hex.IndexOf(payload, header);
         Assert.True(at > 0);
@@ -199,7 +199,7 @@ public class NrbfHostileInputTests
     {
         // One null-run record stands for every slot, so the file stays small while the list does not.
         var grid = new GridData { tiles = new List<TileData>(NrbfReader.MaxListSlots + 1) };
-        var payload = new NrbfWriter(ProfileFile.Naming).Write(grid);
+        var payload = new NrbfWriter(ProfileFile.Naming, SaveRecords.Schema).Write(grid);
         Assert.True(payload.Length < 1000);
         Assert.Contains("too long", Unreadable<GridData>(payload));
     }
@@ -222,8 +222,8 @@ public class NrbfHostileInputTests
         var tail = head;
         for (int i = 1; i < length; i++) tail = tail.Next = new Link { Label = i.ToString() };
 
-        var payload = new NrbfWriter(naming).Write(head);
-        bool read = new NrbfReader(naming).TryRead<Link>(payload, out var back, out var error);
+        var payload = new NrbfWriter(naming, ProbeSchema.Registered()).Write(head);
+        bool read = new NrbfReader(naming, ProbeSchema.Registered()).TryRead<Link>(payload, out var back, out var error);
 
         Assert.Equal(readable, read);
         if (readable) Assert.Equal("1", back.Next.Label);

@@ -7,8 +7,8 @@ namespace Pipsmith.Tests.Storage;
 
 public class NrbfRoundTripTests
 {
-    private static readonly NrbfWriter Writer = new(ProfileFile.Naming);
-    private static readonly NrbfReader Reader = new(ProfileFile.Naming);
+    private static readonly NrbfWriter Writer = new(ProfileFile.Naming, SaveRecords.Schema);
+    private static readonly NrbfReader Reader = new(ProfileFile.Naming, SaveRecords.Schema);
 
     private static T RoundTrip<T>(T value) where T : class => Reader.Read<T>(Writer.Write(value));
 
@@ -103,7 +103,7 @@ public class NrbfRoundTripTests
         var b = new Link { Label = "b", Next = a };
         a.Next = b;
 
-        var back = new NrbfReader(naming).Read<Link>(new NrbfWriter(naming).Write(a));
+        var back = new NrbfReader(naming, ProbeSchema.Registered()).Read<Link>(new NrbfWriter(naming, ProbeSchema.Registered()).Write(a));
 
         Assert.Equal("b", back.Next.Label);
         Assert.Same(back, back.Next.Next);

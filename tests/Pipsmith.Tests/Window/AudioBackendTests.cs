@@ -33,11 +33,28 @@ public class AudioBackendTests
     }
 
     [WindowFact(NeedsAudio = true)]
-    public void The_window_hands_the_engine_the_device_backend_when_the_device_opens()
+    public void The_window_opens_the_device_after_its_first_frame_and_hands_it_to_the_engine()
     {
-        IAudioBackend seen = null;
-        RaylibHost.Run(audio => { seen = audio; return new Platform.Engine(1, audio); },
-            new HostOptions { MaxFrames = 1 });
-        Assert.IsType<RaylibAudioBackend>(seen);
+        LateAudioBackend late = null;
+        long openedAt = -1;
+        using var stop = new CancellationTokenSource();
+        RaylibHost.Run(audio =>
+        {
+            late = Assert.IsType<LateAudioBackend>(audio);
+            return new Platform.Engine(1, audio);
+        }, new HostOptions
+        {
+            MaxFrames = 600,
+            Stop = stop.Token,
+            OnFrame = f =>
+            {
+                if (f.Index == 0) Assert.Null(late.Device);
+                if (late.Device == null || openedAt >= 0) return;
+                openedAt = f.Index;
+                stop.Cancel();
+            },
+        });
+        Assert.IsType<RaylibAudioBackend>(late.Device);
+        Assert.True(openedAt >= 1, $"opened at frame {openedAt}");
     }
 }

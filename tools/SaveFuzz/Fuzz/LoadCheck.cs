@@ -43,8 +43,8 @@ internal sealed class LoadCheck
         typeof(GridData), typeof(TileData), typeof(List<TileData>),
     };
 
-    private static readonly NrbfReader Reader = new(ProfileFile.Naming);
-    private static readonly NrbfWriter Writer = new(ProfileFile.Naming);
+    private static readonly NrbfReader Reader = new(ProfileFile.Naming, SaveRecords.Schema);
+    private static readonly NrbfWriter Writer = new(ProfileFile.Naming, SaveRecords.Schema);
 
     private readonly string _folder;
     private readonly SaveSet _sound;

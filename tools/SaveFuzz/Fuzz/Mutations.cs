@@ -513,7 +513,7 @@ internal sealed class Mutations
         var naming = new NrbfNaming(ProfileFile.Library, t => t == typeof(OddTile) ? "TileData" : t == typeof(OddGrid) ? "GridData"
             : t == typeof(OddCurrency) ? "Currency" : t == typeof(OddEconomy) ? "GameEconomy" : t == typeof(OddProfile) ? "PlayerInfo"
             : NrbfNaming.BareName(t));
-        var writer = new NrbfWriter(naming);
+        var writer = new NrbfWriter(naming, NrbfSchema.FromFields());
         if (kind == SaveKind.Board)
             return writer.Write(new OddGrid { tiles = new() { new OddTile { tileIndexX = "1", tileIndexY = 2, diceNo = 3 } } });
         var p = Game.Screens.InitialProfile.Create();
@@ -534,7 +534,7 @@ internal sealed class Mutations
     private byte[] Renamed(SaveKind kind)
     {
         string foreign = ForeignNames[_r.Next(4)];
-        var writer = new NrbfWriter(new NrbfNaming("System.Diagnostics.Process, Version=10.0.0.0", t => foreign + "." + t.Name));
+        var writer = new NrbfWriter(new NrbfNaming("System.Diagnostics.Process, Version=10.0.0.0", t => foreign + "." + t.Name), SaveRecords.Schema);
         return kind == SaveKind.Board
             ? writer.Write(new GridData { tiles = { new TileData { tileIndexX = 1, tileIndexY = 1, diceNo = 2 } } })
             : writer.Write(Game.Screens.InitialProfile.Create());

@@ -84,6 +84,7 @@ public class DiceSelectionPowerUp : Behaviour
             return;
         }
         gm.SpawnNextDice(diceNum);
+        gm.RememberChosenDice(diceNum);
         ui.OpenDiceSelection(false);
         GameData.LiveWallet.TrySpend(Booster.BoostersType.dice);
         ui.UpdatePowerUpsCount();

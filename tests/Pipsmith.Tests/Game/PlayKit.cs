@@ -138,6 +138,8 @@ internal sealed class PlayKit : IDisposable
         return rows;
     }
 
+    public static string[] Pictured(Pipsmith.Game.Rules.BoardState board) => Pictured(GameplayManager.ToGridData(board), board.Size);
+
     public string BoardPath => DataFolder.Combine(BoardFile.FileName);
 
     public void WriteBoardFile(params string[] rows) => Assert.True(BoardFile.Write(BoardPath, Board(rows)));
@@ -151,12 +153,7 @@ internal sealed class PlayKit : IDisposable
     /// <summary>Clears the board and puts the pictured dice on it (as an undo would).</summary>
     public void SetBoard(params string[] rows)
     {
-        foreach (var t in Grid.GetTiles(false))
-        {
-            var d = t.dice;
-            t.dice = null;
-            d.Node.Destroy();
-        }
+        Grid.ClearBoard();
         Gm.LoadBoard(Board(rows));
         Frames(1);
     }

@@ -11,9 +11,6 @@ public sealed class GameSession
     private readonly CommandLine _cl;
     private int _startScreen;
 
-    /// <summary>Seconds of game time a headless run lets a change wait for the disk (snapshots follow within 0.1 s).</summary>
-    public const double HeadlessSaveLag = 0.3;
-
     public Engine Engine { get; private set; }
 
     public GameSession(CommandLine cl) => _cl = cl;
@@ -54,9 +51,6 @@ public sealed class GameSession
     {
         if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed, hostRules: WindowPlacement.Rules);
-        // Faster than real time, the files would fall behind the game: a frame waits for a save
-        // older than this, so a kill loses no more game time than a real-time run would.
-        Engine.SaveLagLimit = HeadlessSaveLag;
         if (_cl.TraceSaves) SaveTrace.Attach(Engine);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
@@ -103,6 +97,8 @@ public sealed class GameSession
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, audio, WindowPlacement.Rules);
+            // At real time the disk keeps ahead; a slow one must not hold up a frame.
+            Engine.SaveLagLimit = null;
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);

@@ -61,6 +61,47 @@ public sealed class Engine
 
     public IReadOnlyList<Node> Roots => _roots;
 
+    // ---- rest ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Seconds without input after which decorations (a turning ring, a breathing button) hold
+    /// still, so a window left alone stops drawing. Null (headless and tests): they never rest,
+    /// and every run of a seed stays frame for frame the same.
+    /// </summary>
+    public float? DecorationRestSeconds;
+
+    /// <summary>True once no input came for <see cref="DecorationRestSeconds"/> and nothing is held down.</summary>
+    public bool DecorationsAtRest =>
+        DecorationRestSeconds is { } s && Time.Elapsed - Input.LastEventTime >= s && !Input.IsPointerDown && !Input.AnyKeyDown;
+
+    private readonly object _wakeGate = new();
+    private double _wakeAt = double.PositiveInfinity;
+
+    /// <summary>Asks a host that sleeps while nothing moves to step again by this engine time (seconds). Safe from any thread.</summary>
+    public void WakeBy(double elapsed)
+    {
+        lock (_wakeGate) if (elapsed < _wakeAt) _wakeAt = elapsed;
+    }
+
+    /// <summary>
+    /// Seconds of game time until the next step has known work: 0 when the next frame has
+    /// (queued input, a tween, a running animator, a routine waiting a frame, a wait that ends),
+    /// infinity when nothing is due. Conditions of routines are not foreseen: a host that sleeps
+    /// still steps now and then to poll them.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (Input.HasQueued || Tweens.ActiveCount > 0 || Animators.AnyRunning || Screens.IsLoadPending) return 0;
+        double next = Scheduler.SecondsUntilDue();
+        foreach (var (_, left) in _destroyLater) next = Math.Min(next, left);
+        lock (_wakeGate)
+        {
+            if (_wakeAt <= Time.Elapsed) _wakeAt = double.PositiveInfinity;
+            else next = Math.Min(next, _wakeAt - Time.Elapsed);
+        }
+        return Math.Max(next, 0);
+    }
+
     /// <summary>Advances one frame by <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
@@ -73,6 +114,20 @@ public sealed class Engine
         Animators.Step(dt);
         Physics.Step();
         EndOfFrame(dt);
+    }
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> of game time pass without a step, as a host does after
+    /// sleeping through a still stretch: the clock and every wait move on, nothing runs. Only
+    /// meant for stretches that <see cref="SecondsUntilDue"/> showed to be free of work.
+    /// </summary>
+    public void Skip(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        Time.Skip(seconds);
+        Scheduler.Skip((float)seconds);
+        for (int i = 0; i < _destroyLater.Count; i++)
+            _destroyLater[i] = (_destroyLater[i].node, _destroyLater[i].left - (float)seconds);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames at a fixed step (tests, headless).</summary>

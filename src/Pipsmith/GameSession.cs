@@ -88,6 +88,7 @@ public sealed class GameSession
             ScreenshotPath = _cl.ScreenshotPath,
             ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
+            ReleaseUploadedPixels = true,
             OnFrame = StartReport(autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null),
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,

@@ -67,7 +67,7 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
 
     protected override void Update()
     {
-        if (rotateObj && rotateObjSpawnPosition.Exists())
+        if (rotateObj && rotateObjSpawnPosition.Exists() && !Engine.DecorationsAtRest)
             rotateObjSpawnPosition.LocalEulerZ -= Time.DeltaTime * SpawnIndicatorDegreesPerSecond;
     }
 

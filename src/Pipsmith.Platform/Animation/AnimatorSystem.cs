@@ -26,6 +26,16 @@ public sealed class AnimatorSystem
         }
     }
 
+    /// <summary>Whether an animator plays a clip that has not ended (a looping clip never does).</summary>
+    public bool AnyRunning
+    {
+        get
+        {
+            foreach (var a in _animators) if (a != null && a.IsRunning) return true;
+            return false;
+        }
+    }
+
     internal void Register(Animator a)
     {
         if (a.slot >= 0) return;

@@ -16,7 +16,7 @@ public static class WindowBench
             Console.WriteLine("window figures skipped: no display (run under xvfb-run)");
             return;
         }
-        DataFolder.Path = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
+        _folder = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
         report("window start to first drawn frame (splash)", StartUpMs(GameApp.SplashScreen), "ms", 1000, true);
         report("window start to first drawn frame (play)", StartUpMs(GameApp.PlayScreen), "ms", 1000, true);
         PlayFrames(report, withBot: false);
@@ -24,13 +24,15 @@ public static class WindowBench
         PlayFrames(report, withBot: true);
     }
 
+    private static string _folder;
+
     private static double StartUpMs(int screen)
     {
         var clock = Stopwatch.StartNew();
         double firstFrame = -1;
         RaylibHost.Run(audio =>
         {
-            var e = GameApp.Create(1, audio);
+            var e = GameApp.Create(1, _folder, audio);
             GameApp.Start(e, screen);
             return e;
         }, new HostOptions
@@ -56,7 +58,7 @@ public static class WindowBench
         Pipsmith.Autoplay.AutoplayDriver bot = null;
         RaylibHost.Run(audio =>
         {
-            var e = GameApp.Create(2, audio);
+            var e = GameApp.Create(2, _folder, audio);
             GameApp.Start(e, GameApp.PlayScreen);
             if (withBot)
                 bot = new Pipsmith.Autoplay.AutoplayDriver(e, new Pipsmith.Autoplay.AutoplayOptions

@@ -9,11 +9,16 @@ namespace Pipsmith;
 public sealed class GameSession
 {
     private readonly CommandLine _cl;
+    private readonly string _dataFolder;
     private int _startScreen;
 
     public Engine Engine { get; private set; }
 
-    public GameSession(CommandLine cl) => _cl = cl;
+    public GameSession(CommandLine cl, string dataFolder)
+    {
+        _cl = cl;
+        _dataFolder = dataFolder;
+    }
 
     public bool ResolveStartScreen(out string error)
     {
@@ -50,7 +55,8 @@ public sealed class GameSession
     public int RunHeadless(CancellationToken stop)
     {
         if (_cl.TraceSaves) SaveTrace.Install();
-        Engine = GameApp.Create(_cl.Seed, hostRules: WindowPlacement.Rules);
+        Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
+        if (_cl.TraceSaves) SaveTrace.Attach(Engine);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)
@@ -96,7 +102,10 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
-            Engine = GameApp.Create(_cl.Seed, audio, WindowPlacement.Rules);
+            Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules);
+            // At real time the disk keeps ahead; a slow one must not hold up a frame.
+            Engine.SaveLagLimit = null;
+            if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen);
             OpenStartPanel();

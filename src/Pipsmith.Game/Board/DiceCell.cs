@@ -36,18 +36,21 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     public static string SpritePath(int value)
     {
         var skin = ActiveSkinName;
-        if ((uint)value >= (uint)PathCache.Length) return "Skins/" + skin + "/" + value;
-        // Every deal and merge looks a face up: keep the active skin's paths.
-        if (skin != _pathSkin)
-        {
-            Array.Clear(PathCache);
-            _pathSkin = skin;
-        }
-        return PathCache[value] ??= "Skins/" + skin + "/" + value;
+        if ((uint)value > SpecialValue) return "Skins/" + skin + "/" + value;
+        // Every deal and merge looks a face up: keep the active skin's paths. Engines on other
+        // threads may use other skins, so a skin change swaps the whole set, never edits it.
+        var cache = _paths;
+        if (cache?.Skin != skin) _paths = cache = new SkinPaths(skin);
+        return cache.Paths[value] ??= "Skins/" + skin + "/" + value;
     }
 
-    private static readonly string[] PathCache = new string[SpecialValue + 1];
-    private static string _pathSkin;
+    private sealed class SkinPaths(string skin)
+    {
+        public readonly string Skin = skin;
+        public readonly string[] Paths = new string[SpecialValue + 1];
+    }
+
+    private static SkinPaths _paths;
 
     public Node SpriteNode => spriteRenderer != null ? spriteRenderer.Node : Node;
 

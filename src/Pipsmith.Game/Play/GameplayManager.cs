@@ -38,11 +38,11 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
     /// <summary>The cheapest booster pack: with fewer coins and no booster in stock, a piece that fits nowhere ends the game.</summary>
     public int boosterPackPrice = int.MaxValue;
 
-    public static GameplayManager instance;
+    /// <summary>The loaded play screen's controller (the same as <see cref="Live"/>).</summary>
+    public static GameplayManager instance => Live;
 
     /// <summary>The controller of the loaded play screen, or null on other screens.</summary>
-    public static GameplayManager Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static GameplayManager Live => Platform.Engine.Current?.Services.Get<GameplayManager>();
 
     /// <summary>Raised after every deal, with the kind of deal ("random", "one", "two", "hammer", "bomb").</summary>
     public event Action<string> PieceDealt;
@@ -55,14 +55,14 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
     protected override void Awake()
     {
         gridStates = new List<BoardState>();
-        instance = this;
+        Engine.Services.Set(this);
         if (grid != null) grid.host = this;
     }
 
     protected override void OnDestroy()
     {
         LeaveScreen();
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     protected override void Update()

@@ -121,7 +121,7 @@ public sealed class HistoryTests
         int score = kit.E.Prefs.GetInt(AppConstant.Score, 0);
 
         kit.Shutdown();
-        var again = GameApp.Create(2);
+        var again = GameApp.Create(2, kit.Folder);
         try
         {
             GameApp.Start(again, GameApp.PlayScreen);

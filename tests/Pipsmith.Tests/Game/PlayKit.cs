@@ -35,7 +35,8 @@ internal sealed class PlayKit : IDisposable
     private PlayKit(string folder)
     {
         Folder = folder;
-        DataFolder.Path = folder;
+        // Files written before the game starts (a saved board, a profile) join the folder too.
+        _ = new Platform.Engine(dataFolder: folder);
         StorageLog.Sink = StorageLines.Add;
     }
 
@@ -55,7 +56,7 @@ internal sealed class PlayKit : IDisposable
     /// <summary>Creates the game (once) and loads the play screen, then steps one frame.</summary>
     public PlayKit StartPlay(int seed = 1, Action<Platform.Engine> beforeStart = null)
     {
-        E ??= GameApp.Create(seed);
+        E ??= GameApp.Create(seed, Folder);
         beforeStart?.Invoke(E);
         GameApp.Start(E, GameApp.PlayScreen);
         Gm.PieceDealt += Deals.Add;

@@ -69,7 +69,7 @@ public sealed class LeaveAndResumeTests
         hud.Play.Seconds(1f);
 
         // No shutdown: the process is killed; a new one starts on the same folder.
-        var again = GameApp.Create(3);
+        var again = GameApp.Create(3, hud.Play.Folder);
         try
         {
             GameApp.Start(again, GameApp.PlayScreen);

@@ -16,6 +16,7 @@ using Engine = Pipsmith.Platform.Engine;
 /// Real windows under a display. The camera shows 19.2 world units over the canvas height,
 /// so one world unit is 100 canvas pixels and world (0, 0) is canvas pixel (540, 960).
 /// </summary>
+[Collection(Serial.Name)]
 public class WindowHostTests : IDisposable
 {
     private static readonly Vector4 Background = new(0.1f, 0.2f, 0.3f, 1f);

@@ -76,9 +76,9 @@ public static class SoundBank
     public static string PathOf(SoundName name, int variant = 0) => PathPrefix + ClipName(name, variant);
 
     /// <summary>
-    /// Registers every clip and variant as a lazy resource. Loading one makes its clip only; its
-    /// samples are synthesised on their first read, or ahead by <see cref="Preload"/> (the window
-    /// starts it once the first frame is shown), so holding the sounds costs a start nothing.
+    /// Registers every clip and variant as a lazy resource. Loading one makes its clip and starts
+    /// <see cref="Preload"/> on worker threads; a read of the samples takes the finished ones or
+    /// waits for its own, so holding the sounds costs a start nothing.
     /// </summary>
     public static void RegisterAll(ResourceStore store)
     {
@@ -87,7 +87,11 @@ public static class SoundBank
             for (int v = 0; v < VariantCount(name); v++)
             {
                 var (n, k) = (name, v);
-                store.RegisterLazy(PathOf(n, k), () => CreateDeferred(n, k));
+                store.RegisterLazy(PathOf(n, k), () =>
+                {
+                    Preload();
+                    return CreateDeferred(n, k);
+                });
             }
     }
 

@@ -67,15 +67,12 @@ public static class GameApp
 
     /// <summary>
     /// Paints ahead, on worker threads, what the screen on show may show next (see
-    /// <see cref="GameResources.PaintAhead"/>), and synthesises the sounds; the window calls it
-    /// once a screen's first frame is drawn, so that frame paints only what it shows.
+    /// <see cref="GameResources.PaintAhead"/>); the window calls it once a screen's first frame
+    /// is drawn, so that frame paints only what it shows.
     /// </summary>
-    public static Task PaintAhead(Engine engine)
-    {
-        Art.Sounds.SoundBank.Preload();
-        return GameResources.PaintAhead(engine.Resources, engine.Screens.CurrentIndex != PlayScreen,
+    public static Task PaintAhead(Engine engine) =>
+        GameResources.PaintAhead(engine.Resources, engine.Screens.CurrentIndex != PlayScreen,
             Board.DiceCell.ActiveSkinName, Frontend.SkinsBG.ActiveBackgroundName);
-    }
 
     /// <summary>Ends the run: every node is destroyed so that behaviours which save on destroy do so.</summary>
     public static void Shutdown(Engine engine) => engine.Shutdown();

@@ -1,7 +1,4 @@
 using Pipsmith.Game.Art;
-using Pipsmith.Game.Art.Sounds;
-using Pipsmith.Game.Frontend;
-using Pipsmith.Platform.Audio;
 using Pipsmith.Platform.Resources;
 
 namespace Pipsmith.Tests.Art;
@@ -70,18 +67,5 @@ public class DeferredPictureTests
             var fresh = ArtLibrary.Draw(p) ?? IconLibrary.Draw(p);
             Assert.True(fresh.Pixels.AsSpan().SequenceEqual(store.Load<Sprite>(p).Image.Pixels), p);
         }
-    }
-
-    [Fact]
-    public void A_sound_loaded_as_a_resource_is_synthesised_on_first_read_only()
-    {
-        var store = new ResourceStore();
-        SoundBank.RegisterAll(store);
-        var clip = store.Load<AudioClip>(SoundBank.PathOf(SoundName.BtnClick));
-        Assert.False(clip.IsMade);
-        Assert.Equal("BtnClick", clip.Name);
-        Assert.True(clip.Samples.AsSpan().SequenceEqual(SoundBank.Create(SoundName.BtnClick).Samples));
-        Assert.True(clip.IsMade);
-        Assert.Same(clip.Samples, clip.Samples);
     }
 }

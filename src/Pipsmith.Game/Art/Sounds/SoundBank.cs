@@ -33,18 +33,8 @@ public static class SoundBank
     {
         if ((uint)variant >= (uint)VariantCount(name))
             throw new ArgumentOutOfRangeException(nameof(variant), variant, $"{name} has {VariantCount(name)} variant(s)");
-        return new AudioClip(ClipName(name, variant), SampleRate, (short[])Samples(name, variant).Clone());
-    }
-
-    private static short[] Samples(SoundName name, int variant) =>
-        Made.GetOrAdd((name, variant), key => new Lazy<short[]>(() => Synthesise(key.Item1, key.Item2).Samples)).Value;
-
-    /// <summary>The same clip as <see cref="Create(SoundName, int)"/>, its samples made (or taken from the finished ones) on first read.</summary>
-    public static AudioClip CreateDeferred(SoundName name, int variant = 0)
-    {
-        if ((uint)variant >= (uint)VariantCount(name))
-            throw new ArgumentOutOfRangeException(nameof(variant), variant, $"{name} has {VariantCount(name)} variant(s)");
-        return new AudioClip(ClipName(name, variant), SampleRate, () => (short[])Samples(name, variant).Clone());
+        var samples = Made.GetOrAdd((name, variant), key => new Lazy<short[]>(() => Synthesise(key.Item1, key.Item2).Samples)).Value;
+        return new AudioClip(ClipName(name, variant), SampleRate, (short[])samples.Clone());
     }
 
     /// <summary>Every clip (variant 0), synthesised side by side on worker threads.</summary>
@@ -76,9 +66,9 @@ public static class SoundBank
     public static string PathOf(SoundName name, int variant = 0) => PathPrefix + ClipName(name, variant);
 
     /// <summary>
-    /// Registers every clip and variant as a lazy resource. Loading one makes its clip and starts
-    /// <see cref="Preload"/> on worker threads; a read of the samples takes the finished ones or
-    /// waits for its own, so holding the sounds costs a start nothing.
+    /// Registers every clip and variant as a lazy resource. Nothing is synthesised until the first
+    /// load, which also starts <see cref="Preload"/>: a caller loading the sounds one by one then
+    /// waits about as long as the music loop takes, not as long as all of them together.
     /// </summary>
     public static void RegisterAll(ResourceStore store)
     {
@@ -90,7 +80,7 @@ public static class SoundBank
                 store.RegisterLazy(PathOf(n, k), () =>
                 {
                     Preload();
-                    return CreateDeferred(n, k);
+                    return Create(n, k);
                 });
             }
     }

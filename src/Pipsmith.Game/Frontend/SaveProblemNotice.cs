@@ -18,34 +18,31 @@ public class SaveProblemNotice : Behaviour
 
     public const float MaxFontSize = 34f;
 
-    public static SaveProblemNotice instance;
-
     public UiText text;
     public Node strip;
 
     private string _shown;
 
-    public static SaveProblemNotice Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    /// <summary>The running engine's notice, else null.</summary>
+    public static SaveProblemNotice Live => Platform.Engine.Current?.Services.Get<SaveProblemNotice>();
 
     /// <summary>The text on show, or null while saves succeed.</summary>
     public string Shown => _shown;
 
     protected override void Awake()
     {
-        if (Live != null)
+        if (!Engine.Services.Claim(this))
         {
             Engine.Destroy(Node);
             return;
         }
-        instance = this;
         Node.SurvivesScreenChange = true;
         if (strip.Exists()) strip.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     protected override void Update()

@@ -47,8 +47,17 @@ public static class BoardFile
     public static bool TryRead(string path, out GridData grid, out string error)
     {
         // A read sees the last write, even one still on its way.
-        Platform.Engine.Current?.Saver.WaitFor(path, ReadWaitsAtMost);
-        if (!NrbfFile.TryRead(path, Reader, out grid, out error)) return false;
+        var saver = Platform.Engine.Current?.Saver;
+        var unwritten = saver?.Unwritten(path);
+        if (unwritten != null)
+        {
+            if (!Reader.TryRead(unwritten, out grid, out error)) return false;
+        }
+        else
+        {
+            saver?.WaitFor(path, ReadWaitsAtMost);
+            if (!NrbfFile.TryRead(path, Reader, out grid, out error)) return false;
+        }
         grid.tiles ??= new List<TileData>();
         grid.tiles.RemoveAll(t => t == null);
         return true;

@@ -130,7 +130,7 @@ public class CoinsManager : Behaviour
             var c = coinsSpawnlist[k].Exists() ? coinsSpawnlist[k].Get<cois>() : null;
             if (c == null) continue;
             c.targetPosNode = target;
-            c.IsMovECoins = true;
+            c.IsMoveCoins = true;
             yield return Wait.Seconds(ReleaseInterval);
             if (c.Exists()) c.PlayClick();
         }

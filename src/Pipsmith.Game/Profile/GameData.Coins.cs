@@ -115,10 +115,10 @@ public partial class GameData
     public void HammerLean(int coin) => CoinLean(coin);
 
     /// <summary>Adds one coin per frame, <paramref name="coin"/> times, the first at once.</summary>
-    public void AddTikerCoin(int coin) => StartRoutine(TickCoins(coin, +1));
+    public void AddTickerCoin(int coin) => StartRoutine(TickCoins(coin, +1));
 
     /// <summary>Takes one coin per frame, <paramref name="coin"/> times, the first at once.</summary>
-    public void SubtractTikerCoin(int coin) => StartRoutine(TickCoins(coin, -1));
+    public void SubtractTickerCoin(int coin) => StartRoutine(TickCoins(coin, -1));
 
     private IEnumerator TickCoins(int times, int step)
     {

@@ -40,7 +40,10 @@ public static class ProfileFile
     public static bool TryRead(string path, out PlayerInfo info, out string error)
     {
         // A read sees the last write, even one still on its way.
-        Platform.Engine.Current?.Saver.WaitFor(path, Play.BoardFile.ReadWaitsAtMost);
+        var saver = Platform.Engine.Current?.Saver;
+        var unwritten = saver?.Unwritten(path);
+        if (unwritten != null) return Reader.TryRead(unwritten, out info, out error);
+        saver?.WaitFor(path, Play.BoardFile.ReadWaitsAtMost);
         return NrbfFile.TryRead(path, Reader, out info, out error);
     }
 

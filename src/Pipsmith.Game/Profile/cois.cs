@@ -27,7 +27,7 @@ public class cois : Behaviour
     /// <summary>Null: the sound service's effects source, so the sound switch applies.</summary>
     public AudioSource audioSource;
     public AudioClip audioClip;
-    public bool IsMovECoins;
+    public bool IsMoveCoins;
     public float speed = 0.3f;
     public float timer;
     public UiImage GameSprite;
@@ -57,7 +57,7 @@ public class cois : Behaviour
 
     protected override void Update()
     {
-        if (!IsMovECoins || timer >= 1f || !targetPosNode.Exists()) return;
+        if (!IsMoveCoins || timer >= 1f || !targetPosNode.Exists()) return;
         float dt = Time.DeltaTime;
         timer += dt * speed;
         float t = Math.Clamp(dt * timer * 100f, 0f, 1f);
@@ -66,7 +66,7 @@ public class cois : Behaviour
         if (Vector3.Distance(Node.Position, to) > ArrivalDistance) return;
         if (GameSprite != null) GameSprite.Enabled = false;
         Destroy(Node, DestroyAfterArrivalSeconds);
-        IsMovECoins = false;
+        IsMoveCoins = false;
         timer = 0f;
         Arrived?.Invoke(this);
     }

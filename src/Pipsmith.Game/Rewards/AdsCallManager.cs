@@ -64,10 +64,10 @@ public class AdsCallManager : Behaviour
 
     /// <summary>
     /// Asks for a rewarded video. <paramref name="OnRewardComplete"/> runs once, only when the
-    /// service reports the reward earned; with no video ready <paramref name="notAvainleText"/>
+    /// service reports the reward earned; with no video ready <paramref name="notAvailableText"/>
     /// shows for a second and nothing else changes.
     /// </summary>
-    public static void ShowRewardedAd(Action OnRewardComplete, Node notAvainleText)
+    public static void ShowRewardedAd(Action OnRewardComplete, Node notAvailableText)
     {
         AnalyticsManager.Instance?.LogAnalyticsEvent("ad_impression_lumen", "ad_type", "rewarded");
         var wrapper = LumenAdsManager.Live;
@@ -80,7 +80,7 @@ public class AdsCallManager : Behaviour
         {
             // A facade of an ended run no longer answers.
             if (handler.Target is AdsCallManager f && (!f.Exists() || f.Engine != Platform.Engine.Current)) continue;
-            handler(notAvainleText);
+            handler(notAvailableText);
         }
     }
 

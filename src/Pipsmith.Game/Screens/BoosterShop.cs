@@ -10,6 +10,8 @@ using Pipsmith.Platform.Ui;
 
 using static Pipsmith.Game.Screens.PanelKit;
 
+using static Pipsmith.Game.Screens.Palette;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -24,8 +26,6 @@ public static class BoosterShop
     public const float SmallX = 128f, LargeX = 350f;
 
     public static readonly Vector2 PanelSize = new(980, 1250);
-    private static readonly Vector4 PriceOutline = new(0.08f, 0.3f, 0.06f, 0.9f);
-    private static readonly Vector4 RibbonOutline = new(0.5f, 0.06f, 0.06f, 1f);
 
     /// <summary>
     /// The buy-boosters panel: hidden over the whole canvas, the player's coins under the title,

@@ -12,6 +12,8 @@ using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Tweening;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.Palette;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -35,8 +37,6 @@ public static class CoinFlyIn
     public const float PopupSeconds = 5f;
     public const float PopupTextDrop = 150f;
 
-    private static readonly Vector4 Gold = new(1f, 0.84f, 0.3f, 1f);
-    private static readonly Vector4 Cream = new(1f, 0.97f, 0.82f, 1f);
 
     /// <summary>The icon pictures at fly-in size: the library's pixels, drawn <see cref="IconSize"/> wide.</summary>
     public static string FlyPath(string iconPath) => "FlyIn/" + iconPath[(iconPath.LastIndexOf('/') + 1)..];

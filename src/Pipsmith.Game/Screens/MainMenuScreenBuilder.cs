@@ -9,6 +9,8 @@ using Pipsmith.Platform.Ui;
 
 using static Pipsmith.Game.Screens.PanelKit;
 
+using static Pipsmith.Game.Screens.Palette;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -38,7 +40,6 @@ public static class MainMenuScreenBuilder
     /// <summary>Panels rest where the slide-in leaves them.</summary>
     private static Vector2 PanelCardPos => new(MainMenuUiManager.PanelRest.X, MainMenuUiManager.PanelRest.Y);
 
-    private static readonly Vector4 Cream = new(1f, 0.97f, 0.9f, 1f);
 
     public static void Build(Engine e)
     {

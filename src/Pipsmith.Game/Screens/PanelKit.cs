@@ -7,6 +7,8 @@ using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.Palette;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -16,12 +18,6 @@ namespace Pipsmith.Game.Screens;
 /// </summary>
 public static class PanelKit
 {
-    public static readonly Vector4 SoftInk = new(0.55f, 0.38f, 0.25f, 1f);
-    public static readonly Vector4 Ink = new(0.38f, 0.2f, 0.08f, 1f);
-    public static readonly Vector4 DarkOutline = new(0.14f, 0.07f, 0.2f, 1f);
-    public static readonly Vector4 ButtonOutline = new(0f, 0f, 0f, 0.35f);
-    public static readonly Vector4 Gold = new(1f, 0.87f, 0.38f, 1f);
-    public static readonly Vector4 DimColor = new(0.06f, 0.03f, 0.12f, 0.72f);
 
     public static Sprite Load(Engine e, string path) => e.Resources.Load<Sprite>(path);
 
@@ -51,7 +47,7 @@ public static class PanelKit
     public static (Node Root, Node Card) Card(Engine e, Node parent, string name, string title, Vector2 cardSize, Vector2 cardPos)
     {
         var root = parent.AddStretched(name);
-        root.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Dim); i.Color = DimColor; });
+        root.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Dim); i.Color = Dim; });
         var card = root.AddImage("Card", cardSize, cardPos, Load(e, IconPaths.Panel)).Node;
         var header = card.AddImage("Header", new Vector2(cardSize.X * 0.86f, 150), new Vector2(0, cardSize.Y / 2 - 12), Load(e, IconPaths.PanelHeader));
         header.RaycastTarget = false;

@@ -8,6 +8,7 @@ using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.Palette;
 using static Pipsmith.Game.Screens.PanelKit;
 
 namespace Pipsmith.Game.Screens;

@@ -10,6 +10,8 @@ using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.Palette;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -51,12 +53,7 @@ public static class PlayPanels
     private const float CardY = 60f;
     private const float DimAlpha = 0.78f;
 
-    private static readonly Vector4 Ink = new(0.38f, 0.2f, 0.08f, 1f);
-    private static readonly Vector4 SoftInk = new(0.55f, 0.38f, 0.22f, 1f);
-    private static readonly Vector4 Gold = new(1f, 0.82f, 0.3f, 1f);
     private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 DarkOutline = new(0.2f, 0.08f, 0.02f, 1f);
-    private static readonly Vector4 RibbonOutline = new(0.5f, 0.17f, 0.04f, 1f);
 
     // ---- level up ------------------------------------------------------------------------
 
@@ -90,7 +87,7 @@ public static class PlayPanels
         wallet.Node.AddStretched("Depth").Add<UiImage>(i => { i.Sprite = wallet.Sprite; i.RaycastTarget = false; });
         wallet.Node.AddImage("Coin", new Vector2(110, 110), new Vector2(-170, 0), Sprite(e, IconPaths.Coin)).RaycastTarget = false;
         var coinBar = Text(wallet.Node, "Count", "0", 64, new Vector2(300, 100), new Vector2(40, 0), Gold, bold: true);
-        coinBar.OutlineColor = DarkOutline;
+        coinBar.OutlineColor = BrownOutline;
 
         // The gift box: a turning burst behind the box, the bar (the button is its fill) and its text.
         var gift = card.AddRect("Gift", new Vector2(820, 190), new Vector2(0, -235));
@@ -110,7 +107,7 @@ public static class PlayPanels
         // The bar reads as a bar whether or not it can be tapped.
         boxButton.DisabledTint = Vector4.One;
         var boxText = Text(gift, "Progress", "0%", 44, new Vector2(480, 56), new Vector2(90, -10), White, bold: true);
-        boxText.OutlineColor = DarkOutline;
+        boxText.OutlineColor = BrownOutline;
         var giftLabel = Text(gift, "Label", "Gift box", 40, new Vector2(540, 56), new Vector2(80, 52), SoftInk, bold: true);
         giftLabel.Align = TextAlign.Left;
 
@@ -236,7 +233,7 @@ public static class PlayPanels
         var toast = card.AddImage("VideoNotAvailable", new Vector2(540, 156), new Vector2(0, -95), Sprite(e, IconPaths.ButtonGrey),
             new Vector4(0.36f, 0.3f, 0.46f, 1f));
         var toastText = Text(toast.Node, "Text", NotAvailableText, 50, new Vector2(500, 110), new Vector2(0, 8), White, bold: true);
-        toastText.OutlineColor = DarkOutline;
+        toastText.OutlineColor = BrownOutline;
         toast.Node.Add<PopAnimation>(p => { p.popTime = 0.25f; p.upScaleValue = 1.06f; });
         toast.Node.SetActive(false);
 
@@ -318,7 +315,7 @@ public static class PlayPanels
         var ribbon = card.AddImage("Ribbon", new Vector2(820, 170), new Vector2(0, 540), Sprite(e, IconPaths.PanelHeader));
         ribbon.RaycastTarget = false;
         var t = Text(ribbon.Node, "Title", title, 84, new Vector2(620, 110), new Vector2(0, 14), White, bold: true);
-        t.OutlineColor = RibbonOutline;
+        t.OutlineColor = BannerOutline;
     }
 
     /// <summary>A tile with an icon, a big figure and a label; returns the figure's text.</summary>

@@ -10,6 +10,7 @@ using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.Palette;
 using static Pipsmith.Game.Screens.PanelKit;
 
 namespace Pipsmith.Game.Screens;
@@ -292,7 +293,7 @@ public static class RewardPanels
         var tile = n.AddImage("Tile", size, Vector2.Zero, Load(e, IconPaths.Slice(IconPaths.Panel)));
         float k = size.X / 236f;
         var icon = Icon(e, n, IconPaths.Coin, 136 * k, new Vector2(0, 34 * k), "Icon");
-        var count = n.AddText("Count", "+0", 62 * k, new Vector2(size.X - 24, 76 * k), new Vector2(0, -78 * k), PanelKit.Gold);
+        var count = n.AddText("Count", "+0", 62 * k, new Vector2(size.X - 24, 76 * k), new Vector2(0, -78 * k), Palette.Gold);
         count.Bold = true;
         count.OutlineColor = DarkOutline;
 

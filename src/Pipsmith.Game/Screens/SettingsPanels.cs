@@ -8,6 +8,7 @@ using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.Palette;
 using static Pipsmith.Game.Screens.PanelKit;
 
 namespace Pipsmith.Game.Screens;
@@ -92,7 +93,7 @@ public static class SettingsPanels
         StatsPanel stats = null;
         var particles = root.Add<ParticleManager>(p => p.clickParticle = ClickBurst);
 
-        var best = Figure(e, card, "Highscore", "Highscore", 370f, IconPaths.Trophy, PanelKit.Ink);
+        var best = Figure(e, card, "Highscore", "Highscore", 370f, IconPaths.Trophy, Palette.Ink);
         var coins = Figure(e, card, "Coins", "Coins", 205f, IconPaths.Coin, new Vector4(0.85f, 0.52f, 0.05f, 1f));
 
         var heading = card.AddText("BoostersHeading", "Boosters", 46, new Vector2(700, 60), new Vector2(0, 80), SoftInk);
@@ -148,7 +149,7 @@ public static class SettingsPanels
         var row = card.AddButton(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row), onClick);
         Linked(row, particles);
         row.PressedScale = 0.98f;
-        var text = row.Node.AddText("Label", label, 46, new Vector2(400, 90), new Vector2(-35, 2), PanelKit.Ink);
+        var text = row.Node.AddText("Label", label, 46, new Vector2(400, 90), new Vector2(-35, 2), Palette.Ink);
         text.Bold = true;
         text.Align = TextAlign.Left;
         return new Faces(Face(e, row.Node, name + "On", iconOn, IconPaths.Toggle),
@@ -185,7 +186,7 @@ public static class SettingsPanels
         var tile = card.AddImage(name, new Vector2(170), at, Load(e, IconPaths.Slot));
         tile.RaycastTarget = false;
         Icon(e, tile.Node, icon, 104, new Vector2(0, 18), "Icon");
-        var count = tile.Node.AddText("Count", "x0", 44, new Vector2(160, 56), new Vector2(0, -52), PanelKit.Ink);
+        var count = tile.Node.AddText("Count", "x0", 44, new Vector2(160, 56), new Vector2(0, -52), Palette.Ink);
         count.Bold = true;
         return count;
     }

@@ -12,6 +12,7 @@ using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Tweening;
 using Pipsmith.Platform.Ui;
 
+using static Pipsmith.Game.Screens.Palette;
 using static Pipsmith.Game.Screens.PanelKit;
 
 namespace Pipsmith.Game.Screens;
@@ -249,7 +250,7 @@ public static class SpinWheelPanel
     private static ClaimSpinReward BuildClaim(Engine e, Node root)
     {
         var claimRoot = root.AddStretched("ClaimSpinReward");
-        claimRoot.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Dim); i.Color = DimColor with { W = ClaimDim }; });
+        claimRoot.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Dim); i.Color = Dim with { W = ClaimDim }; });
         var card = claimRoot.AddImage("Card", ClaimCardSize, new Vector2(0, 40), Load(e, IconPaths.Panel)).Node;
         var header = card.AddImage("Header", new Vector2(ClaimCardSize.X * 0.86f, 150), new Vector2(0, ClaimCardSize.Y / 2 - 12),
             Load(e, IconPaths.PanelHeader));

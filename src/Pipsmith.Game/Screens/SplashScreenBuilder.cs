@@ -12,6 +12,8 @@ using Pipsmith.Platform.Ui;
 
 using static Pipsmith.Game.Screens.PanelKit;
 
+using static Pipsmith.Game.Screens.Palette;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -42,7 +44,6 @@ public static class SplashScreenBuilder
     /// <summary>The night sky behind the intro.</summary>
     public static readonly string BackgroundPath = IconPaths.Background(7);
 
-    private static readonly Vector4 Cream = new(1f, 0.97f, 0.9f, 1f);
 
     public static void Build(Engine e)
     {

@@ -9,6 +9,8 @@ using Pipsmith.Platform.Ui;
 
 using static Pipsmith.Game.Screens.PanelKit;
 
+using static Pipsmith.Game.Screens.Palette;
+
 namespace Pipsmith.Game.Screens;
 
 /// <summary>
@@ -43,11 +45,6 @@ public static class ThemeStorePage
     private static readonly int[] PreviewFaces = [1, 2, 3, 5, 6, 7];
 
     private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 GreenInk = new(0.16f, 0.5f, 0.16f, 1f);
-    private static readonly Vector4 PriceOutline = new(0.08f, 0.3f, 0.06f, 0.9f);
-    private static readonly Vector4 UseOutline = new(0.07f, 0.2f, 0.45f, 0.9f);
-    private static readonly Vector4 TabOutline = new(0.48f, 0.16f, 0.04f, 1f);
-    private static readonly Vector4 RibbonOutline = new(0.5f, 0.06f, 0.06f, 1f);
     private static readonly Vector4 FrameColor = new(0.36f, 0.22f, 0.12f, 0.55f);
 
     /// <summary>Builds the page under <paramref name="parent"/> (stretched over it) and returns its root; the dice-skin tab shows first.</summary>
@@ -59,7 +56,7 @@ public static class ThemeStorePage
         header.RaycastTarget = false;
         var title = header.Node.AddText("Title", "Store", 68, new Vector2(CardSize.X * 0.5f, 90), new Vector2(0, 14));
         title.Bold = true;
-        title.OutlineColor = TabOutline;
+        title.OutlineColor = BannerOutline;
 
         StorePanel store = null;
         var (shapeTab, shapeLit) = Tab(e, card, "ShapeTab", "Dice", IconPaths.Dice, TabX[0], () => store.ShapeBtnPress());
@@ -115,7 +112,7 @@ public static class ThemeStorePage
         TabLabel(e, button.Node, label, icon, Ink, default);
         var lit = button.Node.AddImage("Highlight", TabSize, default, Load(e, IconPaths.TabActive));
         lit.RaycastTarget = false;
-        TabLabel(e, lit.Node, label, icon, White, TabOutline);
+        TabLabel(e, lit.Node, label, icon, White, BannerOutline);
         return (button.Node, lit.Node);
     }
 

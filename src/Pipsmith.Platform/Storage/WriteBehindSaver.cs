@@ -31,6 +31,7 @@ public sealed class WriteBehindSaver
     {
         public string Path;
         public byte[] Pending;        // the next bytes to write; null when nothing waits
+        public byte[] Latest;         // the newest bytes handed in, until they are on disk
         public double PendingSince;   // game time of the oldest change in Pending
         public double InFlightSince = double.MaxValue; // game time of the oldest change being written
         public bool Busy;             // a worker owns the lane
@@ -87,6 +88,7 @@ public sealed class WriteBehindSaver
             // A newer snapshot replaces a waiting one but keeps its age: that change is still unsaved.
             if (lane.Pending == null) lane.PendingSince = since;
             lane.Pending = bytes;
+            lane.Latest = bytes;
             start = !lane.Busy;
             if (start) lane.Busy = true;
             if (start) ThreadPool.UnsafeQueueUserWorkItem(Drain, lane, preferLocal: false);
@@ -145,6 +147,15 @@ public sealed class WriteBehindSaver
                 Monitor.Wait(_gate, 50);
             }
         }
+    }
+
+    /// <summary>
+    /// The newest snapshot of the file handed in and not yet on disk, else null: a read in this
+    /// process takes it, so it never depends on how fast the disk is.
+    /// </summary>
+    public byte[] Unwritten(string path)
+    {
+        lock (_gate) return _lanes.TryGetValue(path, out var lane) ? lane.Latest : null;
     }
 
     /// <summary>
@@ -226,6 +237,7 @@ public sealed class WriteBehindSaver
             {
                 if (error == null)
                 {
+                    if (ReferenceEquals(lane.Latest, bytes)) lane.Latest = null;
                     if (lane.Failures > 0) StorageLog.Write($"{lane.Path} written again");
                     lane.Failures = 0;
                     lane.Error = null;

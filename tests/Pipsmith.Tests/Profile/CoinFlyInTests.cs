@@ -81,7 +81,7 @@ public sealed class CoinFlyInTests
                 if (landed[k] != 0 || icons[k].GameSprite.Enabled) continue;
                 landed[k] = frame;
                 Assert.InRange(Vector3.Distance(icons[k].Node.Position, m.Node.Position), 0f, cois.ArrivalDistance);
-                Assert.False(icons[k].IsMovECoins);
+                Assert.False(icons[k].IsMoveCoins);
                 Assert.Equal(0f, icons[k].timer);
             }
         }
@@ -108,7 +108,7 @@ public sealed class CoinFlyInTests
         var icon = CoinFlyIn.MoveCoinsTemplate.Instantiate(m.parent, n => n.LocalPosition = new Vector3(100, 100, 0)).Get<cois>();
         icon.speed = 1000f;
         icon.targetPosNode = m.Node;
-        icon.IsMovECoins = true;
+        icon.IsMoveCoins = true;
         var start = icon.Node.Position;
 
         kit.Frames(1, 0.001f); // timer 1 at once: a tenth of the way, then no more
@@ -116,7 +116,7 @@ public sealed class CoinFlyInTests
         Assert.InRange(Vector3.Distance(tenth, icon.Node.Position), 0f, 0.01f);
         kit.Frames(20, 0.001f);
         Assert.InRange(Vector3.Distance(tenth, icon.Node.Position), 0f, 0.01f);
-        Assert.True(icon.IsMovECoins);
+        Assert.True(icon.IsMoveCoins);
         Assert.True(icon.GameSprite.Enabled);
     }
 

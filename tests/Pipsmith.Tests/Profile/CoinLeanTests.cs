@@ -130,11 +130,11 @@ public sealed class CoinLeanTests
     [InlineData(3, 1000, 5, false, 0)]
     [InlineData(98, 100, 5, true, 100)]
     [InlineData(50, 1000, 0, true, 50)]
-    public void TikerCoinsMoveOneCoinAFrameUnderTheCountRule(int from, int max, int times, bool add, int expected)
+    public void TickerCoinsMoveOneCoinAFrameUnderTheCountRule(int from, int max, int times, bool add, int expected)
     {
         using var kit = Kit(from, max);
-        if (add) GameData.gameData.AddTikerCoin(times);
-        else GameData.gameData.SubtractTikerCoin(times);
+        if (add) GameData.gameData.AddTickerCoin(times);
+        else GameData.gameData.SubtractTickerCoin(times);
 
         var seen = new List<int> { kit.Coins.count };
         seen.AddRange(Counts(kit, times + 3));

@@ -57,6 +57,27 @@ public sealed class WriteBehindSaverTests : IDisposable
         Assert.Equal(new byte[] { 4 }, File.ReadAllBytes(path));
     }
 
+    [Fact]
+    public void AReadOnASlowDiskGetsTheNewestSnapshotUntilItIsOnDisk()
+    {
+        var disk = new Disk { Hold = true };
+        var saver = new WriteBehindSaver(disk.Write);
+        var path = _folder.File("a.bin");
+        Assert.Null(saver.Unwritten(path));
+
+        saver.Submit(path, [1], since: 1);
+        Assert.True(disk.Entered.Wait(Long));
+        saver.Submit(path, [2], since: 2);
+        // Neither is on disk yet: the newest is what a read must see.
+        Assert.Equal(new byte[] { 2 }, saver.Unwritten(path));
+        Assert.False(File.Exists(path));
+
+        disk.Gate.Release(10);
+        Assert.True(saver.Flush(Long));
+        Assert.Null(saver.Unwritten(path));
+        Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(path));
+    }
+
     [Theory]
     [InlineData(28, "disk full")]
     [InlineData(30, "the disk is read-only")]

@@ -33,6 +33,7 @@ public static class WindowBench
         RaylibHost.Run(audio =>
         {
             var e = GameApp.Create(1, _folder, audio);
+            e.Resources.PaintOnFirstUse = true;
             GameApp.Start(e, screen);
             return e;
         }, new HostOptions

@@ -107,6 +107,7 @@ public sealed class GameSession
             Engine.SaveLagLimit = null;
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
+            Engine.Resources.PaintOnFirstUse = true; // the first frame paints only what it shows
             GameApp.Start(Engine, _startScreen);
             OpenStartPanel();
             autoplay?.Attach(Engine);

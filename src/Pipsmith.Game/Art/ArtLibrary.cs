@@ -3,8 +3,8 @@ using Pipsmith.Platform.Resources;
 namespace Pipsmith.Game.Art;
 
 /// <summary>
-/// Registers every procedural picture as a lazy <see cref="Sprite"/>. Loading one makes only its
-/// sprite; its pixels are painted when first needed (drawn, read or prewarmed).
+/// Registers every procedural picture as a lazy <see cref="Sprite"/>, painted as it loads or, with
+/// <see cref="ResourceStore.PaintOnFirstUse"/>, when first needed (drawn, read or prewarmed).
 /// </summary>
 public static class ArtLibrary
 {
@@ -38,15 +38,15 @@ public static class ArtLibrary
                 int v = value;
                 string path = ArtPaths.Face(s, v);
                 store.RegisterLazy(path, () => new Sprite(path,
-                    Pixmap.Deferred(DiceArt.FaceSize, DiceArt.FaceSize, m => DiceArt.PaintFace(m, s, v)), DiceArt.FacePpu));
+                    store.Picture(DiceArt.FaceSize, DiceArt.FaceSize, m => DiceArt.PaintFace(m, s, v)), DiceArt.FacePpu));
             }
             string board = ArtPaths.Board(s);
             store.RegisterLazy(board, () => new Sprite(board,
-                Pixmap.Deferred(DiceArt.BoardSize, DiceArt.BoardSize, m => DiceArt.PaintBoard(m, s)), DiceArt.BoardPpu));
+                store.Picture(DiceArt.BoardSize, DiceArt.BoardSize, m => DiceArt.PaintBoard(m, s)), DiceArt.BoardPpu));
         }
         foreach (var piece in Pieces)
             store.RegisterLazy(piece.Path, () => new Sprite(piece.Path,
-                Pixmap.Deferred(piece.Width, piece.Height, m => piece.Draw(new Painter(m))), piece.Ppu));
+                store.Picture(piece.Width, piece.Height, m => piece.Draw(new Painter(m))), piece.Ppu));
     }
 
     /// <summary>

@@ -5,8 +5,8 @@ namespace Pipsmith.Game.Art;
 
 /// <summary>
 /// Registers the icons, panels, buttons and screen backgrounds as lazy <see cref="Sprite"/>s at one
-/// pixel per unit (interface images size by their rect). Nothing is painted until its pixels are
-/// first needed (drawn, read or prewarmed).
+/// pixel per unit (interface images size by their rect). Nothing is painted until first loaded, or
+/// with <see cref="ResourceStore.PaintOnFirstUse"/> until its pixels are first needed.
 /// </summary>
 public static class IconLibrary
 {
@@ -83,7 +83,7 @@ public static class IconLibrary
         ArgumentNullException.ThrowIfNull(store);
         foreach (var entry in Entries)
             store.RegisterLazy(entry.Path, () => new Sprite(entry.Path,
-                Pixmap.Deferred(entry.Width, entry.Height, m => entry.Draw(new Painter(m))), 1f));
+                store.Picture(entry.Width, entry.Height, m => entry.Draw(new Painter(m))), 1f));
     }
 
     /// <summary>

@@ -11,6 +11,21 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Lazy<object>> _entries = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
+    /// <summary>
+    /// Pictures made by a factory that honours this leave their pixels to be painted when first
+    /// needed (the window, where start-up counts); otherwise they are painted as they load, so a
+    /// run without a window keeps the pace it always had.
+    /// </summary>
+    public bool PaintOnFirstUse { get; set; }
+
+    /// <summary>A picture of this size painted by <paramref name="paint"/>: now, or when first needed (<see cref="PaintOnFirstUse"/>).</summary>
+    public Pixmap Picture(int width, int height, Action<Pixmap> paint)
+    {
+        var map = Pixmap.Deferred(width, height, paint);
+        if (!PaintOnFirstUse) map.EnsurePainted();
+        return map;
+    }
+
     public void Register(string path, object value)
     {
         ArgumentNullException.ThrowIfNull(value);

@@ -52,7 +52,7 @@ public class DeferredPictureTests
     [Fact]
     public void Loading_a_picture_paints_nothing_until_it_is_prewarmed_and_pictures_painted_late_match_fresh_ones()
     {
-        var store = new ResourceStore();
+        var store = new ResourceStore { PaintOnFirstUse = true };
         ArtLibrary.RegisterAll(store);
         IconLibrary.RegisterAll(store);
         string[] paths = [ArtPaths.Face(3, 7), ArtPaths.Board(3), ArtPaths.Star, IconPaths.Coin, IconPaths.Background(4)];

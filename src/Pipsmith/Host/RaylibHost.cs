@@ -105,6 +105,7 @@ public static class RaylibHost
                 throw new InvalidOperationException("The window could not be opened.");
             try
             {
+                WindowIcon.Apply();
                 if (o.MinWidth > 0 && o.MinHeight > 0) Raylib.SetWindowMinSize(o.MinWidth, o.MinHeight);
                 Raylib.SetTargetFPS(Math.Max(o.TargetFps, 0));
                 Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game

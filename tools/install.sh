@@ -16,10 +16,8 @@ sizes=(16 24 32 48 64 128 256 512)
 usage() { echo "usage: $0 --user | --uninstall" >&2; exit 2; }
 [ $# -eq 1 ] || usage
 
-refresh() {
-    command -v update-desktop-database >/dev/null && update-desktop-database -q "$dest/applications" 2>/dev/null || true
-    command -v gtk-update-icon-cache >/dev/null && gtk-update-icon-cache -q -t "$dest/icons/hicolor" 2>/dev/null || true
-}
+# Menus watch these folders and the entry names no file types, so no cache is rebuilt (a cache
+# made here would outlive --uninstall).
 
 # A path as one argument of a desktop entry's Exec key: quoted, with ", `, $ and \ escaped for
 # the argument and every \ escaped once more for the key's string, and % doubled.
@@ -45,13 +43,14 @@ case $1 in
             install -D -m 0644 "$here/share/icons/hicolor/${s}x${s}/apps/$app_id.png" "$dest/icons/hicolor/${s}x${s}/apps/$app_id.png"
         done
         install -m 0644 "$here/share/metainfo/$app_id.metainfo.xml" "$dest/metainfo/$app_id.metainfo.xml"
-        refresh
         echo "installed: $dest/applications/$app_id.desktop (starts $program), ${#sizes[@]} icons, the metainfo"
         ;;
     --uninstall)
         rm -f "$dest/applications/$app_id.desktop" "$dest/metainfo/$app_id.metainfo.xml"
-        for s in "${sizes[@]}"; do rm -f "$dest/icons/hicolor/${s}x${s}/apps/$app_id.png"; done
-        refresh
+        for s in "${sizes[@]}"; do
+            rm -f "$dest/icons/hicolor/${s}x${s}/apps/$app_id.png"
+            rmdir -p --ignore-fail-on-non-empty "$dest/icons/hicolor/${s}x${s}/apps" 2>/dev/null || true
+        done
         echo "removed the desktop entry, icons and metainfo from $dest (the saves stay)"
         ;;
     *) usage ;;

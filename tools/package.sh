@@ -19,14 +19,19 @@ set -euo pipefail
 # path, no DOTNET_ROOT, nothing else of this environment) and keep its screenshots in DIR.
 if [ "${1:-}" = --bare-run ]; then
     program=$2 shots=$3
-    for shot in "mainmenu --screen mainmenu --frames 120" "play --screen play --seed 7 --autoplay 1 --frames 900"; do
+    for shot in "mainmenu --screen mainmenu --frames 120" "play --screen play --seed 7 --autoplay 1 --frames 1800"; do
         set -- $shot; name=$1; shift
         home=$(mktemp -d)
+        # A player who has answered the terms, so the menu shows itself rather than the welcome.
+        mkdir -p "$home/data" && printf '{ "EulaAccepted": 1, "EulaAnswered": 1 }\n' >"$home/data/Preferences.json"
         env -i PATH=/usr/bin:/bin HOME="$home" DISPLAY="$DISPLAY" ${XAUTHORITY:+XAUTHORITY=$XAUTHORITY} ${ALSA_CONFIG_PATH:+ALSA_CONFIG_PATH=$ALSA_CONFIG_PATH} \
-            "$program" --data-dir "$home/data" --screenshot "$shots/$name.png" "$@" >/dev/null
+            "$program" --data-dir "$home/data" --screenshot "$shots/$name.png" "$@" >/dev/null 2>"$home/stderr" || true
+        if ! file -b "$shots/$name.png" 2>/dev/null | grep -q 'PNG image data, 1080 x 1920'; then
+            tail -5 "$home/stderr" >&2
+            echo "package: no screenshot from the packaged game ($name)" >&2
+            exit 1
+        fi
         rm -rf "$home"
-        file -b "$shots/$name.png" | grep -q 'PNG image data, 1080 x 1920' \
-            || { echo "package: no screenshot from the packaged game ($name)" >&2; exit 1; }
         echo "  $shots/$name.png"
     done
     exit 0

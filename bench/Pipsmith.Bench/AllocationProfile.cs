@@ -25,8 +25,7 @@ public static class AllocationProfile
     /// <summary>Warm-up frames, then <paramref name="frames"/> measured ones (about 55 minutes of play at 200,000).</summary>
     public static (Split split, List<(string type, long bytes)> types) Measure(int frames = 200_000, int seed = 2)
     {
-        DataFolder.Path = Directory.CreateTempSubdirectory("pipsmith-bench-alloc-").FullName;
-        var engine = GameApp.Create(seed);
+        var engine = GameApp.Create(seed, Directory.CreateTempSubdirectory("pipsmith-bench-alloc-").FullName);
         GameApp.Start(engine, GameApp.PlayScreen);
         var bot = new AutoplayDriver(engine, new AutoplayOptions { Games = 1_000_000, Seed = seed, Out = TextWriter.Null, Err = TextWriter.Null });
         var list = new DrawList();

@@ -50,8 +50,7 @@ public static class MemoryBench
         var samples = new List<Sample>();
         try
         {
-            DataFolder.Path = folder;
-            var engine = GameApp.Create(seed);
+            var engine = GameApp.Create(seed, folder);
             Add(collections, Collections(), -1);
             GameApp.Start(engine, GameApp.PlayScreen);
             var driver = new AutoplayDriver(engine, new AutoplayOptions

@@ -5,7 +5,7 @@ namespace Pipsmith.Bench;
 
 /// <summary>
 /// Prints the project's performance figures, each with its ratio to the goal. Run in Release:
-/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window|start ...]
+/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window|start|desktop ...]
 /// </summary>
 public static class Program
 {
@@ -39,6 +39,14 @@ public static class Program
         if (want.Contains("window")) WindowBench.Print(Report);
         if (want.Contains("alloc")) AllocationProfile.Print(Report);
         if (want.Contains("start")) StartBench.Print(Report);
+        // Built games as separate processes: PIPSMITH_GAME (this build, published), PIPSMITH_BASELINE
+        // (an earlier one), PIPSMITH_PEERS (packaged games, separated by ';'), PIPSMITH_ROUNDS.
+        if (want.Contains("desktop"))
+            DesktopBench.Print(Report,
+                Environment.GetEnvironmentVariable("PIPSMITH_GAME") ?? "",
+                Environment.GetEnvironmentVariable("PIPSMITH_BASELINE"),
+                (Environment.GetEnvironmentVariable("PIPSMITH_PEERS") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries),
+                int.TryParse(Environment.GetEnvironmentVariable("PIPSMITH_ROUNDS"), out int r) && r > 0 ? r : 3);
         return 0;
     }
 

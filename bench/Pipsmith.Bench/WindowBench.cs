@@ -16,7 +16,7 @@ public static class WindowBench
             Console.WriteLine("window figures skipped: no display (run under xvfb-run)");
             return;
         }
-        DataFolder.Path = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
+        _folder = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
         report("window start to first drawn frame (splash)", StartUpMs(GameApp.SplashScreen), "ms", 1000, true);
         report("window start to first drawn frame (play)", StartUpMs(GameApp.PlayScreen), "ms", 1000, true);
         PlayFrames(report, withBot: false);
@@ -24,13 +24,15 @@ public static class WindowBench
         PlayFrames(report, withBot: true);
     }
 
+    private static string _folder;
+
     private static double StartUpMs(int screen)
     {
         var clock = Stopwatch.StartNew();
         double firstFrame = -1;
         RaylibHost.Run(audio =>
         {
-            var e = GameApp.Create(1, audio);
+            var e = GameApp.Create(1, _folder, audio);
             GameApp.Start(e, screen, prewarm: true);
             return e;
         }, new HostOptions
@@ -45,6 +47,7 @@ public static class WindowBench
     {
         const int frames = 1200;
         var work = new List<double>(frames);
+        var whole = new List<double>(frames);
         var cpu = new List<double>(frames);
         double lastBotCpu = 0;
         var parts = new List<(double update, double build, double draw, int uploads)>(frames);
@@ -55,7 +58,7 @@ public static class WindowBench
         Pipsmith.Autoplay.AutoplayDriver bot = null;
         RaylibHost.Run(audio =>
         {
-            var e = GameApp.Create(2, audio);
+            var e = GameApp.Create(2, _folder, audio);
             GameApp.Start(e, GameApp.PlayScreen);
             if (withBot)
                 bot = new Pipsmith.Autoplay.AutoplayDriver(e, new Pipsmith.Autoplay.AutoplayOptions
@@ -67,8 +70,9 @@ public static class WindowBench
         {
             MaxFrames = frames + 120,
             VSync = false,
-            TargetFps = 0,
+            TargetFps = -1,
             FixedStep = 1f / 60f,
+            ReleaseUploadedPixels = true,
             OnFrame = f =>
             {
                 long b0 = Stopwatch.GetTimestamp();
@@ -85,6 +89,7 @@ public static class WindowBench
                     // The frame's figures arrive a frame late; the bot's share of the update is left out.
                     double update = f.UpdateMs - lastBotMs;
                     work.Add(update + f.BuildMs + f.DrawMs);
+                    if (f.Drew) whole.Add(update + f.BuildMs + f.DrawMs + f.SwapMs);
                     cpu.Add(f.WorkCpuMs - lastBotCpu);
                     parts.Add((update, f.BuildMs, f.DrawMs, f.TextureUploads - lastUploads));
                     botMs += lastBotMs;
@@ -118,6 +123,12 @@ public static class WindowBench
         {
             report($"frame work median in the thread's CPU time ({what})", cpuSorted[cpuSorted.Count / 2], "ms", 2, true);
             report($"frame work 99th percentile in the thread's CPU time ({what})", cpuSorted[(int)(cpuSorted.Count * 0.99)], "ms", 2, true);
+        }
+        if (whole.Count > 0)
+        {
+            var w = whole.Order().ToList();
+            Console.WriteLine($"drawn frames with the swap ({what}): {whole.Count} of {work.Count} drawn, median {w[w.Count / 2]:0.00} ms, 99th percentile {w[(int)(w.Count * 0.99)]:0.00} ms, slowest {w[^1]:0.0} ms");
+            report($"drawn frames over 33 ms, whole frame with the swap ({what})", whole.Count(x => x > 33), "", 0, true);
         }
         if (withBot) Console.WriteLine($"the bot's own allocation, left out: {botBytes / (double)work.Count:0.#} bytes per frame");
         report($"allocation per frame ({what})", gameBytes / (double)work.Count, "bytes", 0, true);

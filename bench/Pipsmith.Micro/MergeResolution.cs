@@ -28,8 +28,7 @@ public class MergeResolution
     public void Setup()
     {
         _folder = Directory.CreateTempSubdirectory("pipsmith-micro-").FullName;
-        DataFolder.Path = _folder;
-        _engine = GameApp.Create(1);
+        _engine = GameApp.Create(1, _folder);
         GameApp.Start(_engine, GameApp.PlayScreen);
         _engine.Step(Dt);
         _play = GameplayManager.instance;

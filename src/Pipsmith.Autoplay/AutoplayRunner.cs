@@ -23,12 +23,11 @@ public static class AutoplayRunner
 
     /// <summary>
     /// The whole game on a new engine, keeping its files in <paramref name="dataFolder"/>
-    /// (which becomes <see cref="DataFolder.Path"/>): the play screen, the games, the shutdown.
+    /// (the engine's data folder): the play screen, the games, the shutdown.
     /// </summary>
     public static AutoplaySummary PlayFresh(string dataFolder, AutoplayOptions options, long maxFrames = 0)
     {
-        DataFolder.Path = dataFolder;
-        var engine = GameApp.Create(options.Seed);
+        var engine = GameApp.Create(options.Seed, dataFolder);
         GameApp.Start(engine, GameApp.PlayScreen);
         try
         {

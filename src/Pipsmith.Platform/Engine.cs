@@ -19,8 +19,27 @@ namespace Pipsmith.Platform;
 /// </summary>
 public sealed class Engine
 {
-    /// <summary>The engine most recently created: the one nodes join by default.</summary>
-    public static Engine Current { get; private set; }
+    // Per flow of control, so that engines on parallel threads (tests) never see each other.
+    private static readonly AsyncLocal<Engine> _current = new();
+
+    /// <summary>
+    /// The engine this flow of control most recently created or stepped: the one nodes join by
+    /// default and whose services the game's shared accessors read.
+    /// </summary>
+    public static Engine Current
+    {
+        get => _current.Value;
+        private set
+        {
+            if (_current.Value != value) _current.Value = value;
+        }
+    }
+
+    /// <summary>The run's shared objects: the profile owner, sound, videos, analytics, links, the loaded screen's managers.</summary>
+    public readonly ServiceRegistry Services = new();
+
+    /// <summary>The persistent data folder the game's files join; null for an engine that keeps no files.</summary>
+    public readonly string DataFolder;
 
     public readonly Clock Time = new();
     public readonly Scheduler Scheduler = new();
@@ -47,9 +66,10 @@ public sealed class Engine
     private readonly List<Node> _destroyedRoots = new();
     private readonly List<(Node node, float left)> _destroyLater = new();
 
-    public Engine(int seed = 1, IAudioBackend audio = null)
+    public Engine(int seed = 1, IAudioBackend audio = null, string dataFolder = null)
     {
         Current = this;
+        DataFolder = dataFolder;
         Lifecycle = new Lifecycle(this);
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
@@ -60,6 +80,47 @@ public sealed class Engine
     }
 
     public IReadOnlyList<Node> Roots => _roots;
+
+    // ---- rest ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Seconds without input after which decorations (a turning ring, a breathing button) hold
+    /// still, so a window left alone stops drawing. Null (headless and tests): they never rest,
+    /// and every run of a seed stays frame for frame the same.
+    /// </summary>
+    public float? DecorationRestSeconds;
+
+    /// <summary>True once no input came for <see cref="DecorationRestSeconds"/> and nothing is held down.</summary>
+    public bool DecorationsAtRest =>
+        DecorationRestSeconds is { } s && Time.Elapsed - Input.LastEventTime >= s && !Input.IsPointerDown && !Input.AnyKeyDown;
+
+    private readonly object _wakeGate = new();
+    private double _wakeAt = double.PositiveInfinity;
+
+    /// <summary>Asks a host that sleeps while nothing moves to step again by this engine time (seconds). Safe from any thread.</summary>
+    public void WakeBy(double elapsed)
+    {
+        lock (_wakeGate) if (elapsed < _wakeAt) _wakeAt = elapsed;
+    }
+
+    /// <summary>
+    /// Seconds of game time until the next step has known work: 0 when the next frame has
+    /// (queued input, a tween, a running animator, a routine waiting a frame, a wait that ends),
+    /// infinity when nothing is due. Conditions of routines are not foreseen: a host that sleeps
+    /// still steps now and then to poll them.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (Input.HasQueued || Tweens.ActiveCount > 0 || Animators.AnyRunning || Screens.IsLoadPending) return 0;
+        double next = Scheduler.SecondsUntilDue();
+        foreach (var (_, left) in _destroyLater) next = Math.Min(next, left);
+        lock (_wakeGate)
+        {
+            if (_wakeAt <= Time.Elapsed) _wakeAt = double.PositiveInfinity;
+            else next = Math.Min(next, _wakeAt - Time.Elapsed);
+        }
+        return Math.Max(next, 0);
+    }
 
     /// <summary>Advances one frame by <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
@@ -73,6 +134,20 @@ public sealed class Engine
         Animators.Step(dt);
         Physics.Step();
         EndOfFrame(dt);
+    }
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> of game time pass without a step, as a host does after
+    /// sleeping through a still stretch: the clock and every wait move on, nothing runs. Only
+    /// meant for stretches that <see cref="SecondsUntilDue"/> showed to be free of work.
+    /// </summary>
+    public void Skip(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        Time.Skip(seconds);
+        Scheduler.Skip((float)seconds);
+        for (int i = 0; i < _destroyLater.Count; i++)
+            _destroyLater[i] = (_destroyLater[i].node, _destroyLater[i].left - (float)seconds);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames at a fixed step (tests, headless).</summary>

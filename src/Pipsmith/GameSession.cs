@@ -9,11 +9,16 @@ namespace Pipsmith;
 public sealed class GameSession
 {
     private readonly CommandLine _cl;
+    private readonly string _dataFolder;
     private int _startScreen;
 
     public Engine Engine { get; private set; }
 
-    public GameSession(CommandLine cl) => _cl = cl;
+    public GameSession(CommandLine cl, string dataFolder)
+    {
+        _cl = cl;
+        _dataFolder = dataFolder;
+    }
 
     public bool ResolveStartScreen(out string error)
     {
@@ -50,7 +55,7 @@ public sealed class GameSession
     public int RunHeadless(CancellationToken stop)
     {
         if (_cl.TraceSaves) SaveTrace.Install();
-        Engine = GameApp.Create(_cl.Seed, hostRules: WindowPlacement.Rules);
+        Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)
@@ -88,6 +93,7 @@ public sealed class GameSession
             ScreenshotPath = _cl.ScreenshotPath,
             ScreenshotEvery = _cl.ScreenshotEvery,
             Stop = stop,
+            ReleaseUploadedPixels = true,
             OnFrame = StartReport(autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null),
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,
@@ -95,7 +101,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
-            Engine = GameApp.Create(_cl.Seed, audio, WindowPlacement.Rules);
+            Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             GameApp.Start(Engine, _startScreen, prewarm: true);
             OpenStartPanel();

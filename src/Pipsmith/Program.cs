@@ -26,9 +26,10 @@ public static class Program
         if (cl.ShowVersion) { Console.WriteLine($"Pipsmith {Version}"); return 0; }
         foreach (var warning in cl.Warnings) Console.Error.WriteLine($"pipsmith: {warning}");
 
+        string dataFolder;
         try
         {
-            DataFolder.Path = DataFolder.Resolve(cl.DataDir);
+            dataFolder = DataFolder.Resolve(cl.DataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -36,7 +37,7 @@ public static class Program
             return 2;
         }
         // Held until the process ends; a second game on the folder leaves without writing anything.
-        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Path, out error, out bool running);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out error, out bool running);
         if (folderLock == null)
         {
             Console.Error.WriteLine($"pipsmith: {error}");
@@ -49,7 +50,7 @@ public static class Program
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stop.Cancel(); });
 
-        var session = new GameSession(cl);
+        var session = new GameSession(cl, dataFolder);
         if (!session.ResolveStartScreen(out error))
         {
             Console.Error.WriteLine($"pipsmith: {error}");

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pipsmith.Game.Pieces;
-using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Physics;
@@ -38,18 +36,21 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     public static string SpritePath(int value)
     {
         var skin = ActiveSkinName;
-        if ((uint)value >= (uint)PathCache.Length) return "Skins/" + skin + "/" + value;
-        // Every deal and merge looks a face up: keep the active skin's paths.
-        if (skin != _pathSkin)
-        {
-            Array.Clear(PathCache);
-            _pathSkin = skin;
-        }
-        return PathCache[value] ??= "Skins/" + skin + "/" + value;
+        if ((uint)value > SpecialValue) return "Skins/" + skin + "/" + value;
+        // Every deal and merge looks a face up: keep the active skin's paths. Engines on other
+        // threads may use other skins, so a skin change swaps the whole set, never edits it.
+        var cache = _paths;
+        if (cache?.Skin != skin) _paths = cache = new SkinPaths(skin);
+        return cache.Paths[value] ??= "Skins/" + skin + "/" + value;
     }
 
-    private static readonly string[] PathCache = new string[SpecialValue + 1];
-    private static string _pathSkin;
+    private sealed class SkinPaths(string skin)
+    {
+        public readonly string Skin = skin;
+        public readonly string[] Paths = new string[SpecialValue + 1];
+    }
+
+    private static SkinPaths _paths;
 
     public Node SpriteNode => spriteRenderer != null ? spriteRenderer.Node : Node;
 
@@ -79,19 +80,16 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
         Node.TweenScale(Vector3.One, 0.2f);
     }
 
-    public void PlaceHammer()
-    {
-        if (!tileUnder.Exists()) return;
-        var hammer = SpriteNode.Get<HammerAnimatinCalls>();
-        if (hammer != null) hammer.tileUnder = tileUnder;
-        StrikeAndSettle();
-    }
+    public void PlaceHammer() => PlaceStrike();
 
-    public void PlaceBomb()
+    public void PlaceBomb() => PlaceStrike();
+
+    /// <summary>Hands the marked tile to the hammer or bomb on the sprite node and fires its strike.</summary>
+    private void PlaceStrike()
     {
         if (!tileUnder.Exists()) return;
-        var bomb = SpriteNode.Get<BombAniimationCalls>();
-        if (bomb != null) bomb.tileUnder = tileUnder;
+        var strike = SpriteNode.Get<IStrikeCell>();
+        if (strike != null) strike.StrikeTile = tileUnder;
         StrikeAndSettle();
     }
 
@@ -104,7 +102,15 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     public void PlayAnimation() => SpriteNode.Get<Animator>()?.SetTrigger("Hit");
 
     /// <summary>One wobble: by -10°, +20°, -20°, +10°, then back to upright.</summary>
-    public void PlayShakeAnimation() => GameplayManager.PlayShakeAnimation(Node, shakeTime);
+    public void PlayShakeAnimation()
+    {
+        var node = Node;
+        node.TweenRotateZBy(-10f, shakeTime).OnComplete(() =>
+            node.TweenRotateZBy(20f, shakeTime).OnComplete(() =>
+                node.TweenRotateZBy(-20f, shakeTime).OnComplete(() =>
+                    node.TweenRotateZBy(10f, shakeTime).OnComplete(() =>
+                        node.TweenLocalRotation(System.Numerics.Quaternion.Identity, shakeTime)))));
+    }
 
     /// <summary>Wobbles now and every six wobble steps until stopped or destroyed.</summary>
     public void StartShaking()
@@ -136,10 +142,7 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
         isHoveredOver = true;
         if (tile.spriteRenderer != null) tile.spriteRenderer.Sprite = spriteRenderer?.Sprite;
         tileUnder = tile;
-        var current = GameplayManager.Live?.currentDiceSpawned;
-        if (current == null) return;
-        if (current.isHammer) SpriteNode.Get<HammerAnimatinCalls>()?.StartShakOthers(tile);
-        if (current.isBomb) SpriteNode.Get<BombAniimationCalls>()?.StartShakOthers(tile);
+        SpriteNode.Get<IStrikeCell>()?.StartShakeOthers(tile);
     }
 
     // A destroyed cell hears no exit contact, so it clears the preview it left on its tile.
@@ -152,12 +155,7 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     {
         var tile = other.Node.Get<Tile>();
         if (tile == null) return;
-        var current = GameplayManager.Live?.currentDiceSpawned;
-        if (current != null)
-        {
-            if (current.isHammer) SpriteNode.Get<HammerAnimatinCalls>()?.StopShakeOthers(tile);
-            if (current.isBomb) SpriteNode.Get<BombAniimationCalls>()?.StopShakeOthers(tile);
-        }
+        SpriteNode.Get<IStrikeCell>()?.StopShakeOthers(tile);
         if (tile.spriteRenderer != null) tile.spriteRenderer.Sprite = null;
         tileUnder = null;
         isHoveredOver = false;

@@ -24,7 +24,19 @@ public class Tile : Behaviour, IComparable
 
     public Tile up, right, down, left;
 
-    public bool IsFree => dice == null;
+    private Rules.BoardState _board;
+
+    /// <summary>The tile's index on the board's state (x * size + y).</summary>
+    public int Cell { get; private set; }
+
+    /// <summary>Links the tile to the board's state, which decides whether it is free.</summary>
+    public void Attach(Rules.BoardState board, int cell)
+    {
+        _board = board;
+        Cell = cell;
+    }
+
+    public bool IsFree => _board != null ? _board.IsFree(Cell) : dice == null;
 
     public int X => (int)tileIndex.X;
     public int Y => (int)tileIndex.Y;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pipsmith.Game.Frontend;
-using Pipsmith.Game.Play;
+using Pipsmith.Game.Rules;
 using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
@@ -11,18 +11,18 @@ using Pipsmith.Platform.Tweening;
 namespace Pipsmith.Game.Board;
 
 /// <summary>
-/// The board: builds the tiles, answers lookups, keeps the spawn bound and resolves merges.
-/// Merges run as one routine at a time: a placed tile's check, with its cascades, ends before
-/// the next placed tile is checked.
+/// The board's picture: builds the tiles, and plays what the board's state
+/// (<see cref="Model"/>) answers. Merges run as one routine at a time: a placed tile's check,
+/// with its cascades, ends before the next placed tile is checked; the state changes at the
+/// moments the routine asks it to.
 /// </summary>
 public class TileGrid : Behaviour
 {
-    public const int MinGroup = 3;
-    public const int SpecialStartScore = 10;
+    public const int MinGroup = BoardRules.MinGroup;
+    public const int SpecialStartScore = BoardRules.SpecialStartScore;
     public const int ScorePopupSortingOrder = 20;
 
     public Tile[,] tiles;
-    public int maxDiceNumOnGrid = 2;
     public Template diceDestroyOnSpecial;
     /// <summary>The light that flashes over the board when a group of 7s blows up.</summary>
     public Template specialBlastFlash;
@@ -34,32 +34,58 @@ public class TileGrid : Behaviour
     public float incrementPos = 1.07f;
     public int size = 5;
 
+    /// <summary>The play screen that holds the board; set by it before the board starts.</summary>
+    public IBoardHost host;
+
+    /// <summary>The board's truth: the values on the tiles and the spawn bound.</summary>
+    public BoardState Model { get; private set; }
+
+    /// <summary>The spawn bound, kept by the board's state.</summary>
+    public int maxDiceNumOnGrid
+    {
+        get => Model?.MaxDiceNumOnGrid ?? BoardState.StartBound;
+        set
+        {
+            if (Model != null) Model.MaxDiceNumOnGrid = value;
+        }
+    }
+
     /// <summary>True from a drop until the merge sequence hands over to the next step.</summary>
     public bool IsResolving { get; private set; }
 
     private readonly Frontend.Effects.FlashGate _blastFlashes = new();
+
+    // What a drop still has to do, for settling it at once when the screen is left.
+    private readonly List<int> _checks = new();
+    private int _nextCheck;
+    private readonly List<SpecialBlast> _blasts = new();
+    private readonly List<(int Target, int Trophies)> _unlaunched = new();
+    private Routine _sequence;
 
     /// <summary>Raised by every merge with the group's value; special is true for a group of 7s.</summary>
     public event Action<int, bool> Merged;
 
     public float Pitch => incrementPos + 1f;
 
+    private IRandomSource Random => host?.Random ?? (_ownRandom ??= new EngineRandom(Engine));
+    private IRandomSource _ownRandom;
+
     protected override void Start()
     {
-        maxDiceNumOnGrid = 2;
         if (spriteRenderer != null)
             spriteRenderer.Sprite = Engine.Resources.Load<Sprite>("Skins/" + DiceCell.ActiveSkinName + "/BG");
         GenGrid();
+        maxDiceNumOnGrid = BoardState.StartBound;
         SetNeighbours();
-        var gm = GameplayManager.Live;
-        gm?.LoadGame();
+        host?.LoadGame();
         UpdateMaxDiceOnGrid(null);
-        gm?.CheckNextStep();
+        host?.CheckNextStep();
     }
 
     public void GenGrid()
     {
         tiles = new Tile[size, size];
+        Model = new BoardState(size);
         for (int x = 0; x < size; x++)
             for (int y = 0; y < size; y++)
             {
@@ -68,6 +94,7 @@ public class TileGrid : Behaviour
                 node.Name = x.ToString() + y.ToString();
                 node.LocalPosition = new Vector3(startX + x * Pitch, startY + y * Pitch, 0f);
                 tile.tileIndex = new Vector2(x, y);
+                tile.Attach(Model, Model.Index(x, y));
                 tiles[x, y] = tile;
             }
     }
@@ -88,6 +115,8 @@ public class TileGrid : Behaviour
     public Tile GetTile(int x, int y) =>
         tiles == null || x < 0 || y < 0 || x >= size || y >= size ? null : tiles[x, y];
 
+    public Tile TileAt(int cell) => tiles[cell / size, cell % size];
+
     /// <summary>Free tiles (true) or occupied ones (false), column by column from [0,0].</summary>
     public List<Tile> GetTiles(bool isEmpty)
     {
@@ -99,26 +128,42 @@ public class TileGrid : Behaviour
         return list;
     }
 
-    public int CountFree()
-    {
-        int n = 0;
-        if (tiles == null) return 0;
-        foreach (var t in tiles) if (t.IsFree) n++;
-        return n;
-    }
+    public int CountFree() => Model?.CountFree() ?? 0;
 
     /// <summary>Raises the spawn bound from a dice, or from the whole board when none is given; never above 6.</summary>
     public void UpdateMaxDiceOnGrid(DiceCell dice)
     {
-        if (dice != null)
+        if (Model == null) return;
+        if (dice != null) Model.UpdateMaxDiceOnGrid(dice.diceNum);
+        else Model.UpdateMaxDiceOnGrid();
+    }
+
+    // ---- the pictures --------------------------------------------------------------------
+
+    /// <summary>Puts a dice picture on a free tile and its value on the board.</summary>
+    public void PutDice(Tile tile, DiceCell dice)
+    {
+        tile.dice = dice;
+        Model[tile.Cell] = dice.diceNum;
+    }
+
+    /// <summary>Takes the dice off a tile, picture and value; returns the picture (not destroyed).</summary>
+    public DiceCell TakeDice(Tile tile)
+    {
+        var d = tile.dice;
+        tile.dice = null;
+        Model[tile.Cell] = 0;
+        return d;
+    }
+
+    /// <summary>Removes every dice from the board, pictures and values.</summary>
+    public void ClearBoard()
+    {
+        if (tiles == null) return;
+        foreach (var t in tiles)
         {
-            if (dice.diceNum > maxDiceNumOnGrid) maxDiceNumOnGrid = Math.Min(dice.diceNum, 6);
-            return;
-        }
-        foreach (var t in GetTiles(false))
-        {
-            int v = t.dice.diceNum;
-            if (v <= 6 && v > maxDiceNumOnGrid) maxDiceNumOnGrid = v;
+            var d = TakeDice(t);
+            d?.Node.Destroy();
         }
     }
 
@@ -128,34 +173,37 @@ public class TileGrid : Behaviour
     public void DicePlaced(List<Tile> tiles)
     {
         if (tiles == null || tiles.Count == 0) return;
-        var sorted = new List<Tile>(tiles);
-        // Stable insertion sort: equal values keep the piece's order.
-        for (int i = 1; i < sorted.Count; i++)
+        Span<int> cells = stackalloc int[tiles.Count];
+        Span<int> values = stackalloc int[tiles.Count];
+        for (int i = 0; i < tiles.Count; i++)
         {
-            var t = sorted[i];
-            int j = i - 1;
-            while (j >= 0 && sorted[j].CompareTo(t) > 0)
-            {
-                sorted[j + 1] = sorted[j];
-                j--;
-            }
-            sorted[j + 1] = t;
+            cells[i] = tiles[i].Cell;
+            values[i] = tiles[i].dice?.diceNum ?? 0;
         }
-        UpdateMaxDiceOnGrid(sorted[^1].dice);
-        var score = GameplayManager.Live?.scoreController;
+        var order = Model.Place(cells, values);
+        var sorted = new List<Tile>(order.Length);
+        foreach (int c in order) sorted.Add(TileAt(c));
         foreach (var t in sorted)
-            if (t.dice != null) score?.AddScore(t.dice.diceNum, false);
+            if (t.dice != null) host?.AddScore(t.dice.diceNum);
         IsResolving = true;
-        StartRoutine(InitMergeSecuence(sorted));
+        _checks.Clear();
+        _checks.AddRange(order);
+        _nextCheck = 0;
+        _blasts.Clear();
+        _unlaunched.Clear();
+        _sequence = StartRoutine(InitMergeSequence(sorted));
     }
 
-    public IEnumerator InitMergeSecuence(List<Tile> tiles)
+    public IEnumerator InitMergeSequence(List<Tile> tiles)
     {
         foreach (var tile in tiles)
+        {
             if (tile.Exists()) yield return CheckMerge(tile);
+            _nextCheck++;
+        }
         yield return Wait.Seconds(0.5f);
         IsResolving = false;
-        GameplayManager.Live?.CheckNextStep();
+        host?.CheckNextStep();
     }
 
     public IEnumerator CheckMerge(Tile tile)
@@ -164,7 +212,6 @@ public class TileGrid : Behaviour
         if (group.Count < MinGroup) yield break;
         yield return Wait.Seconds(0.2f);
         ExecuteMerge(group);
-        if (tile.dice != null) UpdateMaxDiceOnGrid(tile.dice);
         yield return Wait.Seconds(0.5f);
         yield return CheckMerge(tile);
     }
@@ -173,22 +220,9 @@ public class TileGrid : Behaviour
     public List<Tile> MergeTiles(Tile tile)
     {
         var answers = new List<Tile>();
-        if (!tile.Exists() || tile.dice == null) return answers;
-        answers.Add(tile);
-        Merge(tile, new List<Tile>(), answers);
+        if (!tile.Exists() || Model == null) return answers;
+        foreach (int c in Model.FindGroup(tile.Cell)) answers.Add(TileAt(c));
         return answers;
-    }
-
-    public void Merge(Tile tile, List<Tile> visited, List<Tile> answers)
-    {
-        visited.Add(tile);
-        for (int i = 0; i < 4; i++)
-        {
-            var n = tile.Neighbour(i);
-            if (n == null || n.dice == null || n.dice.diceNum != tile.dice.diceNum || visited.Contains(n)) continue;
-            answers.Add(n);
-            Merge(n, visited, answers);
-        }
     }
 
     public void ExecuteMerge(List<Tile> tiles)
@@ -198,25 +232,36 @@ public class TileGrid : Behaviour
         else MergeNormalDice(tiles);
     }
 
+    private MergeStep MergeOnModel(List<Tile> tiles, out SpecialBlast blast)
+    {
+        Span<int> group = stackalloc int[tiles.Count];
+        for (int i = 0; i < tiles.Count; i++) group[i] = tiles[i].Cell;
+        return Model.Merge(group, out blast);
+    }
+
     public void MergeNormalDice(List<Tile> tiles)
     {
+        var step = MergeOnModel(tiles, out _);
         var target = tiles[0];
         tiles.RemoveAt(0);
         var dice = target.dice;
-        int total = dice.diceNum;
-        int newValue = dice.diceNum + 1;
+        int newValue = step.NewValue;
         dice.diceNum = newValue;
-        Merged?.Invoke(newValue - 1, false);
+        Merged?.Invoke(step.Value, false);
 
         var shrink = dice.Node.TweenScale(0.8f, 0.2f).SetEase(Ease.OutBack);
-        foreach (var t in tiles) total += FlyInto(t, target);
+        foreach (var t in tiles) FlyInto(t, target);
 
-        var gm = GameplayManager.Live;
+        var owed = (target.Cell, step.Trophies);
+        _unlaunched.Add(owed);
         shrink.OnComplete(() =>
         {
+            _unlaunched.Remove(owed);
+            // A blast that took the dice meanwhile took its trophies too.
             if (!dice.Exists()) return;
-            ShowScoreText(total, target.Node);
-            gm?.AnimateStarsToBar(target.Node, total);
+            ShowScoreText(step.Trophies, target.Node);
+            host?.OweTrophies(step.Trophies);
+            host?.AnimateStarsToBar(target.Node, step.Trophies);
             if (newValue == DiceCell.SpecialValue) AudioManager.PlayIfAny(SoundName.SpecialDiceSpawn, 1f);
             dice.SetDice(newValue);
             AudioManager.PlayIfAny(SoundName.Merged, 1f);
@@ -227,32 +272,36 @@ public class TileGrid : Behaviour
         });
     }
 
-    /// <summary>Takes a tile's dice off it and flies it into the target, where it vanishes; returns its value.</summary>
-    private static int FlyInto(Tile from, Tile target)
+    /// <summary>Flies a dice picture (already off the board's state) into the target, where it vanishes.</summary>
+    private static void FlyInto(Tile from, Tile target)
     {
         var d = from.dice;
-        if (d == null) return 0;
+        if (d == null) return;
         from.dice = null;
-        int value = d.diceNum;
         var node = d.Node;
         node.TweenMove(target.Node.Position, 0.2f).SetEase(Ease.InBack).OnComplete(() => node.Destroy());
-        return value;
     }
 
     public void MergeSpecialDice(List<Tile> tiles)
     {
+        MergeOnModel(tiles, out var blast);
         var target = tiles[0];
         tiles.RemoveAt(0);
         var special = target.dice;
-        int total = SpecialStartScore;
         Merged?.Invoke(DiceCell.SpecialValue, true);
-        foreach (var t in tiles) total += FlyInto(t, target);
+        foreach (var t in tiles) FlyInto(t, target);
+        _blasts.Add(blast);
 
         Node.TweenValue(0f, 1f, 0.3f).OnComplete(() =>
         {
             AudioManager.PlayIfAny(SoundName.Merged, 1f);
-            var victims = PickRandomHalf(exclude: target);
-            if (!special.Exists()) return;
+            ulong drawn = Model.DrawVictims(blast, Random);
+            if (!special.Exists())
+            {
+                Model.Abandon(blast);
+                return;
+            }
+            var victims = Tiles(drawn);
             special.Node.TweenScale(1.5f, 0.5f).SetEase(Ease.InCirc)
                 .OnStart(() =>
                 {
@@ -261,18 +310,27 @@ public class TileGrid : Behaviour
                 .OnComplete(() =>
                 {
                     FlashBlast(target);
-                    foreach (var v in victims)
-                    {
-                        if (v.dice == null) continue;
-                        total += v.dice.diceNum;
-                        Blast(v);
-                    }
+                    int total = Model.FinishBlast(blast, Random);
+                    foreach (var v in Tiles(blast.Victims)) Blast(v);
                     ShowScoreText(total, target.Node);
-                    GameplayManager.Live?.AnimateStarsToBar(target.Node, total);
+                    host?.OweTrophies(total);
+                    host?.AnimateStarsToBar(target.Node, total);
                     if (special.Exists()) special.Node.Destroy();
                     target.dice = null;
                 });
         });
+    }
+
+    private List<Tile> Tiles(ulong mask)
+    {
+        var list = new List<Tile>(BoardRules.Count(mask));
+        while (mask != 0)
+        {
+            int c = System.Numerics.BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            list.Add(TileAt(c));
+        }
+        return list;
     }
 
     /// <summary>The blast's flash over the tile, unless another flash started too recently.</summary>
@@ -283,22 +341,7 @@ public class TileGrid : Behaviour
         flash.LocalPosition = new Vector3(0, 0, -1);
     }
 
-    /// <summary>
-    /// Of the occupied tiles (without <paramref name="exclude"/>), removes n / 2 + 1 at random;
-    /// the rest, ⌈n/2⌉ - 1 of them, are returned.
-    /// </summary>
-    private List<Tile> PickRandomHalf(Tile exclude)
-    {
-        var list = GetTiles(false);
-        if (exclude != null) list.Remove(exclude);
-        int n = list.Count;
-        if (n == 0) return list;
-        int remove = n / 2 + 1;
-        for (int i = 0; i < remove && list.Count > 0; i++)
-            list.RemoveAt(Engine.Random.Range(0, list.Count));
-        return list;
-    }
-
+    /// <summary>The picture of a dice blown away (its value is already off the board).</summary>
     private void Blast(Tile tile)
     {
         if (diceDestroyOnSpecial != null)
@@ -314,7 +357,34 @@ public class TileGrid : Behaviour
     /// <summary>Clears about half of the dice at random (no score, no sound): the continue after a lost game.</summary>
     public void DestroyRandomDiceOnGrid()
     {
-        foreach (var t in PickRandomHalf(exclude: null)) Blast(t);
+        foreach (var t in Tiles(Model.ClearRandomHalf(Random))) Blast(t);
+    }
+
+    /// <summary>
+    /// Finishes a drop still resolving on the board's state alone, at once (the screen is being
+    /// left): pending blasts land, merges whose star has not flown score if their dice stands,
+    /// the checks still to run run. Returns the trophies no star will bring.
+    /// </summary>
+    public int SettleNow()
+    {
+        if (!IsResolving || Model == null) return 0;
+        _sequence?.Stop();
+        IsResolving = false;
+        int trophies = 0;
+        var checks = _checks.Skip(Math.Min(_nextCheck, _checks.Count)).ToArray();
+        foreach (var b in _blasts)
+        {
+            if (b.Done) continue;
+            Model.DrawVictims(b, Random);
+            if (Model[b.Target] == 0) Model.Abandon(b);
+            else trophies += Model.FinishBlast(b, Random);
+        }
+        foreach (var (target, owed) in _unlaunched)
+            if (Model[target] != 0) trophies += owed;
+        _unlaunched.Clear();
+        trophies += Model.Settle(checks, Array.Empty<SpecialBlast>(), Random).Trophies;
+        _blasts.Clear();
+        return trophies;
     }
 
     /// <summary>A "+N" popup on the parent tile, above the dice.</summary>

@@ -8,25 +8,22 @@ namespace Pipsmith.Game.Frontend;
 /// </summary>
 public class AnalyticsManager : Behaviour
 {
-    private static AnalyticsManager _instance;
-
     /// <summary>Written once, possibly from the service's worker thread; read on the main thread.</summary>
     private volatile bool _isInit;
 
     public bool isInit => _isInit;
 
-    public static AnalyticsManager Instance =>
-        _instance.Exists() && _instance.Engine == Platform.Engine.Current ? _instance : null;
+    /// <summary>The running engine's wrapper, else null.</summary>
+    public static AnalyticsManager Instance => Platform.Engine.Current?.Services.Get<AnalyticsManager>();
 
     protected override void Awake()
     {
-        if (Instance != null)
+        if (!Engine.Services.Claim(this))
         {
             Engine.Destroy(Node);
         }
         else
         {
-            _instance = this;
             Node.SetParent(null);
             Node.SurvivesScreenChange = true;
         }
@@ -42,7 +39,7 @@ public class AnalyticsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Engine.Services.Release(this);
     }
 
     public void LogAnalyticsEvent(string eventName, string parameter = null, string value = null)

@@ -11,24 +11,23 @@ namespace Pipsmith.Game.Frontend;
 /// </summary>
 public class AudioManager : Behaviour
 {
-    public static AudioManager instance;
+    /// <summary>The running engine's sound service (the same as <see cref="Live"/>).</summary>
+    public static AudioManager instance => Live;
 
     public AudioSource sfxAudio;
     public AudioSource musicAudio;
     public List<Sound> sounds = new();
 
-    public static AudioManager Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static AudioManager Live => Platform.Engine.Current?.Services.Get<AudioManager>();
 
     protected override void Awake()
     {
-        if (Live != null)
+        if (!Engine.Services.Claim(this))
         {
             Engine.Destroy(Node);
             return;
         }
         Node.SetParent(null);
-        instance = this;
         Node.SurvivesScreenChange = true;
         sfxAudio ??= Engine.Audio.Effects;
         musicAudio ??= Engine.Audio.Music;
@@ -38,7 +37,7 @@ public class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     private Sound Find(SoundName name)

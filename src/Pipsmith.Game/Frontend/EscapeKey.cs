@@ -15,26 +15,25 @@ public class EscapeKey : Behaviour
 {
     public const string CloseButtonName = "CloseButton";
 
-    public static EscapeKey instance;
+    /// <summary>The running engine's handler (the same as <see cref="Live"/>).</summary>
+    public static EscapeKey instance => Live;
 
-    public static EscapeKey Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static EscapeKey Live => Platform.Engine.Current?.Services.Get<EscapeKey>();
 
     protected override void Awake()
     {
-        if (Live != null)
+        if (!Engine.Services.Claim(this))
         {
             Engine.Destroy(Node);
             return;
         }
         Node.SetParent(null);
-        instance = this;
         Node.SurvivesScreenChange = true;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     protected override void Update()

@@ -10,22 +10,21 @@ public class InAppReview : Behaviour
     public IStoreReviewService _reviewManager;
     public ReviewInfo _playReviewInfo;
 
-    public static InAppReview instance;
+    /// <summary>The running engine's review prompt (the same as <see cref="Live"/>).</summary>
+    public static InAppReview instance => Live;
 
-    public static InAppReview Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static InAppReview Live => Platform.Engine.Current?.Services.Get<InAppReview>();
 
     protected override void Awake()
     {
-        if (Live != null) return; // a later copy stays idle
-        instance = this;
+        if (!Engine.Services.Claim(this)) return; // a later copy stays idle
         Node.SetParent(null);
         Node.SurvivesScreenChange = true;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     public void RequestAndShow() => StartRoutine(Launch());

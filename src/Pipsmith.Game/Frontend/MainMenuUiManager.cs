@@ -25,7 +25,8 @@ public class MainMenuUiManager : Behaviour
     public static readonly Vector3 PanelRest = new(0, 101, 0);
     public const string OpenTrigger = "Open", CloseTrigger = "Close";
 
-    public static MainMenuUiManager menuUiManager;
+    /// <summary>The loaded menu's controller (the same as <see cref="Live"/>).</summary>
+    public static MainMenuUiManager menuUiManager => Live;
 
     public string privacyUrl;
     public Node spinPanel;
@@ -45,18 +46,11 @@ public class MainMenuUiManager : Behaviour
     public Node[] bottomActiveStatusSprite = [];
 
     /// <summary>The menu's controller when it belongs to the running engine, else null.</summary>
-    public static MainMenuUiManager Live =>
-        menuUiManager.Exists() && menuUiManager.Engine == Platform.Engine.Current ? menuUiManager : null;
+    public static MainMenuUiManager Live => Platform.Engine.Current?.Services.Get<MainMenuUiManager>();
 
-    protected override void Awake()
-    {
-        if (Live == null) menuUiManager = this;
-    }
+    protected override void Awake() => Engine.Services.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (menuUiManager == this) menuUiManager = null;
-    }
+    protected override void OnDestroy() => Engine.Services.Release(this);
 
     protected override void Start()
     {

@@ -26,8 +26,12 @@ public sealed class OutsideLinks
     public string privacyUrl = DefaultPrivacyUrl;
     public string storeUrl = DefaultStoreUrl;
 
-    /// <summary>The addresses in use, read by <see cref="Screens.GameApp.Create"/>.</summary>
-    public static OutsideLinks Current { get; set; } = new();
+    /// <summary>The current engine's addresses, read by <see cref="Screens.GameApp.Create"/>; the defaults without one.</summary>
+    public static OutsideLinks Current
+    {
+        get => Engine.Current?.Services.Get<OutsideLinks>() ?? new OutsideLinks();
+        set => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Services.Set(value);
+    }
 
     /// <summary>Reads the file in each folder in turn (null folders are skipped).</summary>
     public static OutsideLinks Load(params string[] folders)

@@ -1,20 +1,23 @@
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
-using Pipsmith.Game.Play;
 using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Game.Pieces;
 
 /// <summary>The bomb piece: blasts a plus of up to five tiles, then brings back the piece it replaced.</summary>
-public class BombAniimationCalls : Behaviour
+public class BombAniimationCalls : Behaviour, IStrikeCell
 {
     public Template particleEffect;
     public Template bombDestroyEffect;
     public Tile tileUnder;
-    public List<int> previousDice = new();
 
-    public void StartShakOthers(Tile tile)
+    Tile IStrikeCell.StrikeTile { set => tileUnder = value; }
+    public List<int> previousDice = new();
+    /// <summary>The play screen that dealt the piece.</summary>
+    public IPieceHost host;
+
+    public void StartShakeOthers(Tile tile)
     {
         foreach (var t in GetNeighbouringTiles(tile)) t.dice?.StartShaking();
     }
@@ -28,7 +31,7 @@ public class BombAniimationCalls : Behaviour
     public List<Tile> GetNeighbouringTiles(Tile tile)
     {
         var list = new List<Tile>(5);
-        var grid = GameplayManager.Live?.grid;
+        var grid = host?.Board;
         if (!tile.Exists() || grid == null) return list;
         int x = tile.X, y = tile.Y;
         void AddAt(int ax, int ay)
@@ -53,7 +56,8 @@ public class BombAniimationCalls : Behaviour
             var fx = bombDestroyEffect.Instantiate(tileUnder.Node);
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
         }
-        GameplayManager.Live?.ShakeCamera();
+        var gm = host;
+        gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.BombHit, 1f);
         foreach (var t in GetNeighbouringTiles(tileUnder))
         {
@@ -64,11 +68,13 @@ public class BombAniimationCalls : Behaviour
                 var fx = particleEffect.Instantiate(t.Node);
                 fx.LocalPosition = new Vector3(0f, 0f, -1f);
             }
+            gm?.Board?.TakeDice(t);
             t.dice = null;
             d.Node.Destroy();
         }
+        gm?.SaveBoard();
         Invoke(SpawnNext, 0f);
     }
 
-    public void SpawnNext() => PowerupRestore.SpawnNext(previousDice);
+    public void SpawnNext() => host?.GiveBack(previousDice);
 }

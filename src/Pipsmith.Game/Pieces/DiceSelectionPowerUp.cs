@@ -84,6 +84,7 @@ public class DiceSelectionPowerUp : Behaviour
             return;
         }
         gm.SpawnNextDice(diceNum);
+        gm.RememberChosenDice(diceNum);
         ui.OpenDiceSelection(false);
         booster.Count = booster.Count - 1;
         ui.UpdatePowerUpsCount();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
-using Pipsmith.Game.Play;
 using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Physics;
 using Pipsmith.Platform.Scene;
@@ -31,15 +30,24 @@ public class DiceSpawner : Behaviour, IPressHandler
 
     public bool IsPowerup => isHammer || isBomb;
 
+    /// <summary>The play screen that dealt the piece.</summary>
+    public IPieceHost host;
+
     // The press point on screen: the dead zone is measured there, so a camera shake (which
     // moves the world under a still pointer) never turns a tap into a drag.
     private System.Numerics.Vector2 _pressScreen;
 
     public void Init()
     {
+        var grid = host?.Board;
+        Init(grid != null ? grid.maxDiceNumOnGrid : Rules.BoardState.StartBound, grid?.host?.Random ?? new EngineRandom(Engine));
+    }
+
+    /// <summary>Random values, each drawn uniformly up to the spawn bound, dice by dice.</summary>
+    public void Init(int bound, Rules.IRandomSource random)
+    {
         SetLayoutState();
-        int max = GameplayManager.Live?.grid?.maxDiceNumOnGrid ?? 2;
-        foreach (var d in dice) d.SetDice(Engine.Random.Range(1, max + 1));
+        foreach (var d in dice) d.SetDice(Rules.DealRule.DrawValue(bound, random));
     }
 
     public void Init(int diceID)
@@ -67,10 +75,9 @@ public class DiceSpawner : Behaviour, IPressHandler
 
     public void OnPress()
     {
-        var gm = GameplayManager.Live;
-        if (gm == null || gm.isAnyWindowOpen) return;
+        if (host == null || host.InputBlocked) return;
         // Once its dice went to the board, or its strike began, the piece is no longer in hand.
-        if (gm.currentDiceSpawned != this || !gm.HasPieceInHand) return;
+        if (!host.IsInHand(this)) return;
         isSwiped = false;
         isMouseDown = true;
         diceStartPos = Engine.Input.PointerWorldPosition;
@@ -79,8 +86,7 @@ public class DiceSpawner : Behaviour, IPressHandler
 
     public void OnRelease()
     {
-        var gm = GameplayManager.Live;
-        if (gm != null && gm.isAnyWindowOpen)
+        if (host != null && host.InputBlocked)
         {
             // The drag still ends, so the piece never follows the pointer once the panel closes.
             if (isMouseDown)
@@ -232,10 +238,9 @@ public class DiceSpawner : Behaviour, IPressHandler
         var tiles = new List<Tile>(dice.Count);
         foreach (var d in dice) tiles.Add(d.tileUnder);
         AudioManager.PlayIfAny(SoundName.DicePlaced, 1f);
-        var gm = GameplayManager.Live;
-        if (gm == null) return;
-        gm.canUndo = false;
-        gm.grid.DicePlaced(tiles);
+        if (host == null) return;
+        host.PiecePlaced();
+        host.Board?.DicePlaced(tiles);
     }
 
     public void PlacePowerup()

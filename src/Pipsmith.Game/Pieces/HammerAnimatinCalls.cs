@@ -1,18 +1,21 @@
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
-using Pipsmith.Game.Play;
 using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Game.Pieces;
 
 /// <summary>The hammer piece: shakes the dice it hovers over, strikes one dice, then brings back the piece it replaced.</summary>
-public class HammerAnimatinCalls : Behaviour
+public class HammerAnimatinCalls : Behaviour, IStrikeCell
 {
     public Template hammerPickEffect;
     public Template particleEffect;
     public Tile tileUnder;
+
+    Tile IStrikeCell.StrikeTile { set => tileUnder = value; }
     public List<int> previousDice = new();
+    /// <summary>The play screen that dealt the piece.</summary>
+    public IPieceHost host;
     public Node pickParticleGO;
 
     public void PickParticleActive()
@@ -22,7 +25,7 @@ public class HammerAnimatinCalls : Behaviour
         pickParticleGO.LocalPosition = new Vector3(0f, 1.2f, -1f);
     }
 
-    public void StartShakOthers(Tile tile)
+    public void StartShakeOthers(Tile tile)
     {
         if (tile.Exists()) tile.dice?.StartShaking();
     }
@@ -41,13 +44,15 @@ public class HammerAnimatinCalls : Behaviour
             var fx = particleEffect.Instantiate(tileUnder.Node);
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
         }
-        GameplayManager.Live?.ShakeCamera();
+        var gm = host;
+        gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.HammerHit, 1f);
-        var d = tileUnder.dice;
+        var d = gm?.Board != null ? gm.Board.TakeDice(tileUnder) : tileUnder.dice;
         tileUnder.dice = null;
         d?.Node.Destroy();
+        gm?.SaveBoard();
         Invoke(SpawnNext, 0.5f);
     }
 
-    public void SpawnNext() => PowerupRestore.SpawnNext(previousDice);
+    public void SpawnNext() => host?.GiveBack(previousDice);
 }

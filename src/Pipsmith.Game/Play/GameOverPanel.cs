@@ -60,8 +60,10 @@ public class GameOverPanel : Behaviour
         prefs.SetInt(AppConstant.Score, 0);
         prefs.SetInt(AppConstant.currentLevel, 1);
         prefs.SetInt(AppConstant.MinScore, 0);
+        if (prefs.HasKey(AppConstant.MaxScore)) prefs.DeleteKey(AppConstant.MaxScore);
         var gm = GameplayManager.Live;
         if (gm == null) return;
+        gm.grid?.ClearBoard();
         gm.SaveGame(gm.NewGridState());
         gm.gameplayUI?.RestartBtn();
     }

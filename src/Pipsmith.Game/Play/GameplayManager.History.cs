@@ -2,6 +2,7 @@ using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rules;
 using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.Game.Play;
@@ -11,29 +12,27 @@ public partial class GameplayManager
     /// <summary>Appends the board to the undo history and writes it to the board file.</summary>
     public void RecordGridState()
     {
-        var snapshot = Snapshot(empty: false);
-        gridStates.Add(snapshot);
-        SaveGame(snapshot);
+        gridStates.Add(grid.Model.Copy());
+        SaveBoard();
     }
 
     /// <summary>An empty board of the current size; nothing is recorded or written.</summary>
-    public GridData NewGridState() => Snapshot(empty: true);
+    public GridData NewGridState() => ToGridData(new BoardState(grid.size));
 
-    private GridData Snapshot(bool empty)
+    /// <summary>The board's state as the board file holds it: every tile in scan order.</summary>
+    public static GridData ToGridData(BoardState board)
     {
         var data = new GridData();
-        for (int x = 0; x < grid.size; x++)
-            for (int y = 0; y < grid.size; y++)
-            {
-                var t = grid.tiles[x, y];
-                data.tiles.Add(new TileData
-                {
-                    tileIndexX = t.tileIndex.X,
-                    tileIndexY = t.tileIndex.Y,
-                    diceNo = empty || t.dice == null ? 0 : t.dice.diceNum,
-                });
-            }
+        for (int x = 0; x < board.Size; x++)
+            for (int y = 0; y < board.Size; y++)
+                data.tiles.Add(new TileData { tileIndexX = x, tileIndexY = y, diceNo = board[x, y] });
         return data;
+    }
+
+    /// <summary>Writes the board as it stands now.</summary>
+    public void SaveBoard()
+    {
+        if (grid?.Model != null) SaveGame(ToGridData(grid.Model));
     }
 
     public void SaveGame(GridData boardGrid)
@@ -67,14 +66,31 @@ public partial class GameplayManager
             if (entry.diceNo < 1 || entry.diceNo > DiceCell.SpecialValue) continue;
             if (!float.IsFinite(entry.tileIndexX) || !float.IsFinite(entry.tileIndexY)) continue;
             var tile = grid.GetTile((int)entry.tileIndexX, (int)entry.tileIndexY);
-            if (tile == null || tile.dice != null) continue;
-            var node = diceTemplate.Instantiate(tile.Node);
-            node.LocalPosition = Vector3.Zero;
-            node.LocalScale = Vector3.One;
-            var cell = node.Get<DiceCell>();
-            cell.SetDice(entry.diceNo);
-            tile.dice = cell;
+            if (tile == null || !tile.IsFree) continue;
+            PutPicture(tile, entry.diceNo);
         }
+    }
+
+    /// <summary>Replaces the board with a state: values and pictures.</summary>
+    public void LoadBoard(BoardState state)
+    {
+        grid.ClearBoard();
+        for (int x = 0; x < grid.size; x++)
+            for (int y = 0; y < grid.size; y++)
+            {
+                int v = state.Contains(x, y) ? state[x, y] : 0;
+                if (v != 0) PutPicture(grid.tiles[x, y], v);
+            }
+    }
+
+    private void PutPicture(Tile tile, int value)
+    {
+        var node = diceTemplate.Instantiate(tile.Node);
+        node.LocalPosition = Vector3.Zero;
+        node.LocalScale = Vector3.One;
+        var cell = node.Get<DiceCell>();
+        cell.SetDice(value);
+        grid.PutDice(tile, cell);
     }
 
     /// <summary>Steps the board back to the snapshot before the latest one; keeps the piece in hand.</summary>
@@ -82,16 +98,8 @@ public partial class GameplayManager
     {
         if (gridStates.Count <= 1) return;
         AudioManager.PlayIfAny(SoundName.UndoButtonClick, 1f);
-        for (int i = 0; i < grid.size; i++)
-            for (int j = 0; j < grid.size; j++)
-            {
-                var t = grid.tiles[i, j];
-                var d = t.dice;
-                if (d == null) continue;
-                t.dice = null;
-                d.Node.Destroy();
-            }
         LoadBoard(gridStates[^2]);
         gridStates.RemoveAt(gridStates.Count - 1);
+        SaveBoard();
     }
 }

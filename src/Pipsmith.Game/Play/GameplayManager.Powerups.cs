@@ -1,3 +1,4 @@
+using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Pieces;
 using Pipsmith.Game.Profile;
@@ -33,12 +34,20 @@ public partial class GameplayManager
         if (hammer)
         {
             var calls = cell?.Get<HammerAnimatinCalls>();
-            if (calls != null) calls.previousDice = previous;
+            if (calls != null)
+            {
+                calls.previousDice = previous;
+                calls.host = this;
+            }
         }
         else
         {
             var calls = cell?.Get<BombAniimationCalls>();
-            if (calls != null) calls.previousDice = previous;
+            if (calls != null)
+            {
+                calls.previousDice = previous;
+                calls.host = this;
+            }
         }
         piece.InitPowerup();
         PieceDealt?.Invoke(hammer ? "hammer" : "bomb");
@@ -84,5 +93,27 @@ public partial class GameplayManager
             p.dice.Count > 0 ? p.dice[0].diceNum : 0,
             p.dice.Count > 1 ? p.dice[1].diceNum : 0,
         };
+    }
+
+    // ---- what a piece asks --------------------------------------------------------------------
+
+    bool IPieceHost.InputBlocked => isAnyWindowOpen;
+
+    bool IPieceHost.IsInHand(DiceSpawner piece) => currentDiceSpawned == piece && HasPieceInHand;
+
+    TileGrid IPieceHost.Board => grid;
+
+    void IPieceHost.PiecePlaced() => OnPiecePlaced();
+
+    /// <summary>Deals back the piece a hammer or bomb replaced, from its remembered values.</summary>
+    public void GiveBack(List<int> previousDice)
+    {
+        if (previousDice is { Count: 2 })
+        {
+            if (previousDice[0] != 0 && previousDice[1] != 0) SpawnNextDice(previousDice[0], previousDice[1]);
+            else SpawnNextDice(previousDice[0]);
+        }
+        else if (previousDice is { Count: 1 }) SpawnNextDice(previousDice[0]);
+        else SpawnNextDice();
     }
 }

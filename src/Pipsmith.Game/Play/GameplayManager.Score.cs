@@ -39,7 +39,7 @@ public partial class GameplayManager
         if (scoreController?.starTemplate == null || canvas == null || camera == null || !parent.Exists())
         {
             // Without a HUD to fly over, the score still counts.
-            scoreController?.AddScore(scoreToAdd, true);
+            PayTrophies(scoreToAdd);
             return;
         }
         var star = scoreController.starTemplate.Instantiate(canvas.Node);
@@ -48,12 +48,11 @@ public partial class GameplayManager
         var authored = star.LocalScale;
         star.LocalScale = Vector3.Zero;
         var barPos = scoreController.bar != null ? scoreController.bar.Node.Rect.AnchoredPosition : Vector2.Zero;
-        var sc = scoreController;
         star.TweenScale(authored, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             star.TweenMoveAnchored(barPos, 0.7f).SetEase(Ease.OutBack).OnComplete(() =>
             {
-                sc.AddScore(scoreToAdd, true);
+                PayTrophies(scoreToAdd);
                 star.TweenScale(Vector3.Zero, 0.6f).SetEase(Ease.InBack).OnComplete(star.Destroy);
             });
             AudioManager.PlayIfAny(SoundName.CollectTrophy, 1f);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Pieces;
+using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rules;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Tweening;
 using Pipsmith.Platform.Ui;
@@ -13,7 +15,7 @@ namespace Pipsmith.Game.Play;
 /// are in GameplayManager.History.cs, the boosters in GameplayManager.Powerups.cs and scoring in
 /// GameplayManager.Score.cs.
 /// </summary>
-public partial class GameplayManager : Behaviour
+public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
 {
     public const float SpawnIndicatorDegreesPerSecond = 50f;
 
@@ -31,31 +33,41 @@ public partial class GameplayManager : Behaviour
     public Node rotateObjSpawnPosition;
     public bool rotateObj;
     public Template diceTemplate;
-    public List<GridData> gridStates = new();
+    /// <summary>The undo history: the board's state at every random deal, oldest first.</summary>
+    public List<BoardState> gridStates = new();
+    /// <summary>The cheapest booster pack: with fewer coins and no booster in stock, a piece that fits nowhere ends the game.</summary>
+    public int boosterPackPrice = int.MaxValue;
 
-    public static GameplayManager instance;
+    /// <summary>The loaded play screen's controller (the same as <see cref="Live"/>).</summary>
+    public static GameplayManager instance => Live;
 
     /// <summary>The controller of the loaded play screen, or null on other screens.</summary>
-    public static GameplayManager Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static GameplayManager Live => Platform.Engine.Current?.Services.Get<GameplayManager>();
 
     /// <summary>Raised after every deal, with the kind of deal ("random", "one", "two", "hammer", "bomb").</summary>
     public event Action<string> PieceDealt;
 
+    private EngineRandom _random;
+
+    /// <summary>The game's one random source, as the rules take it.</summary>
+    public IRandomSource Random => _random ??= new EngineRandom(Engine);
+
     protected override void Awake()
     {
-        gridStates = new List<GridData>();
-        instance = this;
+        gridStates = new List<BoardState>();
+        Engine.Services.Set(this);
+        if (grid != null) grid.host = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        LeaveScreen();
+        Engine.Services.Release(this);
     }
 
     protected override void Update()
     {
-        if (rotateObj && rotateObjSpawnPosition.Exists())
+        if (rotateObj && rotateObjSpawnPosition.Exists() && !Engine.DecorationsAtRest)
             rotateObjSpawnPosition.LocalEulerZ -= Time.DeltaTime * SpawnIndicatorDegreesPerSecond;
     }
 
@@ -66,13 +78,13 @@ public partial class GameplayManager : Behaviour
     {
         RecordGridState();
         DestroyCurrentPiece();
-        int free = grid.CountFree();
-        int index = free < 6 ? 0 : Engine.Random.Range(0, diceSpawnTemplates.Count);
+        int index = DealRule.PickTemplate(grid.CountFree(), diceSpawnTemplates.Count, Random);
         var piece = Deal(diceSpawnTemplates[index]);
         rotateObj = piece.dice.Count > 1;
-        piece.Init();
+        piece.Init(grid.maxDiceNumOnGrid, Random);
         canUndo = true;
         PieceDealt?.Invoke("random");
+        CheckPlacement();
     }
 
     /// <summary>A one-dice piece of the given value; records nothing.</summary>
@@ -81,6 +93,7 @@ public partial class GameplayManager : Behaviour
         DestroyCurrentPiece();
         Deal(diceSpawnTemplates[0]).Init(dice1);
         PieceDealt?.Invoke("one");
+        CheckPlacement();
     }
 
     /// <summary>A two-dice piece with the given values in order; records nothing.</summary>
@@ -91,6 +104,7 @@ public partial class GameplayManager : Behaviour
         rotateObj = piece.dice.Count > 1;
         piece.Init(dice1, dice2);
         PieceDealt?.Invoke("two");
+        CheckPlacement();
     }
 
     private DiceSpawner Deal(Template template)
@@ -98,6 +112,7 @@ public partial class GameplayManager : Behaviour
         var node = template.Instantiate(spawnPosition);
         node.LocalPosition = Vector3.Zero;
         currentDiceSpawned = node.Get<DiceSpawner>();
+        currentDiceSpawned.host = this;
         return currentDiceSpawned;
     }
 
@@ -110,8 +125,21 @@ public partial class GameplayManager : Behaviour
     /// <summary>Deals the next piece while a tile is free, otherwise ends the game.</summary>
     public void CheckNextStep()
     {
-        if (grid.CountFree() > 0) SpawnNextDice();
-        else EndGame();
+        if (grid.CountFree() == 0)
+        {
+            EndGame();
+            return;
+        }
+        // A face bought with the dice choice and not yet placed is dealt again after a relaunch.
+        int chosen = Engine.Prefs.GetInt(AppConstant.ChosenDice, 0);
+        if (chosen is >= 1 and <= DiceCell.SpecialValue && gridStates.Count == 0)
+        {
+            RecordGridState();
+            canUndo = true;
+            SpawnNextDice(chosen);
+            return;
+        }
+        SpawnNextDice();
     }
 
     /// <summary>Seconds between looks at a level-up that holds back the game-over panel.</summary>
@@ -136,6 +164,8 @@ public partial class GameplayManager : Behaviour
             return;
         }
         _gameOverWaited = 0f;
+        // The lost board is what a relaunch must show: the game over stands.
+        SaveBoard();
         gameplayUI?.OpenGameover(true);
     }
 

@@ -226,6 +226,19 @@ public partial class GameplayUI : Behaviour
         UpdatePowerUpsCount();
     }
 
+    /// <summary>One wobble of every booster button that has stock: the piece in hand fits nowhere, a booster can help.</summary>
+    public void PulseBoosters()
+    {
+        void Pulse(Button b, BoostersType t)
+        {
+            if (b.Exists() && StockOf(t) > 0) GameplayManager.PlayShakeAnimation(b.Node, IconShakeTime);
+        }
+        Pulse(dicePowerUp, BoostersType.dice);
+        Pulse(hammerPowerUp, BoostersType.hammer);
+        Pulse(bombPowerUp, BoostersType.bomb);
+        Pulse(undoPowerUp, BoostersType.undo);
+    }
+
     public void OnUndoButton(Node icon)
     {
         if (icon.Exists()) GameplayManager.PlayShakeAnimation(icon, IconShakeTime);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Rules;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Tweening;
 using Pipsmith.Platform.Ui;
@@ -7,8 +8,9 @@ using Pipsmith.Platform.Ui;
 namespace Pipsmith.Game.Play;
 
 /// <summary>
-/// The score bar. Each level spans 100 + a × level trophies (a drawn from 11..14 at every
-/// set-up); a bar tween that ends at or above the top completes the level.
+/// The score bar. Each level spans 100 + a × level trophies, a drawn from 11..14 once per level
+/// and kept, so that the target stays put across visits; a bar tween that ends at or above the
+/// top completes the level.
 /// </summary>
 public class ScoreController : Behaviour
 {
@@ -20,22 +22,36 @@ public class ScoreController : Behaviour
     public UiImage bar;
     public UiImage fill;
 
+    private readonly LevelBar _bar = new();
+
     protected override void Start()
     {
         var prefs = Engine.Prefs;
-        InitScoreBar(prefs.GetInt(AppConstant.MinScore, 0), prefs.GetInt(AppConstant.currentLevel, 1),
-            prefs.GetInt(AppConstant.Score, 0));
+        int? kept = prefs.HasKey(AppConstant.MaxScore) ? prefs.GetInt(AppConstant.MaxScore, 0) : null;
+        Begin(prefs.GetInt(AppConstant.MinScore, 0), prefs.GetInt(AppConstant.currentLevel, 1),
+            prefs.GetInt(AppConstant.Score, 0), kept);
     }
 
-    public void InitScoreBar(int min, int level, int currentScore)
+    /// <summary>A new level's bar from its bottom: its top is drawn now and kept.</summary>
+    public void InitScoreBar(int min, int level, int currentScore) => Begin(min, level, currentScore, null);
+
+    private void Begin(int min, int level, int score, int? keptTop)
     {
-        int a = Engine.Random.Range(11, 15);
+        _bar.Begin(min, level, score, keptTop, GameplayManager.Live?.Random ?? new Board.EngineRandom(Engine));
         Engine.Prefs.SetInt(AppConstant.MinScore, min);
-        this.currentScore = currentScore;
+        Engine.Prefs.SetInt(AppConstant.MaxScore, _bar.Max);
+        this.currentScore = score;
         minScore = min;
-        // In long, so that no stored level or bottom can wrap the top below the bottom.
-        maxScore = (int)Math.Clamp(min + (long)level * a + 100, int.MinValue, int.MaxValue);
+        maxScore = _bar.Max;
         AddScore(0, false);
+    }
+
+    /// <summary>Scores trophies with no bar animation (the screen is being left); a full bar levels up on the next visit.</summary>
+    public void CreditAtOnce(int trophies)
+    {
+        currentScore += trophies;
+        Engine.Prefs.SetInt(AppConstant.Score, currentScore);
+        if (currentScore > Engine.Prefs.GetInt(AppConstant.Highscore, 0)) Engine.Prefs.SetInt(AppConstant.Highscore, currentScore);
     }
 
     public void AddScore(int addScore, bool scaleFillBar)

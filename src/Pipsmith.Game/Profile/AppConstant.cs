@@ -9,6 +9,10 @@ public static class AppConstant
     public const string currentLevel = "currentLevel";
     public const string currentXP = "currentXP";
     public const string MinScore = "MinScore";
+    /// <summary>The current level's bar top, drawn once per level.</summary>
+    public const string MaxScore = "MaxScore";
+    /// <summary>A face bought with the dice choice and not yet placed (absent: none).</summary>
+    public const string ChosenDice = "ChosenDice";
     public const string Score = "Score";
     public const string SoundOn = "SoundOn";
     public const string MusicOn = "MusicOn";

@@ -14,7 +14,7 @@ namespace Pipsmith.Game.Profile;
 public class CoinsManager : Behaviour
 {
     /// <summary>The manager the other screens' code calls; null while no live one exists.</summary>
-    public static CoinsManager INSTANCE;
+    public static CoinsManager INSTANCE => Platform.Engine.Current?.Services.Get<CoinsManager>();
 
     public const float CoinSpreadSeconds = 0.4f, BoosterSpreadSeconds = 0.5f;
     public const float FirstReleaseDelay = 0.01f, ReleaseInterval = 0.05f, ReleaseTail = 0.02f;
@@ -46,26 +46,25 @@ public class CoinsManager : Behaviour
     protected override void Awake()
     {
         coinsSpawnlist ??= new List<Node>();
-        // A manager left over from another engine (tests) does not count either.
-        if (!INSTANCE.Exists() || INSTANCE.Engine != Engine) INSTANCE = this;
+        Engine.Services.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (INSTANCE == this) INSTANCE = null;
+        Engine.Services.Release(this);
     }
 
     /// <summary>A coin burst that flies to this manager's node.</summary>
     public void GiveCoinsToWinner()
     {
-        INSTANCE = this;
+        Engine.Services.Set(this);
         StartRoutine(CoinBurst(numberOfCoins, Node));
     }
 
     /// <summary>A booster burst flying up over the dimmed screen with the quantity popup; "EffectAnim" is "Coin" afterwards.</summary>
     public void GivePowerUpsToWinner()
     {
-        INSTANCE = this;
+        Engine.Services.Set(this);
         StartRoutine(BoosterBurst(numberOfCoins, Node));
     }
 

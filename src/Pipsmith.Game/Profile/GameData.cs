@@ -10,21 +10,20 @@ namespace Pipsmith.Game.Profile;
 /// </summary>
 public partial class GameData : Behaviour
 {
-    public static GameData gameData;
+    /// <summary>The running engine's owner (the same as <see cref="Live"/>).</summary>
+    public static GameData gameData => Live;
 
     /// <summary>The live profile; the authoring data puts the initial profile here.</summary>
     public PlayerInfo playerInfo;
 
     private bool _owner;
 
-    /// <summary>The process-wide owner when it belongs to the running engine, else null.</summary>
-    public static GameData Live =>
-        gameData.Exists() && gameData.Engine == Platform.Engine.Current ? gameData : null;
+    /// <summary>The running engine's owner, else null.</summary>
+    public static GameData Live => Platform.Engine.Current?.Services.Get<GameData>();
 
     protected override void Awake()
     {
-        if (Live != null) return; // an idle copy: it neither loads nor saves
-        gameData = this;
+        if (!Engine.Services.Claim(this)) return; // an idle copy: it neither loads nor saves
         _owner = true;
         Node.SetParent(null);
         Node.SurvivesScreenChange = true;
@@ -36,7 +35,7 @@ public partial class GameData : Behaviour
         if (!_owner) return;
         // A count-down cut short by the end of the run still takes all its coins.
         SaveSettled();
-        if (gameData == this) gameData = null;
+        Engine.Services.Release(this);
     }
 
     /// <summary>Loads the main menu.</summary>

@@ -14,11 +14,16 @@ public class AdsCallManager : Behaviour
 {
     public const float NotAvailableSeconds = 1f;
 
-    /// <summary>The facade of the loaded screen.</summary>
-    public static AdsCallManager instance;
+    /// <summary>The facade of the loaded screen (the same as <see cref="Live"/>).</summary>
+    public static AdsCallManager instance => Live;
 
-    /// <summary>Handlers that show a video, each answering true when one is being shown.</summary>
-    public static readonly List<Func<Node, bool>> callWatchAds_VideoReward = new();
+    /// <summary>The running engine's handlers that show a video, each answering true when one is being shown.</summary>
+    public static List<Func<Node, bool>> callWatchAds_VideoReward =>
+        Platform.Engine.Current is { } engine ? HandlersOf(engine) : new List<Func<Node, bool>>();
+
+    private sealed class Handlers : List<Func<Node, bool>>;
+
+    private static Handlers HandlersOf(Platform.Engine engine) => engine.Services.GetOrAdd(static () => new Handlers());
 
     /// <summary>Counts requests; read only by diagnostics.</summary>
     public int giveRewardindex;
@@ -28,10 +33,9 @@ public class AdsCallManager : Behaviour
     private Node _shownNode;
 
     /// <summary>The facade when it belongs to the running engine, else null.</summary>
-    public static AdsCallManager Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static AdsCallManager Live => Platform.Engine.Current?.Services.Get<AdsCallManager>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Engine.Services.Set(this);
 
     protected override void Start() => Register();
 
@@ -43,18 +47,19 @@ public class AdsCallManager : Behaviour
 
     protected override void OnDisable()
     {
-        if (_handler != null) callWatchAds_VideoReward.Remove(_handler);
+        if (_handler != null) HandlersOf(Engine).Remove(_handler);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     private void Register()
     {
         _handler ??= IsRewardVideoCall;
-        if (!callWatchAds_VideoReward.Contains(_handler)) callWatchAds_VideoReward.Add(_handler);
+        var handlers = HandlersOf(Engine);
+        if (!handlers.Contains(_handler)) handlers.Add(_handler);
     }
 
     /// <summary>

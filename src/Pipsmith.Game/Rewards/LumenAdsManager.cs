@@ -22,7 +22,8 @@ public class LumenAdsManager : Behaviour
 
     public const string AdsRewardKey = "AdsReward";
 
-    public static LumenAdsManager instance;
+    /// <summary>The running engine's wrapper (the same as <see cref="Live"/>).</summary>
+    public static LumenAdsManager instance => Live;
 
     /// <summary>The pay-out of the latest request, run when the service reports an earned reward.</summary>
     public List<Action> videoRewardComplete = new();
@@ -48,8 +49,7 @@ public class LumenAdsManager : Behaviour
     private string _pendingStatus;
 
     /// <summary>The wrapper when it belongs to the running engine, else null.</summary>
-    public static LumenAdsManager Live =>
-        instance.Exists() && instance.Engine == Platform.Engine.Current ? instance : null;
+    public static LumenAdsManager Live => Platform.Engine.Current?.Services.Get<LumenAdsManager>();
 
     /// <summary>The latest status line, as it is (or is about to be) shown.</summary>
     public string Status { get; private set; }
@@ -61,19 +61,18 @@ public class LumenAdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (Live != null)
+        if (!Engine.Services.Claim(this))
         {
             Engine.Destroy(Node);
             return;
         }
-        instance = this;
         Node.SetParent(null);
         Node.SurvivesScreenChange = true;
     }
 
     protected override void Start()
     {
-        if (instance != this) return;
+        if (Engine.Services.Get<LumenAdsManager>() != this) return;
         // The substitute raises every callback on the main thread inside the frame loop and keeps
         // the game's input behind its own overlay, so there is nothing further to configure.
         Service?.Initialise(() =>
@@ -87,7 +86,7 @@ public class LumenAdsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Services.Release(this);
     }
 
     protected override void Update()

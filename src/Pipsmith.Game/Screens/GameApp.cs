@@ -19,16 +19,17 @@ public static class GameApp
     /// <summary>The screens by index.</summary>
     public static readonly IReadOnlyList<string> ScreenNames = new[] { "Splash", "MainMenu", "Play" };
 
-    /// <summary>Makes an engine with the game installed; <see cref="DataFolder.Path"/> must be set.</summary>
+    /// <summary>Makes an engine with the game installed, keeping its files in <paramref name="dataFolder"/>.</summary>
     /// <param name="hostRules">Ranges of the host's own preference keys (the window's placement), checked with the game's.</param>
-    public static Engine Create(int seed, IAudioBackend audio = null, IEnumerable<PreferenceRule> hostRules = null)
+    public static Engine Create(int seed, string dataFolder, IAudioBackend audio = null, IEnumerable<PreferenceRule> hostRules = null)
     {
-        var engine = new Engine(seed, audio);
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        var engine = new Engine(seed, audio, dataFolder);
         SetAsideSpecialFiles();
         var rules = hostRules == null ? PreferenceRanges.Table : PreferenceRanges.Table.Concat(hostRules).ToArray();
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile), rules);
-        OutsideServices.UseSubstitutes(engine, DataFolder.Path, seed);
-        Frontend.OutsideLinks.Current = Frontend.OutsideLinks.Load(AppContext.BaseDirectory, DataFolder.Path);
+        OutsideServices.UseSubstitutes(engine, dataFolder, seed);
+        engine.Services.Set(Frontend.OutsideLinks.Load(AppContext.BaseDirectory, dataFolder));
         GameResources.Register(engine.Resources);
         engine.Screens.Register(ScreenNames[SplashScreen], SplashScreenBuilder.Build);
         engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);

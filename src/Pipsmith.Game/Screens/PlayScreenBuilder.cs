@@ -79,6 +79,7 @@ public static class PlayScreenBuilder
             g.diceSpawnTemplates = new List<Template> { PlayTemplates.SinglePiece, PlayTemplates.DoublePiece };
             g.rotateObjSpawnPosition = indicator;
             g.diceTemplate = PlayTemplates.Dice;
+            g.boosterPackPrice = StoreOffers.Boosters.Min(b => b.Small.Price);
         });
         gmNode.Add<PlayKeys>();
         gmNode.Add<KeyboardPiece>();

@@ -82,6 +82,9 @@ public sealed class Animator : Behaviour
     /// <summary>A non-looping clip has reached its end (and holds there, having no exit).</summary>
     public bool IsFinished => _finished;
 
+    /// <summary>Whether the next step can change the pose or fire an event.</summary>
+    internal bool IsRunning => _current < 0 || !_finished || _triggerSet.Contains(true);
+
     public bool IsInState(string name) => _current >= 0 && _states[_current].Name == name;
 
     public bool HasState(string name) => IndexOfState(name) >= 0;

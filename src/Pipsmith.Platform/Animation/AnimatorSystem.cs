@@ -12,7 +12,8 @@ public sealed class AnimatorSystem
     private bool _holes;
 
     // Method-name events: one compiled call per (behaviour type, name), null when the type has none.
-    private static readonly Dictionary<(Type, string), Action<Behaviour>> Receivers = new();
+    // Shared by every engine, read without a lock from any thread.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Action<Behaviour>> Receivers = new();
     private readonly List<Behaviour> _receivers = new();
     private bool _sending;
 
@@ -23,6 +24,16 @@ public sealed class AnimatorSystem
             int c = 0;
             foreach (var a in _animators) if (a != null) c++;
             return c;
+        }
+    }
+
+    /// <summary>Whether an animator plays a clip that has not ended (a looping clip never does).</summary>
+    public bool AnyRunning
+    {
+        get
+        {
+            foreach (var a in _animators) if (a != null && a.IsRunning) return true;
+            return false;
         }
     }
 
@@ -115,7 +126,7 @@ public sealed class AnimatorSystem
             call = Expression.Lambda<Action<Behaviour>>(
                 Expression.Call(Expression.Convert(b, found.DeclaringType), found), b).Compile();
         }
-        lock (Receivers) Receivers[key] = call;
+        Receivers[key] = call;
         return call;
     }
 }

@@ -41,6 +41,7 @@ public sealed class InputSystem
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
     private bool _keyEdges;
+    private int _keysDown;
 
     // window focus
     private bool _focused = true, _focusLost, _focusGained;
@@ -77,6 +78,14 @@ public sealed class InputSystem
     // ---- queries (game) ------------------------------------------------------------------
 
     public Vector2 PointerPosition => _pointer;
+
+    /// <summary>Events queued by the host and not yet routed.</summary>
+    public bool HasQueued => _queue.Count > 0;
+
+    /// <summary>Engine time (seconds) of the last frame that routed an event; 0 before any.</summary>
+    public double LastEventTime { get; private set; }
+
+    public bool AnyKeyDown => _keysDown > 0;
 
     /// <summary>The pointer through the main camera (z 0); the canvas position when there is no camera.</summary>
     public Vector3 PointerWorldPosition
@@ -137,6 +146,7 @@ public sealed class InputSystem
         }
         if (_queue.Count == 0) return;
 
+        LastEventTime = _engine.Time.Elapsed;
         int done = 0;
         try
         {
@@ -168,6 +178,7 @@ public sealed class InputSystem
         int i = (int)k;
         if ((uint)i >= (uint)KeyCount || k == Key.None || _keyDown[i] == down) return;
         _keyDown[i] = down;
+        _keysDown += down ? 1 : -1;
         (down ? _keyPressed : _keyReleased)[i] = true;
         _keyEdges = true;
     }

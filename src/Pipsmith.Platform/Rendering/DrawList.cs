@@ -63,9 +63,62 @@ public sealed class DrawList
     public Vector2 CameraCenter;
     public float WorldUnitsPerPixel = 10f / 1080f;
 
+    // The sprites' picture versions when copied, so a picture repainted in place counts as a change.
+    private readonly List<int> _versions = new(512);
+
     public void Clear()
     {
         World.Clear();
         Ui.Clear();
+    }
+
+    /// <summary>Makes this list a copy of <paramref name="source"/>, to compare later frames with.</summary>
+    public void CopyFrom(DrawList source)
+    {
+        Clear();
+        World.AddRange(source.World);
+        Ui.AddRange(source.Ui);
+        ClearColor = source.ClearColor;
+        CameraCenter = source.CameraCenter;
+        WorldUnitsPerPixel = source.WorldUnitsPerPixel;
+        _versions.Clear();
+        AddVersions(World);
+        AddVersions(Ui);
+    }
+
+    private void AddVersions(List<DrawCommand> cmds)
+    {
+        foreach (var c in cmds) if (c.Sprite != null) _versions.Add(c.Sprite.Image.Version);
+    }
+
+    /// <summary>
+    /// Whether this frame's list draws exactly what <paramref name="shown"/> (a copy made with
+    /// <see cref="CopyFrom"/>) drew: then the picture on screen is already right.
+    /// </summary>
+    public bool SameAs(DrawList shown)
+    {
+        if (World.Count != shown.World.Count || Ui.Count != shown.Ui.Count || ClearColor != shown.ClearColor
+            || CameraCenter != shown.CameraCenter || WorldUnitsPerPixel != shown.WorldUnitsPerPixel) return false;
+        int v = 0;
+        return Same(World, shown.World, shown._versions, ref v) && Same(Ui, shown.Ui, shown._versions, ref v);
+    }
+
+    private static bool Same(List<DrawCommand> a, List<DrawCommand> b, List<int> versions, ref int v)
+    {
+        var x = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a);
+        var y = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b);
+        for (int i = 0; i < x.Length; i++)
+        {
+            ref var p = ref x[i];
+            ref var q = ref y[i];
+            if (p.Kind != q.Kind || !ReferenceEquals(p.Sprite, q.Sprite) || p.Color != q.Color
+                || p.C0 != q.C0 || p.C1 != q.C1 || p.C2 != q.C2 || p.C3 != q.C3
+                || p.Fill != q.Fill || p.FillAmount != q.FillAmount || p.FillOrigin != q.FillOrigin || p.FillClockwise != q.FillClockwise
+                || p.FontSize != q.FontSize || p.Align != q.Align || p.Bold != q.Bold || p.OutlineColor != q.OutlineColor
+                || p.Center != q.Center || p.Radius != q.Radius || p.Additive != q.Additive
+                || !string.Equals(p.Text, q.Text, StringComparison.Ordinal)) return false;
+            if (p.Sprite != null && p.Sprite.Image.Version != versions[v++]) return false;
+        }
+        return true;
     }
 }

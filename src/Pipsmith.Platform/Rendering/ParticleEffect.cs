@@ -256,10 +256,10 @@ public sealed class ParticleEffect : Behaviour, IWorldDrawable, IUiDrawable
         }
     }
 
-    private static Sprite _defaultSprite;
+    private static readonly Lazy<Sprite> _defaultSprite = new(MakeDot);
 
-    /// <summary>A soft white dot, made once.</summary>
-    public static Sprite DefaultSprite => _defaultSprite ??= MakeDot();
+    /// <summary>A soft white dot, made once for every engine.</summary>
+    public static Sprite DefaultSprite => _defaultSprite.Value;
 
     private static Sprite MakeDot()
     {

@@ -12,9 +12,15 @@ namespace Pipsmith.Platform.Rendering;
 /// </summary>
 public static class SceneRenderer
 {
-    private static IWorldDrawable[] _drawables = new IWorldDrawable[256];
-    private static ulong[] _keys = new ulong[256];
-    private static int _count;
+    // One set of buffers per thread: engines on other threads (tests) build their lists at the same time.
+    [ThreadStatic] private static Buffers t_buffers;
+
+    private sealed class Buffers
+    {
+        public IWorldDrawable[] Drawables = new IWorldDrawable[256];
+        public ulong[] Keys = new ulong[256];
+        public int Count;
+    }
 
     public static void Build(Engine engine, DrawList list)
     {
@@ -29,11 +35,12 @@ public static class SceneRenderer
             list.WorldUnitsPerPixel = 2f * cam.OrthographicSize / h;
         }
 
-        _count = 0;
+        var buf = t_buffers ??= new Buffers();
+        buf.Count = 0;
         var roots = engine.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        var keys = _keys.AsSpan(0, _count);
-        var drawables = _drawables.AsSpan(0, _count);
+        for (int i = 0; i < roots.Count; i++) Collect(buf, roots[i]);
+        var keys = buf.Keys.AsSpan(0, buf.Count);
+        var drawables = buf.Drawables.AsSpan(0, buf.Count);
         if (!IsSorted(keys)) keys.Sort(drawables); // most frames keep last frame's order
         for (int i = 0; i < drawables.Length; i++) drawables[i].EmitWorld(list);
         drawables.Clear(); // drop references so destroyed behaviours are not kept alive
@@ -41,7 +48,7 @@ public static class SceneRenderer
         Canvas.EmitAll(engine, list);
     }
 
-    private static void Collect(Node node)
+    private static void Collect(Buffers buf, Node node)
     {
         if (!node.ActiveInHierarchy) return;
         var bs = node.behaviours;
@@ -50,18 +57,19 @@ public static class SceneRenderer
         for (int i = 0; i < bs.Count; i++)
         {
             if (bs[i] is not IWorldDrawable d || !bs[i].IsActiveAndEnabled) continue;
-            if (_count == _keys.Length)
+            int n = buf.Count;
+            if (n == buf.Keys.Length)
             {
-                Array.Resize(ref _keys, _count * 2);
-                Array.Resize(ref _drawables, _count * 2);
+                Array.Resize(ref buf.Keys, n * 2);
+                Array.Resize(ref buf.Drawables, n * 2);
             }
-            _keys[_count] = Key(d.SortingOrder, node.WorldMatrix.M43, _count);
-            _drawables[_count] = d;
-            _count++;
+            buf.Keys[n] = Key(d.SortingOrder, node.WorldMatrix.M43, n);
+            buf.Drawables[n] = d;
+            buf.Count = n + 1;
         }
         var children = node.children;
         for (int i = 0; i < children.Count; i++)
-            if (!children[i].IsDestroyed) Collect(children[i]);
+            if (!children[i].IsDestroyed) Collect(buf, children[i]);
     }
 
     /// <summary>

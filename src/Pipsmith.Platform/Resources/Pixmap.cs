@@ -1,16 +1,18 @@
 namespace Pipsmith.Platform.Resources;
 
 /// <summary>
-/// A CPU-side RGBA8 picture. Procedural art draws into these at start-up; the window host
-/// uploads each one to the GPU the first time it is drawn and keeps the texture for the run.
-/// Row 0 is the top row.
+/// A CPU-side RGBA8 picture. Procedural art draws into these; the window host uploads each one
+/// to the GPU the first time it is drawn and keeps the texture for the run, and may then let go
+/// of the pixels (<see cref="ReleasePixels"/>). Row 0 is the top row.
 /// </summary>
 public sealed class Pixmap
 {
     public readonly int Width;
     public readonly int Height;
-    /// <summary>Straight (not premultiplied) RGBA, 4 bytes per pixel, rows top to bottom.</summary>
-    public readonly byte[] Pixels;
+    /// <summary>Straight (not premultiplied) RGBA, 4 bytes per pixel, rows top to bottom; null once released.</summary>
+    public byte[] Pixels { get; private set; }
+
+    public bool HasPixels => Pixels != null;
 
     /// <summary>Bumped whenever the pixels change after upload, so the host re-uploads.</summary>
     public int Version { get; private set; }
@@ -27,6 +29,9 @@ public sealed class Pixmap
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Drops the pixels (the GPU holds its copy); the picture can no longer be read or changed.</summary>
+    public void ReleasePixels() => Pixels = null;
 
     public Color32 Get(int x, int y)
     {

@@ -16,7 +16,8 @@ internal sealed class Lifecycle
     private int _buildDepth;
     private bool _updatingHasHoles;
 
-    private static readonly Dictionary<Type, bool> HasUpdateCache = new();
+    // Shared by every engine, read without a lock from any thread.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HasUpdateCache = new();
 
     public Lifecycle(Engine engine) => _engine = engine;
 
@@ -146,7 +147,7 @@ internal sealed class Lifecycle
         var m = t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
             null, Type.EmptyTypes, null);
         has = m != null && m.DeclaringType != typeof(Behaviour);
-        lock (HasUpdateCache) HasUpdateCache[t] = has;
+        HasUpdateCache[t] = has;
         return has;
     }
 }

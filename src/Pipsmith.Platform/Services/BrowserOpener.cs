@@ -20,16 +20,16 @@ public static class BrowserOpener
     };
 
     /// <summary>
-    /// Starts the prepared opener and answers whether it started. Tests replace it to capture the
-    /// command instead of running it; set null to restore the real one.
+    /// Starts the prepared opener and answers whether it started. Tests replace it, for their own
+    /// flow of control, to capture the command instead of running it; set null to restore the real one.
     /// </summary>
     public static Func<ProcessStartInfo, bool> Starter
     {
-        get => _starter;
-        set => _starter = value ?? Launch;
+        get => _starter.Value;
+        set => _starter.Value = value ?? Launch;
     }
 
-    private static Func<ProcessStartInfo, bool> _starter = Launch;
+    private static readonly FlowLocal<Func<ProcessStartInfo, bool>> _starter = new(Launch);
 
     /// <summary>Opens <paramref name="url"/>; false when it is refused or the opener fails.</summary>
     public static bool Open(string url)
@@ -42,7 +42,7 @@ public static class BrowserOpener
         }
         try
         {
-            return _starter(info);
+            return _starter.Value(info);
         }
         catch (Exception ex)
         {

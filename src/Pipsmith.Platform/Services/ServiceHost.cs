@@ -46,6 +46,7 @@ public sealed class ServiceHost : Behaviour
         var call = new ServiceCall();
         var p = new Pending(call, action, clock.FrameCount, clock.Elapsed + Math.Max(seconds, 0f));
         lock (_gate) _pending.Add(p);
+        Node.Engine.WakeBy(p.DueAt);
         return call;
     }
 

@@ -8,8 +8,13 @@ namespace Pipsmith.Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Called with the full path after each completed replacement (a tracing hook for tools).</summary>
-    public static Action<string> Replaced { get; set; }
+    private static readonly FlowLocal<Action<string>> _replaced = new();
+
+    /// <summary>
+    /// Called with the full path after each completed replacement (a tracing hook for tools); set
+    /// for the flow of control that sets it and the writers it starts.
+    /// </summary>
+    public static Action<string> Replaced { get => _replaced.Value; set => _replaced.Value = value; }
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {

@@ -3,8 +3,8 @@ namespace Pipsmith.Platform.Storage;
 /// <summary>The persistent data folder that the game's file names ("/PlayerInfo.txt") join.</summary>
 public static class DataFolder
 {
-    /// <summary>Set once by the host at start-up (tests point it at a scratch folder).</summary>
-    public static string Path { get; set; }
+    /// <summary>The current engine's folder (given to it by the host; tests give a scratch folder).</summary>
+    public static string Path => Engine.Current?.DataFolder;
 
     public enum Os { Linux, Windows, MacOS }
 
@@ -64,7 +64,7 @@ public static class DataFolder
     public static string Combine(string fileNameWithSlash)
     {
         ArgumentNullException.ThrowIfNull(fileNameWithSlash);
-        if (Path == null) throw new InvalidOperationException("DataFolder.Path has not been set.");
+        if (Path == null) throw new InvalidOperationException("The current engine has no data folder.");
         return System.IO.Path.Join(Path, fileNameWithSlash.TrimStart('/', '\\'));
     }
 }

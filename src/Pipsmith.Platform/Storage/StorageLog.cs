@@ -7,7 +7,10 @@ namespace Pipsmith.Platform.Storage;
 /// </summary>
 public static class StorageLog
 {
-    public static Action<string> Sink { get; set; } = Console.Error.WriteLine;
+    private static readonly FlowLocal<Action<string>> _sink = new(Console.Error.WriteLine);
+
+    /// <summary>Set for the flow of control that sets it (a test's sink hears that test only).</summary>
+    public static Action<string> Sink { get => _sink.Value; set => _sink.Value = value; }
 
     public static void Write(string message) => Sink?.Invoke(message);
 }

@@ -11,6 +11,8 @@ public sealed class Clock
 
     public long FrameCount { get; private set; }
 
+    internal void Skip(double seconds) => Elapsed += seconds;
+
     internal void Advance(float dt)
     {
         DeltaTime = dt;

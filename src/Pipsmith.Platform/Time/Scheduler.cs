@@ -176,6 +176,31 @@ public sealed class Scheduler
         if (holes) _delayed.RemoveAll(static d => !d.IsPending);
     }
 
+    /// <summary>Seconds until a wait or a delayed call ends; 0 when a routine waits one frame; infinity when none.</summary>
+    internal double SecondsUntilDue()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            // A nested wait is its child's; a condition cannot be foreseen.
+            if (r == null || !r.IsRunning || r.WaitingOn != null || r.WaitCondition != null) continue;
+            next = Math.Min(next, Math.Max(r.WaitLeft, 0f));
+        }
+        foreach (var d in _delayed) if (d.IsPending) next = Math.Min(next, Math.Max(d.Left, 0f));
+        foreach (var d in _delayedAdded) if (d.IsPending) next = Math.Min(next, Math.Max(d.Left, 0f));
+        return next;
+    }
+
+    /// <summary>Moves every timed wait on by <paramref name="seconds"/> without running anything.</summary>
+    internal void Skip(float seconds)
+    {
+        foreach (var r in _routines)
+            if (r != null && r.IsRunning && r.WaitingOn == null && r.WaitCondition == null && r.WaitLeft > 0)
+                r.WaitLeft -= seconds;
+        foreach (var d in _delayed) if (d.IsPending) d.Left -= seconds;
+        foreach (var d in _delayedAdded) if (d.IsPending) d.Left -= seconds;
+    }
+
     public DelayedCall Delay(Behaviour owner, Action action, float delay, float interval)
     {
         ArgumentNullException.ThrowIfNull(action);

@@ -21,6 +21,12 @@ public sealed class HostFrame
     public double UpdateMs { get; internal set; }
     public double BuildMs { get; internal set; }
     public double DrawMs { get; internal set; }
+    /// <summary>Milliseconds of the previous frame in the swap (where a software rasteriser does its work, and vsync waits); 0 when it drew nothing.</summary>
+    public double SwapMs { get; internal set; }
+    /// <summary>Whether the previous frame was drawn (an unchanged picture is not).</summary>
+    public bool Drew { get; internal set; }
+    /// <summary>Frames drawn so far in this run.</summary>
+    public long FramesDrawn { get; internal set; }
     /// <summary>The same frame work in the thread's CPU time (see <see cref="ThreadClock"/>): what the frame cost whatever else the machine ran; NaN where unknown.</summary>
     public double WorkCpuMs { get; internal set; }
     /// <summary>Pictures sent to the GPU so far in this run (each the first time it is drawn, or again after it changed).</summary>
@@ -37,7 +43,7 @@ public sealed class HostFrame
 }
 
 /// <summary>Averages over a whole window run, for figures.</summary>
-public readonly record struct HostRunStats(long Frames, double UpdateMs, double BuildMs, double DrawMs, double MaxWorkMs)
+public readonly record struct HostRunStats(long Frames, double UpdateMs, double BuildMs, double DrawMs, double MaxWorkMs, long FramesDrawn = 0)
 {
     public double WorkMs => UpdateMs + BuildMs + DrawMs;
 }

@@ -13,9 +13,19 @@ public sealed class HostOptions
     public bool Resizable = true;
     /// <summary>Starts borderless full screen (F11 toggles it at any time).</summary>
     public bool Fullscreen;
+    /// <summary>Paces frames by the display's vertical sync where the swap waits for it; else by a sleep to <see cref="TargetFps"/>.</summary>
     public bool VSync = true;
-    /// <summary>0: no frame cap beyond vsync.</summary>
-    public int TargetFps = 60;
+    /// <summary>Frames a second when vsync does not pace: 0 for the display's refresh rate (60 when unknown), below 0 for no cap.</summary>
+    public int TargetFps;
+    /// <summary>
+    /// While nothing on screen changes and the game waits on nothing, the host draws nothing
+    /// and sleeps until input or the next due timer. Off with <see cref="FixedStep"/> or <see cref="MaxFrames"/>.
+    /// </summary>
+    public bool SleepWhenStill = true;
+    /// <summary>Seconds without input after which decorations hold still (see <c>Engine.DecorationRestSeconds</c>); null: never.</summary>
+    public float? DecorationRestSeconds = 4f;
+    /// <summary>Drop each picture's pixels once the GPU has them (a game holds each picture once); off where a picture must serve several windows.</summary>
+    public bool ReleaseUploadedPixels;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or <see cref="Stop"/> fires.</summary>
     public long MaxFrames;
@@ -24,7 +34,7 @@ public sealed class HostOptions
     /// <summary>When set, every frame steps by exactly this many seconds (reproducible window runs).</summary>
     public float? FixedStep;
 
-    /// <summary>PNG of the last drawn frame of the full 1080 × 1920 canvas, written when the run ends.</summary>
+    /// <summary>PNG of the last frame drawn at the full 1080 × 1920 canvas size, written when the run ends.</summary>
     public string ScreenshotPath;
     /// <summary>When above 0, the canvas is also written every this many frames, as ScreenshotPath with "-NNNNNN" before the extension.</summary>
     public int ScreenshotEvery;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Audio;
 using Pipsmith.Platform.Rendering;
@@ -8,9 +9,10 @@ namespace Pipsmith.Host;
 
 /// <summary>
 /// The desktop window. Each frame: poll input and feed the engine, step it by the real frame
-/// time (clamped), build the draw list, draw it into the 1080 × 1920 canvas and letterbox that
-/// into the window. Drawing reads the scene and changes nothing. Raylib's window is
-/// process-wide, so one host runs at a time.
+/// time (clamped), build the draw list and, when it differs from the one on screen, draw it
+/// into the window at the window's size. While nothing changes and nothing is due, the loop
+/// sleeps until input or the next timer instead of stepping. Drawing reads the scene and
+/// changes nothing. Raylib's window is process-wide, so one host runs at a time.
 /// </summary>
 public static class RaylibHost
 {
@@ -80,12 +82,21 @@ public static class RaylibHost
 
     private sealed class Session : IDisposable
     {
+        // Asleep, the loop looks for input this often: a poll costs microseconds, and a key
+        // press waits at most this long before its frame starts.
+        private const int StillPollMs = 12;
+        // A still game is stepped at least this often, for what no timer foretells (a routine's condition, a worker's result).
+        private const double StillStepSeconds = 1.0;
+        private const long CollectAfterReleasedBytes = 4 << 20;
+
         private readonly HostOptions _o;
         private readonly RaylibRenderer _renderer;
         private readonly LateAudioBackend _audio = new();
         private readonly RaylibInput _input = new();
         private readonly DrawList _list = new();
+        private readonly DrawList _shown = new();
         private readonly HostFrame _frame = new();
+        private readonly FramePacer _pacer;
         private bool _drewFrame;
 
         public readonly IAudioBackend Audio;
@@ -107,10 +118,12 @@ public static class RaylibHost
             {
                 WindowIcon.Apply();
                 if (o.MinWidth > 0 && o.MinHeight > 0) Raylib.SetWindowMinSize(o.MinWidth, o.MinHeight);
-                Raylib.SetTargetFPS(Math.Max(o.TargetFps, 0));
+                Raylib.SetTargetFPS(0); // one clock: ours (raylib's timer spins the end of each wait)
                 Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
                 if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-                _renderer = new RaylibRenderer();
+                int hz = o.TargetFps != 0 ? o.TargetFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                _pacer = new FramePacer(o.TargetFps < 0 ? 0 : hz > 0 ? hz : 60, o.VSync);
+                _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
                 Audio = _audio;
             }
             catch
@@ -123,21 +136,69 @@ public static class RaylibHost
 
         public void Loop(Engine engine)
         {
-            long frames = 0;
+            long frames = 0, drawn = 0;
             long ticksUpdate = 0, ticksBuild = 0, ticksDraw = 0, maxWork = 0;
             double toMs = 1000.0 / Stopwatch.Frequency;
             _frame.Engine = engine;
+            bool fixedStep = _o.FixedStep != null;
+            // A run of a set number of frames (screenshots, scripts) wants them promptly.
+            bool mayRest = _o.SleepWhenStill && !fixedStep && _o.MaxFrames <= 0;
+            if (!fixedStep) engine.DecorationRestSeconds = _o.DecorationRestSeconds;
+
+            bool polled = true; // opening the window took its events
+            bool still = false, wasStill = false, mustDraw = true;
+            bool? wasFocused = null;
+            long last = Stopwatch.GetTimestamp(), wakeAt = 0;
+            int quiet = 0, lastW = -1, lastH = -1;
+            long lastDrawnFrame = -2, releasedBytes = 0;
             while (!Raylib.WindowShouldClose() && !_o.Stop.IsCancellationRequested
                    && (_o.MaxFrames <= 0 || frames < _o.MaxFrames) && !_frame.closeRequested)
             {
-                float dt = _o.FixedStep ?? Raylib.GetFrameTime();
-                if (!(dt > 0f)) dt = 1f / 60f; // the first frame has no measured time yet
-                dt = MathF.Min(dt, _o.MaxFrameTime > 0f ? _o.MaxFrameTime : dt);
+                if (!polled) Raylib.PollInputEvents();
+                polled = false;
+                var view = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool resized = view.WindowWidth != lastW || view.WindowHeight != lastH;
+                bool focused = Raylib.IsWindowFocused();
+                // Uncovered or given back the focus, a window without a compositor may need its picture again.
+                if (wasFocused != focused) mustDraw = true;
+                wasFocused = focused;
+                if (still)
+                {
+                    long now0 = Stopwatch.GetTimestamp();
+                    if (!resized && !mustDraw && now0 < wakeAt && !_input.PendingEvents())
+                    {
+                        Audio.Update(); // music streams on while the game sleeps
+                        Thread.Sleep(StillPollMs);
+                        continue;
+                    }
+                    still = false;
+                    wasStill = true;
+                }
+                lastW = view.WindowWidth; lastH = view.WindowHeight;
 
                 long t0 = Stopwatch.GetTimestamp();
                 double cpu0 = ThreadClock.NowMs();
-                var view = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (_input.Poll(engine.Input, view, _o.KeyHandler)) Raylib.ToggleBorderlessWindowed();
+                float dt;
+                if (fixedStep) dt = _o.FixedStep.Value;
+                else
+                {
+                    double real = (t0 - last) / (double)Stopwatch.Frequency;
+                    dt = (float)real;
+                    if (wasStill)
+                    {
+                        // Nothing moved while asleep and nothing fell due: let that time pass in one
+                        // go and step one ordinary frame, so what the waking input starts starts smoothly.
+                        dt = _pacer.PeriodSeconds;
+                        engine.Skip(real - dt);
+                    }
+                    if (!(dt > 0f)) dt = 1f / 60f; // the first frame has no measured time yet
+                    dt = MathF.Min(dt, _o.MaxFrameTime > 0f ? _o.MaxFrameTime : dt);
+                }
+                last = t0;
+                wasStill = false;
+
+                bool input = _input.Poll(engine.Input, view, _o.KeyHandler, out bool fullscreen);
+                if (fullscreen) Raylib.ToggleBorderlessWindowed();
                 _frame.Index = frames;
                 _frame.DeltaTime = dt;
                 _frame.View = view;
@@ -148,32 +209,77 @@ public static class RaylibHost
                 Audio.Update();
                 long t1 = Stopwatch.GetTimestamp();
                 SceneRenderer.Build(engine, _list);
+                bool changed = mustDraw || resized || !_list.SameAs(_shown);
+                if (changed) _shown.CopyFrom(_list);
                 long t2 = Stopwatch.GetTimestamp();
 
-                Raylib.BeginDrawing();
-                _renderer.DrawCanvas(_list);
-                // The window may have changed size during the step (a resize or F11).
-                _renderer.Present(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                long t3 = Stopwatch.GetTimestamp();
-                double cpu3 = ThreadClock.NowMs();
-                Raylib.EndDrawing(); // swap, vsync wait, next events
-                // The sound device opens once the first frame is on screen.
-                if (!_drewFrame && _o.Audio) _audio.BeginOpen(RaylibAudioBackend.TryCreate);
-                _drewFrame = true;
+                // Minimised or hidden, nothing is drawn; what changed meanwhile is drawn on return.
+                bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+                bool drew = changed && visible;
+                long t3 = t2, t4 = t2;
+                double cpu3;
+                if (drew)
+                {
+                    Raylib.BeginDrawing();
+                    // The window may have changed size during the step (a resize or F11).
+                    _renderer.DrawWindow(_list, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    t3 = Stopwatch.GetTimestamp();
+                    cpu3 = ThreadClock.NowMs();
+                    Raylib.EndDrawing(); // swap, then the next events
+                    t4 = Stopwatch.GetTimestamp();
+                    // The sound device opens once the first frame is on screen.
+                    if (!_drewFrame && _o.Audio) _audio.BeginOpen(RaylibAudioBackend.TryCreate);
+                    polled = true;
+                    _drewFrame = true;
+                    mustDraw = false;
+                    drawn++;
+                    _pacer.Swapped(t4, backToBack: lastDrawnFrame == frames - 1);
+                    lastDrawnFrame = frames;
+                }
+                else
+                {
+                    cpu3 = ThreadClock.NowMs();
+                    if (changed) mustDraw = true;
+                }
                 if (_o.ScreenshotEvery > 0 && !string.IsNullOrEmpty(_o.ScreenshotPath) && (frames + 1) % _o.ScreenshotEvery == 0)
-                    _renderer.ExportCanvas(NumberedPath(_o.ScreenshotPath, frames + 1));
+                    _renderer.ExportCanvas(_list, NumberedPath(_o.ScreenshotPath, frames + 1));
 
                 ticksUpdate += t1 - t0; ticksBuild += t2 - t1; ticksDraw += t3 - t2;
                 maxWork = Math.Max(maxWork, t3 - t0);
                 _frame.UpdateMs = (t1 - t0) * toMs;
                 _frame.BuildMs = (t2 - t1) * toMs;
                 _frame.DrawMs = (t3 - t2) * toMs;
+                _frame.SwapMs = (t4 - t3) * toMs;
+                _frame.Drew = drew;
+                _frame.FramesDrawn = drawn;
                 _frame.TextureUploads = _renderer.TextureUploads;
                 _frame.WorkCpuMs = cpu3 - cpu0;
                 frames++;
+
+                quiet = changed || input ? 0 : quiet + 1;
+                if (mayRest && quiet >= 2 && !_input.PointerDown)
+                {
+                    double due = engine.SecondsUntilDue();
+                    if (due > _pacer.PeriodSeconds)
+                    {
+                        // Released pictures are large objects, which only a full collection
+                        // returns; a still moment is when that costs nobody a frame.
+                        releasedBytes += _renderer.TakeReleasedBytes();
+                        if (releasedBytes >= CollectAfterReleasedBytes)
+                        {
+                            releasedBytes = 0;
+                            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                        }
+                        still = true;
+                        wakeAt = t4 + (long)(Math.Min(due, StillStepSeconds) * Stopwatch.Frequency);
+                        continue;
+                    }
+                }
+                _pacer.Wait(drew);
             }
             double n = Math.Max(frames, 1);
-            LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs);
+            LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs, drawn);
         }
 
         private static string NumberedPath(string path, long frame) =>
@@ -183,13 +289,13 @@ public static class RaylibHost
         public bool WriteScreenshots()
         {
             bool ok = true;
-            if (!string.IsNullOrEmpty(_o.ScreenshotPath)) ok &= Try(() => _renderer.ExportCanvas(_o.ScreenshotPath), _o.ScreenshotPath);
+            if (!string.IsNullOrEmpty(_o.ScreenshotPath)) ok &= Try(() => _renderer.ExportCanvas(_list, _o.ScreenshotPath), _o.ScreenshotPath);
             if (!string.IsNullOrEmpty(_o.WindowScreenshotPath))
                 ok &= Try(() =>
                 {
-                    // Present the last canvas once more and read the back buffer before the swap.
+                    // Draw the last frame once more and read the back buffer before the swap.
                     Raylib.BeginDrawing();
-                    _renderer.Present(new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    _renderer.DrawWindow(_list, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                     Rlgl.DrawRenderBatchActive(); // the batch still holds the blit
                     var img = Raylib.LoadImageFromScreen();
                     Raylib.EndDrawing();

@@ -20,15 +20,43 @@ internal sealed class RaylibInput
     private bool _buttonWasDown;
     private bool _pressing;
     private bool _hasPosition;
-    private Vector2 _last;
+    private Vector2 _last, _lastWindow = new(float.NaN);
     private bool? _focused;
 
     public Vector2 Pointer { get; private set; }
     public bool PointerDown => _pressing;
 
-    /// <summary>Feeds this frame's events; returns true when F11 was pressed (and not taken by the key handler).</summary>
-    public bool Poll(InputSystem input, in Letterbox view, Func<Key, bool> keyHandler)
+    /// <summary>
+    /// Whether raylib holds input not yet fed: a key, a button or wheel change, the pointer
+    /// moved over the canvas, the focus. Reads without taking, so a sleeping loop can ask.
+    /// </summary>
+    public bool PendingEvents()
     {
+        if (Raylib.IsWindowFocused() != (_focused ?? Raylib.IsWindowFocused())) return true;
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) != _buttonWasDown || Raylib.GetMouseWheelMove() != 0f) return true;
+        var pos = Raylib.GetMousePosition();
+        if (pos != _lastWindow) return true;
+        if (Raylib.GetKeyPressed() is int code && code != 0)
+        {
+            if ((uint)code < (uint)IndexOfCode.Length && IndexOfCode[code] >= 0) _tapped[IndexOfCode[code]] = true;
+            return true;
+        }
+        for (int i = 0; i < Keys.Length; i++)
+            if (Raylib.IsKeyDown(Keys[i].raylib) != _down[i]) return true;
+        return false;
+    }
+
+    /// <summary>Feeds this frame's events; returns whether there were any, and sets <paramref name="fullscreen"/> when F11 was pressed (and not taken by the key handler).</summary>
+    public bool Poll(InputSystem input, in Letterbox view, Func<Key, bool> keyHandler, out bool fullscreen)
+    {
+        bool any = PendingEvents();
+        fullscreen = Poll(input, view, keyHandler);
+        return any;
+    }
+
+    private bool Poll(InputSystem input, in Letterbox view, Func<Key, bool> keyHandler)
+    {
+        _lastWindow = Raylib.GetMousePosition();
         // Only changes count: a window that opens behind others (or under a display with no
         // window manager, which never gives the focus) was never left by the player.
         bool focused = Raylib.IsWindowFocused();

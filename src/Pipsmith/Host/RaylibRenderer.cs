@@ -8,70 +8,97 @@ using Raylib_cs;
 namespace Pipsmith.Host;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> into the 1080 × 1920 canvas texture and letterboxes that into
-/// the window. Everything blends premultiplied (textures are uploaded so); additive pieces
-/// (glows, sparks) use the same blend with zero alpha, which adds their colour without a state
-/// change. Reads the list only.
+/// Draws a <see cref="DrawList"/> straight into the window at the window's own size (the 1080 ×
+/// 1920 canvas letterboxed, never drawn larger and shrunk), or into an offscreen canvas for a
+/// full-size picture. Everything blends premultiplied (textures are uploaded so); additive
+/// pieces (glows, sparks) use the same blend with zero alpha, which adds their colour without a
+/// state change. Reads the list only.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
     public const int Width = Letterbox.CanvasWidth, Height = Letterbox.CanvasHeight;
 
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures;
     private readonly FontSet _fonts = new();
     private RenderTexture2D _canvas;
     private Texture2D _glow;
     private byte[] _utf8 = new byte[256];
     private readonly ClipRect[] _clips = new ClipRect[32];
     private int _clipDepth;
-    private RenderTexture2D _half;
+    private ClipRect _bounds;
 
     private struct ClipRect { public int X, Y, W, H; }
 
-    /// <summary>Layer to render-texture pixels (origin top left, y down).</summary>
+    /// <summary>Layer to target pixels (origin top left, y down): the canvas placed at Offset, Fit pixels per canvas pixel.</summary>
     private struct Mapping
     {
         public Vector2 Center;
         public float Scale;
+        public float Fit;
+        public Vector2 Offset;
         public bool World;
 
         public readonly Vector2 Map(Vector2 p) => World
-            ? new Vector2((p.X - Center.X) * Scale + Width * 0.5f, Height * 0.5f - (p.Y - Center.Y) * Scale)
-            : new Vector2(p.X, Height - p.Y);
+            ? Offset + new Vector2((p.X - Center.X) * Scale + Width * 0.5f * Fit, Height * 0.5f * Fit - (p.Y - Center.Y) * Scale)
+            : Offset + new Vector2(p.X * Fit, (Height - p.Y) * Fit);
     }
 
-    public RaylibRenderer()
+    public RaylibRenderer(bool releasePixels = false)
     {
-        _canvas = Raylib.LoadRenderTexture(Width, Height);
-        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _textures = new TextureCache { ReleasePixels = releasePixels };
         _glow = _textures.Get(MakeGlowPixmap());
     }
 
-    public Texture2D CanvasTexture => _canvas.Texture;
     public int TextureUploads => _textures.Uploads;
+
+    /// <summary>Bytes of pixels released since the last call.</summary>
+    public long TakeReleasedBytes()
+    {
+        long n = _textures.ReleasedBytes;
+        _textures.ReleasedBytes = 0;
+        return n;
+    }
     public bool UsingTrueType => _fonts.UsingTrueType;
 
     // ---- the canvas ------------------------------------------------------------------
 
-    public void DrawCanvas(DrawList list)
+    /// <summary>Draws the list into the window through the letterbox (call between BeginDrawing and EndDrawing).</summary>
+    public void DrawWindow(DrawList list, in Letterbox view)
     {
-        Raylib.BeginTextureMode(_canvas);
+        Raylib.ClearBackground(Color.Black);
+        if (view.Scale <= 0f) return;
+        var size = view.Size;
+        int x0 = (int)MathF.Round(view.Offset.X), y0 = (int)MathF.Round(view.Offset.Y);
+        int x1 = Math.Min((int)MathF.Round(view.Offset.X + size.X), view.WindowWidth);
+        int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
+        DrawLayers(list, view.Scale, view.Offset, new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 }, clearAll: false);
+    }
+
+    private void DrawLayers(DrawList list, float fit, Vector2 offset, ClipRect bounds, bool clearAll)
+    {
         var bg = list.ClearColor;
-        Raylib.ClearBackground(new Color(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), (byte)255));
+        var clear = new Color(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), (byte)255);
+        if (clearAll) Raylib.ClearBackground(clear);
+        else Raylib.DrawRectangle(bounds.X, bounds.Y, bounds.W, bounds.H, clear);
+        _bounds = bounds;
+        // Nothing spills into the bars: what lies off the canvas stays off the window.
+        Raylib.BeginScissorMode(bounds.X, bounds.Y, bounds.W, bounds.H);
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
 
         var world = new Mapping
         {
             Center = list.CameraCenter,
-            Scale = list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f,
+            Scale = (list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f) * fit,
+            Fit = fit,
+            Offset = offset,
             World = true,
         };
         DrawLayer(CollectionsMarshal.AsSpan(list.World), world);
-        DrawLayer(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = 1f });
+        DrawLayer(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = fit, Fit = fit, Offset = offset });
 
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Raylib.EndScissorMode();
     }
 
     private void DrawLayer(Span<DrawCommand> cmds, in Mapping m)
@@ -103,6 +130,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (sprite != null)
         {
             var t = _textures.Get(sprite.Image);
+            if (t.Id == 0) return;
             tex = t.Id;
             float iw = 1f / t.Width, ih = 1f / t.Height;
             u0 = sprite.X * iw; u1 = (sprite.X + sprite.Width) * iw;
@@ -248,8 +276,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             x0 = Math.Max(x0, p.X); y0 = Math.Max(y0, p.Y);
             x1 = Math.Min(x1, p.X + p.W); y1 = Math.Min(y1, p.Y + p.H);
         }
-        x0 = Math.Clamp(x0, 0, Width); x1 = Math.Clamp(x1, x0, Width);
-        y0 = Math.Clamp(y0, 0, Height); y1 = Math.Clamp(y1, y0, Height);
+        else
+        {
+            x0 = Math.Max(x0, _bounds.X); y0 = Math.Max(y0, _bounds.Y);
+            x1 = Math.Min(x1, _bounds.X + _bounds.W); y1 = Math.Min(y1, _bounds.Y + _bounds.H);
+        }
+        x1 = Math.Max(x1, x0); y1 = Math.Max(y1, y0);
         if (_clipDepth == _clips.Length) { _clipDepth++; return; } // too deep: keep the last clip
         _clips[_clipDepth++] = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
         Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
@@ -260,7 +292,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_clipDepth == 0) return;
         _clipDepth--;
         if (_clipDepth >= _clips.Length) return;
-        if (_clipDepth == 0) Raylib.EndScissorMode();
+        if (_clipDepth == 0) Raylib.BeginScissorMode(_bounds.X, _bounds.Y, _bounds.W, _bounds.H);
         else
         {
             ref var p = ref _clips[_clipDepth - 1];
@@ -268,37 +300,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    // ---- window ----------------------------------------------------------------------
+    // ---- pictures --------------------------------------------------------------------
 
-    /// <summary>Draws the canvas into the window, letterboxed (call between BeginDrawing and EndDrawing).</summary>
-    public void Present(in Letterbox view)
+    /// <summary>Writes the list drawn at the full 1080 × 1920, upright (an offscreen canvas, made on first use).</summary>
+    public bool ExportCanvas(DrawList list, string path)
     {
-        Raylib.ClearBackground(Color.Black);
-        if (view.Scale <= 0f) return;
-        var size = view.Size;
-        var dest = new Rectangle(view.Offset.X, view.Offset.Y, size.X, size.Y);
-        if (view.Scale >= 0.5f)
+        if (_canvas.Id == 0)
         {
-            Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), dest, Vector2.Zero, 0f, Color.White);
-            return;
+            _canvas = Raylib.LoadRenderTexture(Width, Height);
+            Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         }
-        // Bilinear sampling below half size skips texels and thin strokes shimmer; halving
-        // first (an exact 2:1 box filter) is far cheaper than mipmapping the canvas each frame.
-        if (_half.Id == 0)
-        {
-            _half = Raylib.LoadRenderTexture(Width / 2, Height / 2);
-            Raylib.SetTextureFilter(_half.Texture, TextureFilter.Bilinear);
-        }
-        Raylib.BeginTextureMode(_half);
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height),
-            new Rectangle(0, 0, Width / 2, Height / 2), Vector2.Zero, 0f, Color.White);
+        Raylib.BeginTextureMode(_canvas);
+        DrawLayers(list, 1f, Vector2.Zero, new ClipRect { W = Width, H = Height }, clearAll: true);
         Raylib.EndTextureMode();
-        Raylib.DrawTexturePro(_half.Texture, new Rectangle(0, 0, Width / 2, -Height / 2), dest, Vector2.Zero, 0f, Color.White);
-    }
-
-    /// <summary>Writes the canvas as last drawn, upright, at full resolution.</summary>
-    public bool ExportCanvas(string path)
-    {
         var img = Raylib.LoadImageFromTexture(_canvas.Texture);
         Raylib.ImageFlipVertical(ref img);
         bool ok = Export(img, path);
@@ -342,7 +356,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         _fonts.Dispose();
         _textures.Dispose();
-        Raylib.UnloadRenderTexture(_canvas);
-        if (_half.Id != 0) Raylib.UnloadRenderTexture(_half);
+        if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
     }
 }

@@ -6,7 +6,8 @@ namespace Pipsmith.Host;
 /// <summary>
 /// GPU textures for pixmaps, uploaded on first use and again when the pixmap's version changes.
 /// Pixels go up premultiplied, so filtering and mipmaps never bleed dark fringes from clear
-/// pixels; the renderer blends premultiplied throughout.
+/// pixels; the renderer blends premultiplied throughout. With <see cref="ReleasePixels"/> the
+/// pixmap's own pixels are dropped once uploaded, so a picture is held once, by the GPU.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -20,6 +21,11 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<Entry> _entries = new();
     private byte[] _scratch = [];
 
+    public bool ReleasePixels;
+
+    /// <summary>Bytes of pixels let go since the count was last taken.</summary>
+    public long ReleasedBytes;
+
     public int Count => _entries.Count;
     public int Uploads { get; private set; }
 
@@ -28,10 +34,12 @@ internal sealed unsafe class TextureCache : IDisposable
         // A handle from an earlier window (tests open several) belongs to a dead GL context.
         if (pixmap.HostHandle is Entry e && e.Owner == this)
         {
-            if (e.Version != pixmap.Version) Upload(pixmap, e, replace: true);
+            if (e.Version != pixmap.Version && pixmap.HasPixels) Upload(pixmap, e, replace: true);
             return e.Texture;
         }
         e = new Entry { Owner = this };
+        // Released for an earlier window: nothing to upload, so the picture is left out, not fatal.
+        if (!pixmap.HasPixels) return default;
         Upload(pixmap, e, replace: false);
         pixmap.HostHandle = e;
         _entries.Add(e);
@@ -59,6 +67,11 @@ internal sealed unsafe class TextureCache : IDisposable
         Finish(ref e.Texture);
         e.Version = pixmap.Version;
         Uploads++;
+        if (ReleasePixels)
+        {
+            pixmap.ReleasePixels();
+            ReleasedBytes += bytes;
+        }
     }
 
     /// <summary>Mipmaps and trilinear filtering: sprites are often drawn well below their size.</summary>

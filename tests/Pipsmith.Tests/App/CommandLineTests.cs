@@ -57,14 +57,12 @@ public sealed class CommandLineTests
     public void AutoplayStoppedByTheFrameLimitIsNotAFaultAndSaysItStoppedEarly()
     {
         var folder = Directory.CreateTempSubdirectory("pipsmith-cli-").FullName;
-        var previous = DataFolder.Path;
         try
         {
-            DataFolder.Path = folder;
             var cl = CommandLine.Parse(["--autoplay", "5", "--frames", "300", "--seed", "2"], out _);
             var output = new StringWriter();
             var errors = new StringWriter();
-            var engine = GameApp.Create(cl.Seed);
+            var engine = GameApp.Create(cl.Seed, folder);
             GameApp.Start(engine, GameApp.PlayScreen);
 
             int code = new AutoplaySession(cl.Autoplay, cl.Seed, cl.Frames, output, errors).RunHeadless(engine, default, () =>
@@ -81,7 +79,6 @@ public sealed class CommandLineTests
         }
         finally
         {
-            DataFolder.Path = previous;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -1,6 +1,5 @@
 using Pipsmith.Autoplay;
 using Pipsmith.Game.Screens;
-using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.Tests.Autoplay;
 
@@ -12,9 +11,8 @@ public class AutoplaySessionTests
         var folder = Directory.CreateTempSubdirectory("pipsmith-session-").FullName;
         try
         {
-            DataFolder.Path = folder;
             var output = new StringWriter();
-            var engine = GameApp.Create(2);
+            var engine = GameApp.Create(2, folder);
             GameApp.Start(engine, GameApp.PlayScreen);
             code = play(engine, new AutoplaySession(games: 1, seed: 2, maxFrames: 200_000, output, TextWriter.Null), output);
             return output.ToString();

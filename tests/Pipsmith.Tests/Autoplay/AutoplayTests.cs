@@ -6,6 +6,7 @@ using Pipsmith.Game.Rewards;
 namespace Pipsmith.Tests.Autoplay;
 
 /// <summary>Whole games on the play screen, played through the pointer by the built-in player.</summary>
+[Collection(LongRunning.Name)]
 public class AutoplayTests
 {
     private static (AutoplaySummary summary, string output, string errors) Play(int seed, int games,
@@ -95,7 +96,9 @@ public class AutoplayTests
             o.VisitOneIn = 2;
             o.BoosterWhimOneIn = 3;
         }
-        var first = Play(seed: 8, games: 1, tune: Often);
+        // The replay runs beside the first run, on an engine of its own.
+        (AutoplaySummary summary, string output, string errors) first = default, again = default;
+        Parallel.Invoke(() => first = Play(seed: 8, games: 1, tune: Often), () => again = Play(seed: 8, games: 1, tune: Often));
         Assert.True(first.summary.Fault == null, first.summary.Fault);
         var v = first.summary.Visits;
         var counts = new[]
@@ -108,7 +111,7 @@ public class AutoplayTests
         Assert.True(v.ChestRooms >= v.ChestsOpened / 2 && v.Wheels >= v.Spins && v.GiftBoxes >= v.GiftsClaimed && v.Shops >= v.PacksBought,
             first.summary.ToJson());
         Assert.Contains("\"visits\":{\"chestRooms\":" + v.ChestRooms + ",", first.summary.ToJson());
-        Assert.Equal(first.output, Play(seed: 8, games: 1, tune: Often).output);
+        Assert.Equal(first.output, again.output);
     }
 
     /// <summary>A panel that pays other than it shows: the visit that meets it stops the run.</summary>

@@ -29,7 +29,7 @@ internal sealed class MenuKit : IDisposable
     public static MenuKit Start(int screen, Action<Platform.Engine> prefs = null, int seed = 1)
     {
         var kit = new MenuKit();
-        kit.E = GameApp.Create(seed);
+        kit.E = GameApp.Create(seed, kit.Folder);
         prefs?.Invoke(kit.E);
         GameApp.Start(kit.E, screen);
         kit.Frames(1);

@@ -83,7 +83,7 @@ public sealed class SettingsPanelTests : IDisposable
         kit.Play.Shutdown();
 
         // A new run on the same data folder.
-        var e = GameApp.Create(2);
+        var e = GameApp.Create(2, kit.Play.Folder);
         try
         {
             GameApp.Start(e, GameApp.PlayScreen);

@@ -28,12 +28,11 @@ internal sealed class StoreKit : IDisposable
     private StoreKit(Action<PlayerInfo> profile)
     {
         Folder = Directory.CreateTempSubdirectory("pipsmith-store-").FullName;
-        DataFolder.Path = Folder;
         StorageLog.Sink = _ => { };
         var info = InitialProfile.Create();
         profile?.Invoke(info);
+        E = GameApp.Create(5, Folder);
         PlayerInfo.Save(info);
-        E = GameApp.Create(5);
         ProcessObjects.Ensure(E);
         E.Build(() =>
         {

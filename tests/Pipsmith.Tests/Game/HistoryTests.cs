@@ -1,6 +1,7 @@
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Screens;
+using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Tests.Game;
 
@@ -59,8 +60,8 @@ public sealed class HistoryTests
         Assert.Equal(inHand, kit.PieceValues);
         Assert.Equal(score, kit.Score.currentScore);
         Assert.True(kit.Gm.canUndo);
-        // The file keeps the latest snapshot until the next deal.
-        Assert.Equal(new[] { ".....", "...3.", "..2..", ".....", "1...." }, PlayKit.Pictured(kit.ReadBoardFile()));
+        // The file follows each undo.
+        Assert.Equal(Start, PlayKit.Pictured(kit.ReadBoardFile()));
     }
 
     [Fact]
@@ -87,7 +88,7 @@ public sealed class HistoryTests
     }
 
     [Fact]
-    public void LeavingAfterAnUndoResumesTheLatestSnapshot()
+    public void LeavingAfterAnUndoResumesTheUndoneBoard()
     {
         using var kit = PlayKit.Play(1, Start);
         kit.Gm.SpawnNextDice(2);
@@ -98,14 +99,16 @@ public sealed class HistoryTests
         kit.Frames(1);
         Assert.Equal(Start, kit.Rows());
 
+        Assert.NotEqual(afterMove, kit.Rows());
+
         kit.Gm.gameplayUI.RestartBtn();
         kit.Frames(2);
-        Assert.Equal(afterMove, kit.Rows());
+        Assert.Equal(Start, kit.Rows());
         Assert.Single(kit.Gm.gridStates);
     }
 
     [Fact]
-    public void AtGameOverTheFileKeepsTheBoardFromBeforeTheLastPieceAndANewRunResumesIt()
+    public void AtGameOverTheFileHoldsTheLostBoardAndANewRunEndsTheGameAgain()
     {
         var beforeLast = SpawnRuleTests.Checkerboard(0, (2, 2));
         using var kit = PlayKit.Play(1, beforeLast);
@@ -113,17 +116,20 @@ public sealed class HistoryTests
         kit.Drop(2, 2);
         kit.Settle();
         Assert.True(kit.Gm.isAnyWindowOpen);
-        Assert.Equal(beforeLast, PlayKit.Pictured(kit.ReadBoardFile()));
+        var lost = kit.Rows();
+        Assert.Equal(lost, PlayKit.Pictured(kit.ReadBoardFile()));
+        int score = kit.E.Prefs.GetInt(AppConstant.Score, 0);
 
         kit.Shutdown();
-        var again = GameApp.Create(2);
+        var again = GameApp.Create(2, kit.Folder);
         try
         {
             GameApp.Start(again, GameApp.PlayScreen);
-            again.Step(PlayKit.Dt);
-            Assert.Equal(beforeLast, kit.Rows());
-            Assert.False(kit.Gm.isAnyWindowOpen);
-            Assert.Single(kit.Piece.dice);
+            again.RunSeconds(1f, PlayKit.Dt);
+            Assert.Equal(lost, kit.Rows());
+            Assert.True(kit.Gm.gameplayUI.gameoverPanel.Node.ActiveSelf);
+            Assert.False(kit.Piece.Exists());
+            Assert.Equal(score, again.Prefs.GetInt(AppConstant.Score, 0));
         }
         finally
         {

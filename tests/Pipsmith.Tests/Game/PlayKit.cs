@@ -35,7 +35,8 @@ internal sealed class PlayKit : IDisposable
     private PlayKit(string folder)
     {
         Folder = folder;
-        DataFolder.Path = folder;
+        // Files written before the game starts (a saved board, a profile) join the folder too.
+        _ = new Platform.Engine(dataFolder: folder);
         StorageLog.Sink = StorageLines.Add;
     }
 
@@ -55,7 +56,7 @@ internal sealed class PlayKit : IDisposable
     /// <summary>Creates the game (once) and loads the play screen, then steps one frame.</summary>
     public PlayKit StartPlay(int seed = 1, Action<Platform.Engine> beforeStart = null)
     {
-        E ??= GameApp.Create(seed);
+        E ??= GameApp.Create(seed, Folder);
         beforeStart?.Invoke(E);
         GameApp.Start(E, GameApp.PlayScreen);
         Gm.PieceDealt += Deals.Add;
@@ -138,6 +139,8 @@ internal sealed class PlayKit : IDisposable
         return rows;
     }
 
+    public static string[] Pictured(Pipsmith.Game.Rules.BoardState board) => Pictured(GameplayManager.ToGridData(board), board.Size);
+
     public string BoardPath => DataFolder.Combine(BoardFile.FileName);
 
     public void WriteBoardFile(params string[] rows) => Assert.True(BoardFile.Write(BoardPath, Board(rows)));
@@ -151,12 +154,7 @@ internal sealed class PlayKit : IDisposable
     /// <summary>Clears the board and puts the pictured dice on it (as an undo would).</summary>
     public void SetBoard(params string[] rows)
     {
-        foreach (var t in Grid.GetTiles(false))
-        {
-            var d = t.dice;
-            t.dice = null;
-            d.Node.Destroy();
-        }
+        Grid.ClearBoard();
         Gm.LoadBoard(Board(rows));
         Frames(1);
     }

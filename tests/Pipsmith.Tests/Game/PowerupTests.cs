@@ -216,7 +216,7 @@ public sealed class PowerupTests
     }
 
     [Fact]
-    public void AStrikeRecordsNothingAndLeavesUndoAsTheLastDealLeftIt()
+    public void AStrikeRecordsNothingLeavesUndoAsTheLastDealLeftItAndWritesTheStruckBoard()
     {
         using var kit = PlayKit.Play(1,
             ".....",
@@ -225,14 +225,13 @@ public sealed class PowerupTests
             ".....",
             ".....");
         int states = kit.Gm.gridStates.Count;
-        var file = File.ReadAllBytes(kit.BoardPath);
         Assert.True(kit.Gm.canUndo);
         Assert.True(kit.Gm.SpawnHammer());
         kit.Drop(2, 2);
         kit.Seconds(1f);
 
         Assert.Equal(states, kit.Gm.gridStates.Count);
-        Assert.Equal(file, File.ReadAllBytes(kit.BoardPath));
+        Assert.Equal(new[] { ".....", ".....", ".....", ".....", "....." }, PlayKit.Pictured(kit.ReadBoardFile()));
         Assert.True(kit.Gm.canUndo);
         Assert.Equal(2, kit.Grid.maxDiceNumOnGrid);
     }

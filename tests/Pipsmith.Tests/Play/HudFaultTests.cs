@@ -132,7 +132,7 @@ public sealed class HudFaultTests
     [Theory]
     [InlineData("RestartButton", "Play")]
     [InlineData("HomeButton", "MainMenu")]
-    public void LeavingInTheMiddleOfACascadeKeepsTheBoardOfTheLastDeal(string button, string screen)
+    public void LeavingInTheMiddleOfACascadeKeepsTheSettledBoard(string button, string screen)
     {
         using var kit = HudKit.Start(stock: (2, 2, 2, 2), board: HudKit.CascadeBoard);
         kit.Gm.SpawnNextDice(2);
@@ -143,12 +143,14 @@ public sealed class HudFaultTests
         kit.Tap(button);
         kit.Play.Seconds(3f);
 
+        // The 2 makes a 3 with the two 2s, and the 3 a 4 with the two 3s.
+        var settled = new[] { ".....", ".....", ".....", ".....", "..4.." };
         Assert.Equal(screen, kit.E.Screens.CurrentName);
-        Assert.Equal(HudKit.CascadeBoard, PlayKit.Pictured(kit.Play.ReadBoardFile()));
+        Assert.Equal(settled, PlayKit.Pictured(kit.Play.ReadBoardFile()));
         Assert.Equal((2, 2, 2, 2), kit.Stocks);
         if (screen == "Play")
         {
-            Assert.Equal(HudKit.CascadeBoard, kit.Play.Rows());
+            Assert.Equal(settled, kit.Play.Rows());
             Assert.Single(kit.Gm.gridStates);
             AssertPlayable(kit);
         }

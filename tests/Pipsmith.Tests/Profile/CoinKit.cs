@@ -27,9 +27,8 @@ internal sealed class CoinKit : IDisposable
     private CoinKit(Action<Platform.Engine> beforeStart)
     {
         Folder = Directory.CreateTempSubdirectory("pipsmith-coins-").FullName;
-        DataFolder.Path = Folder;
         StorageLog.Sink = _ => { };
-        E = GameApp.Create(7);
+        E = GameApp.Create(7, Folder);
         beforeStart?.Invoke(E);
         ProcessObjects.Ensure(E);
     }

@@ -8,15 +8,9 @@ namespace Pipsmith.Tests.Review;
 public sealed class ProfileOpenFailureTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly string _previousFolder = DataFolder.Path;
+    public ProfileOpenFailureTests() => _ = new Platform.Engine(dataFolder: _folder.Path);
 
-    public ProfileOpenFailureTests() => DataFolder.Path = _folder.Path;
-
-    public void Dispose()
-    {
-        DataFolder.Path = _previousFolder;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     private string ProfilePath => _folder.File("PlayerInfo.txt");
 

@@ -10,6 +10,7 @@ using static Pipsmith.Tests.Services.ServiceTestKit;
 
 namespace Pipsmith.Tests.Services;
 
+[Collection(Serial.Name)]
 public class AnalyticsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pipsmith-analytics-").FullName;

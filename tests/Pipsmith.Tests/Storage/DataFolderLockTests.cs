@@ -7,13 +7,7 @@ namespace Pipsmith.Tests.Storage;
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly string _path = DataFolder.Path;
-
-    public void Dispose()
-    {
-        DataFolder.Path = _path;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void ASecondHolderIsRefusedUntilTheFirstLetsGo()

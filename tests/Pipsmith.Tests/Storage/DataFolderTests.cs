@@ -2,18 +2,17 @@ using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.Tests.Storage;
 
+[Collection(Serial.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly string _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
     private readonly string _home = Environment.GetEnvironmentVariable("HOME");
-    private readonly string _path = DataFolder.Path;
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
         Environment.SetEnvironmentVariable("HOME", _home);
-        DataFolder.Path = _path;
         _folder.Dispose();
     }
 
@@ -69,14 +68,15 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("PlayerInfo.txt")]
     public void NamesWithALeadingSlashJoinTheFolder(string name)
     {
-        DataFolder.Path = _folder.Path;
+        _ = new Platform.Engine(dataFolder: _folder.Path);
         Assert.Equal(Path.Combine(_folder.Path, "PlayerInfo.txt"), DataFolder.Combine(name));
     }
 
     [Fact]
-    public void JoiningBeforeTheHostSetTheFolderIsAnError()
+    public void JoiningOnAnEngineGivenNoFolderIsAnError()
     {
-        DataFolder.Path = null;
+        _ = new Platform.Engine();
+        Assert.Null(DataFolder.Path);
         Assert.Throws<InvalidOperationException>(() => DataFolder.Combine("/GridData.bin"));
     }
 }

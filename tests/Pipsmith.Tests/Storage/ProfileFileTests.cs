@@ -7,15 +7,9 @@ namespace Pipsmith.Tests.Storage;
 public sealed class ProfileFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly string _previousFolder = DataFolder.Path;
+    public ProfileFileTests() => _ = new Platform.Engine(dataFolder: _folder.Path);
 
-    public ProfileFileTests() => DataFolder.Path = _folder.Path;
-
-    public void Dispose()
-    {
-        DataFolder.Path = _previousFolder;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     private string ProfilePath => _folder.File("PlayerInfo.txt");
 
@@ -81,7 +75,7 @@ public sealed class ProfileFileTests : IDisposable
     [Fact]
     public void SavingIntoAMissingFolderIsReportedNotThrown()
     {
-        DataFolder.Path = _folder.File("gone");
+        _ = new Platform.Engine(dataFolder: _folder.File("gone"));
 
         PlayerInfo.Save(InitialProfile.Create());
 

@@ -3,6 +3,7 @@ using Pipsmith.SaveFuzz;
 namespace Pipsmith.Tests.Storage;
 
 /// <summary>A short run of the damaged-files tool (tools/SaveFuzz runs 10,000 cases).</summary>
+[Collection(Serial.Name)]
 public class SaveFuzzSmokeTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Pipsmith.Platform.Audio;
 
 namespace Pipsmith.Tests.Window;
 
+[Collection(Serial.Name)]
 public class AudioBackendTests
 {
     private static AudioClip Tone(string name, float seconds)

@@ -16,6 +16,7 @@ using Engine = Pipsmith.Platform.Engine;
 /// Real windows under a display. The camera shows 19.2 world units over the canvas height,
 /// so one world unit is 100 canvas pixels and world (0, 0) is canvas pixel (540, 960).
 /// </summary>
+[Collection(Serial.Name)]
 public class WindowHostTests : IDisposable
 {
     private static readonly Vector4 Background = new(0.1f, 0.2f, 0.3f, 1f);
@@ -340,5 +341,69 @@ public class WindowHostTests : IDisposable
         });
         Assert.True(fullWidth > 540, $"full-screen width {fullWidth}");
         Assert.Equal(540, backWidth);
+    }
+
+    private sealed class Recolour : Behaviour
+    {
+        public double FiredAt = -1;
+        protected internal override void Start() => Invoke(() =>
+        {
+            FiredAt = Engine.Time.Elapsed;
+            Engine.FindFirst<SpriteDisplay>().Color = new Vector4(0, 1, 0, 1);
+        }, 1.5f);
+    }
+
+    [WindowFact]
+    public void A_still_window_draws_nothing_and_sleeps_yet_wakes_for_a_timer_on_time()
+    {
+        using var stop = new CancellationTokenSource();
+        var clock = new System.Diagnostics.Stopwatch(); // from the first frame, when the game's clock starts
+        Recolour timer = null;
+        long stepsWhileStill = 0, drawnWhileStill = -1, drawnAtEnd = 0, drawnAtStill = -1;
+        double realAtFire = -1;
+        string path = Path.Combine(_dir, "after.png");
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            Sprite(Solid(Color32.White), 0, 0); // the tint turns it green
+            timer = new Node("Timer").Add<Recolour>();
+            return e;
+        }, new HostOptions
+        {
+            Audio = false, Stop = stop.Token, ScreenshotPath = path,
+            OnFrame = f =>
+            {
+                if (f.Index == 0) clock.Start();
+                double t = clock.Elapsed.TotalSeconds;
+                if (t > 0.4 && t < 1.3)
+                {
+                    stepsWhileStill++;
+                    if (drawnAtStill < 0) drawnAtStill = f.FramesDrawn;
+                    drawnWhileStill = f.FramesDrawn;
+                }
+                if (timer.FiredAt >= 0 && realAtFire < 0) realAtFire = t;
+                drawnAtEnd = f.FramesDrawn;
+                if (t > 2.2) stop.Cancel();
+            },
+        });
+        Assert.True(stepsWhileStill <= 3, $"{stepsWhileStill} steps in 0.9 s of stillness");
+        Assert.Equal(drawnAtStill, drawnWhileStill);
+        Assert.Equal(1.5, timer.FiredAt, 1);
+        Assert.InRange(realAtFire, 1.45, 1.6);
+        Assert.True(drawnAtEnd > drawnWhileStill, "the change was drawn");
+        using var shot = new Shot(path);
+        Like(Rgb(0, 1, 0), shot.Canvas(540, 960));
+    }
+
+    [WindowFact]
+    public void Released_pixels_are_gone_once_uploaded_and_the_picture_still_draws()
+    {
+        var pix = Solid(new Color32(0, 0, 255));
+        string path = Path.Combine(_dir, "released.png");
+        RaylibHost.Run(audio => { var e = Scene(audio); Sprite(pix, 0, 0); return e; },
+            new HostOptions { MaxFrames = 3, ScreenshotPath = path, Audio = false, ReleaseUploadedPixels = true });
+        Assert.False(pix.HasPixels);
+        using var shot = new Shot(path);
+        Like(Rgb(0, 0, 1), shot.Canvas(540, 960));
     }
 }

@@ -5,6 +5,7 @@ using Rect = Pipsmith.Host.WindowPlacement.Rect;
 
 namespace Pipsmith.Tests.Window;
 
+[Collection(Serial.Name)]
 public sealed class WindowPlacementTests
 {
     private static readonly Rect Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 1280, 1024);
@@ -35,11 +36,9 @@ public sealed class WindowPlacementTests
     public void TheWindowOpensWhereAndAsLargeAsTheLastRunLeftIt()
     {
         var dir = Directory.CreateTempSubdirectory("pipsmith-place-").FullName;
-        var previous = DataFolder.Path;
         try
         {
-            DataFolder.Path = dir;
-            string prefsPath = DataFolder.Combine(GameApp.PreferencesFile);
+            string prefsPath = Path.Join(dir, GameApp.PreferencesFile);
             Assert.Equal(0, Run(dir));
             var first = WindowPlacement.Read(new PreferenceStore(prefsPath));
             Assert.NotNull(first);
@@ -52,7 +51,6 @@ public sealed class WindowPlacementTests
         }
         finally
         {
-            DataFolder.Path = previous;
             Directory.Delete(dir, recursive: true);
         }
     }
@@ -61,7 +59,7 @@ public sealed class WindowPlacementTests
     {
         var cl = CommandLine.Parse(["--screen", "play", "--frames", "5", "--data-dir", dir, "--seed", "1"], out var error);
         Assert.True(cl != null, error);
-        var session = new GameSession(cl);
+        var session = new GameSession(cl, dir);
         Assert.True(session.ResolveStartScreen(out error), error);
         return session.RunWindow(CancellationToken.None);
     }

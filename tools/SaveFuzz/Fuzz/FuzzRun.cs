@@ -56,7 +56,6 @@ internal static class FuzzRun
     {
         var scratch = Directory.CreateTempSubdirectory("pipsmith-fuzz-").FullName;
         var previousSink = StorageLog.Sink;
-        var previousFolder = DataFolder.Path;
         var figures = new FuzzFigures();
         var loads = new List<string>();
         void OnLoad(object _, AssemblyLoadEventArgs e) { lock (loads) loads.Add(e.LoadedAssembly.GetName().Name); }
@@ -115,7 +114,6 @@ internal static class FuzzRun
         {
             AppDomain.CurrentDomain.AssemblyLoad -= OnLoad;
             StorageLog.Sink = previousSink;
-            DataFolder.Path = previousFolder;
             if (figures.Hangs == 0)
             {
                 try { Directory.Delete(scratch, recursive: true); }

@@ -123,9 +123,8 @@ internal sealed class LoadCheck
             if (bytes != null) File.WriteAllBytes(PathOf(kind), bytes);
         }
 
-        DataFolder.Path = _folder;
         var s = new Started();
-        var engine = GameApp.Create(seed: 1);
+        var engine = GameApp.Create(seed: 1, _folder);
         s.Links = (OutsideLinks.Current.privacyUrl, OutsideLinks.Current.storeUrl);
         SharePictures(engine);
         try

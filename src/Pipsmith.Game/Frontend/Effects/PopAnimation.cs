@@ -4,7 +4,10 @@ using Pipsmith.Platform.Tweening;
 
 namespace Pipsmith.Game.Frontend.Effects;
 
-/// <summary>Breathes its node's scale between two values, starting a moment after it becomes active.</summary>
+/// <summary>
+/// Breathes its node's scale between two values, starting a moment after it becomes active.
+/// While decorations rest it waits at the lower value and breathes again on the next input.
+/// </summary>
 public class PopAnimation : Behaviour
 {
     public float delayToStart;
@@ -14,6 +17,7 @@ public class PopAnimation : Behaviour
 
     private DelayedCall _start;
     private Tween _tween;
+    private bool _resting;
 
     protected override void OnEnable()
     {
@@ -23,13 +27,20 @@ public class PopAnimation : Behaviour
 
     protected override void OnDisable()
     {
+        _resting = false;
         _start?.Cancel();
         _tween?.Cancel();
+    }
+
+    protected override void Update()
+    {
+        if (_resting && !Engine.DecorationsAtRest) { _resting = false; ScaleUp(); }
     }
 
     public void ScaleUp()
     {
         if (!Node.ActiveInHierarchy) return;
+        if (Engine.DecorationsAtRest) { _resting = true; return; }
         _tween = Node.TweenScale(upScaleValue, popTime).OnComplete(ScaleDown);
     }
 

@@ -2,10 +2,13 @@ using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Game.Frontend.Effects;
 
-/// <summary>Turns its node about z at a steady speed, in degrees per second.</summary>
+/// <summary>Turns its node about z at a steady speed, in degrees per second; holds still while decorations rest.</summary>
 public class RotateForever : Behaviour
 {
     public float speed = 20f;
 
-    protected override void Update() => Node.LocalEulerZ += speed * Time.DeltaTime;
+    protected override void Update()
+    {
+        if (!Engine.DecorationsAtRest) Node.LocalEulerZ += speed * Time.DeltaTime;
+    }
 }

@@ -134,6 +134,7 @@ for rid in "${rids[@]}"; do
     case $rid in
         linux-x64)
             strip --strip-unneeded "$stage/libraylib.so"
+            chmod 0755 "$stage/libraylib.so"
             cp -r "$share" "$stage/share"
             cp tools/install.sh "$stage/install.sh"
             chmod 0755 "$stage/install.sh"

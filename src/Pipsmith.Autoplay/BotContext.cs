@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 using System.Numerics;
 using Pipsmith.Game.Play;
 using Pipsmith.Platform;
@@ -24,8 +25,8 @@ internal sealed class BotContext
     public readonly GameTally Game = new();
 
     /// <summary>The board as read for the choice under way, and room to work on copies of it.</summary>
-    public readonly byte[] Board = new byte[BoardSim.Cells];
-    public readonly byte[] Scratch = new byte[BoardSim.Cells];
+    public readonly byte[] Board = new byte[BoardRules.DefaultCells];
+    public readonly byte[] Scratch = new byte[BoardRules.DefaultCells];
     public readonly Placement[] Candidates = new Placement[Reach.MaxCandidates];
 
     /// <summary>The play screen's manager, null off the play screen; its drag geometry once a move needed it.</summary>

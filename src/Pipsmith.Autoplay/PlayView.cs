@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Pieces;
@@ -18,21 +19,21 @@ internal static class PlayView
     public static void ReadBoard(GameplayManager gm, Span<byte> into)
     {
         var tiles = gm.grid.tiles;
-        for (int x = 0; x < BoardSim.Size; x++)
-            for (int y = 0; y < BoardSim.Size; y++)
-                into[BoardSim.Index(x, y)] = (byte)Math.Clamp(tiles[x, y].dice?.diceNum ?? 0, 0, 255);
+        for (int x = 0; x < BoardRules.DefaultSize; x++)
+            for (int y = 0; y < BoardRules.DefaultSize; y++)
+                into[BoardRules.Index(x, y)] = (byte)Math.Clamp(tiles[x, y].dice?.diceNum ?? 0, 0, 255);
     }
 
     /// <summary>The board as rows, top first, '.' for free: "..3../.12.. …".</summary>
     public static string Picture(ReadOnlySpan<byte> board)
     {
-        var chars = new char[BoardSim.Size * (BoardSim.Size + 1) - 1];
+        var chars = new char[BoardRules.DefaultSize * (BoardRules.DefaultSize + 1) - 1];
         int i = 0;
-        for (int y = BoardSim.Size - 1; y >= 0; y--)
+        for (int y = BoardRules.DefaultSize - 1; y >= 0; y--)
         {
-            for (int x = 0; x < BoardSim.Size; x++)
+            for (int x = 0; x < BoardRules.DefaultSize; x++)
             {
-                int v = board[BoardSim.Index(x, y)];
+                int v = board[BoardRules.Index(x, y)];
                 chars[i++] = v == 0 ? '.' : (char)('0' + Math.Min(v, 9));
             }
             if (y > 0) chars[i++] = '/';
@@ -56,7 +57,7 @@ internal static class PlayView
 
     public static int RotationOf(DiceSpawner piece) => (piece.rotateDirection + 2) & 3;
 
-    public static Tile Tile(GameplayManager gm, int cell) => gm.grid.tiles[BoardSim.X(cell), BoardSim.Y(cell)];
+    public static Tile Tile(GameplayManager gm, int cell) => gm.grid.tiles[BoardRules.X(cell), BoardRules.Y(cell)];
 
     public static string Describe(Tile t) => t == null ? "no tile" : $"[{t.X},{t.Y}]";
 

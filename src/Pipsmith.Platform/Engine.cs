@@ -55,6 +55,22 @@ public sealed class Engine
     /// <summary>The preference store; in memory until the game gives it a file.</summary>
     public PreferenceStore Prefs = new();
 
+    /// <summary>Save files go through it, off the frame; <see cref="Shutdown"/> waits for it.</summary>
+    public readonly WriteBehindSaver Saver = new();
+
+    /// <summary>
+    /// When set, a frame waits while a change older than this many seconds of game time is still
+    /// on its way to the disk: a run faster than real time then keeps its files as fresh as a
+    /// real-time one does. Null (the window) never waits.
+    /// </summary>
+    public double? SaveLagLimit;
+
+    /// <summary>True once <see cref="Shutdown"/> has run: the run is over and nothing saves through it any more.</summary>
+    public bool HasShutDown { get; private set; }
+
+    /// <summary>How long the end of the run waits for the saves still on their way.</summary>
+    public static readonly TimeSpan ExitSaveTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>Random numbers for looks only (particles), so visuals never shift the game's draws.</summary>
     public GameRandom VisualRandom;
 
@@ -134,6 +150,8 @@ public sealed class Engine
         Animators.Step(dt);
         Physics.Step();
         EndOfFrame(dt);
+        Saver.EndFrame(Time.Elapsed);
+        if (SaveLagLimit is double lag) Saver.Pace(Time.Elapsed, lag);
     }
 
     /// <summary>
@@ -216,10 +234,13 @@ public sealed class Engine
     /// </summary>
     public void Shutdown()
     {
+        HasShutDown = true;
         foreach (var root in _roots.ToArray()) Destroy(root);
         foreach (var n in _destroyedRoots) n.DetachDestroyed();
         _destroyedRoots.Clear();
         _destroyLater.Clear();
+        if (!Saver.Flush(ExitSaveTimeout, Time.Elapsed))
+            StorageLog.Write("Progress could not be saved on the way out: " + (Saver.Problem ?? "the disk did not answer in time"));
     }
 
     public void DestroyLater(Node node, float seconds) => _destroyLater.Add((node, seconds));

@@ -23,11 +23,17 @@ public static class Program
 
     private const int SigTerm = 15;
 
+    /// <summary>The most game time a kill may lose.</summary>
+    private const double LossGoalSeconds = 0.5;
+
     private sealed class Figures
     {
         public int Runs, Damaged, Kills, KillsAtStart, KillsInExitSave, ExitSavesDone, StartsChecked, CleanReads, KeptAside, LostProgress,
             KillsMidWrite, ExitSavesCut, EndedOnTheirOwn, Failures;
         public readonly HashSet<string> LeftoverTemp = new();
+        /// <summary>Per kill during play: the most game time whose changes the files lost.</summary>
+        public readonly List<double> GameTimeLost = new();
+        public string WorstLoss;
     }
 
     public static int Main(string[] args)
@@ -195,6 +201,8 @@ public static class Program
                 }
             }
 
+            MeasureLoss(f, run, trace, after, stopped);
+
             // Temporary files: a kill in the middle of a write leaves one; the next start must not let them pile up.
             var temps = Directory.GetFiles(dataDir, ".*.tmp").Select(Path.GetFileName).ToHashSet();
             var cut = temps.Except(tempsBefore).ToList();
@@ -211,11 +219,70 @@ public static class Program
             $"runs that ended on their own {f.EndedOnTheirOwn}, " +
             $"starts checked {f.StartsChecked}, clean reads {f.CleanReads}, files kept aside {f.KeptAside} (damaged on purpose {f.Damaged}), lost-progress events {f.LostProgress}, " +
             $"kills that cut a write short {f.KillsMidWrite} ({f.ExitSavesCut} of them the profile's exit save), temp files left past the next start {f.LeftoverTemp.Count}, {clock.Elapsed.TotalSeconds:0} s");
-        bool ok = f.Failures == 0 && f.LeftoverTemp.Count == 0 && f.Kills >= kills;
+        var lost = f.GameTimeLost.OrderBy(x => x).ToList();
+        if (lost.Count > 0)
+            Console.WriteLine(
+                $"game time lost, over {lost.Count} runs killed or stopped after the game reported its state: most {lost[^1]:0.000} s ({f.WorstLoss}), " +
+                $"99th percentile {lost[(int)Math.Min(lost.Count - 1, Math.Ceiling(lost.Count * 0.99) - 1)]:0.000} s, " +
+                $"median {lost[lost.Count / 2]:0.000} s, runs that lost anything {lost.Count(x => x > 0)}; goal at most {LossGoalSeconds} s");
+        bool ok = f.Failures == 0 && f.LeftoverTemp.Count == 0 && f.Kills >= kills && (lost.Count == 0 || lost[^1] <= LossGoalSeconds);
         Console.WriteLine(ok ? "OK" : "FAILED");
         try { Directory.Delete(scratch, recursive: true); }
         catch (IOException) { }
         return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// How much game time the kill lost, against the state the game had reported rather than its
+    /// last save: for each file, the first change that the file on disk does not hold, measured up to
+    /// the last game time the game printed before it died.
+    /// </summary>
+    private static void MeasureLoss(Figures f, int run, string[] trace, Dictionary<string, byte[]> after, bool stopped)
+    {
+        double last = double.NaN;
+        JsonElement lastBeat = default;
+        bool anyBeat = false;
+        var snapshots = new Dictionary<string, List<(double since, double t, string sha)>>();
+        foreach (var line in trace)
+        {
+            if (!line.StartsWith("{\"snapshot\"", StringComparison.Ordinal) && !line.StartsWith("{\"t\"", StringComparison.Ordinal)) continue;
+            JsonElement e;
+            try { e = JsonDocument.Parse(line).RootElement; }
+            catch (JsonException) { continue; } // a line cut by the kill
+            last = e.GetProperty("t").GetDouble();
+            if (e.TryGetProperty("snapshot", out var name))
+            {
+                if (!snapshots.TryGetValue(name.GetString(), out var list)) snapshots[name.GetString()] = list = new();
+                list.Add((e.GetProperty("since").GetDouble(), last, e.GetProperty("sha256").GetString()));
+            }
+            else
+            {
+                lastBeat = e;
+                anyBeat = true;
+            }
+        }
+        if (double.IsNaN(last)) return; // killed before the game reported anything
+        double worst = 0;
+        string worstFile = null;
+        foreach (var name in Names.All)
+        {
+            snapshots.TryGetValue(name, out var list);
+            list ??= new();
+            var disk = after.TryGetValue(name, out var bytes) ? Hash(bytes) : null;
+            int k = list.FindLastIndex(s => s.sha == disk);
+            double? firstUnsaved = null;
+            if (k + 1 < list.Count) firstUnsaved = list[k + 1].since;
+            else if (anyBeat && lastBeat.GetProperty("unsaved").TryGetProperty(name, out var since)
+                     && (k < 0 || since.GetDouble() >= list[k].t)) firstUnsaved = since.GetDouble();
+            if (firstUnsaved is double s && last - s > worst)
+            {
+                worst = last - s;
+                worstFile = name;
+            }
+        }
+        f.GameTimeLost.Add(worst);
+        if (worstFile != null && worst >= f.GameTimeLost.Max())
+            f.WorstLoss = $"run {run + 1}{(stopped ? " (after a stop)" : "")}: {worstFile}, {worst:0.000} s";
     }
 
     private static void Fail(Figures f, int run, string what)

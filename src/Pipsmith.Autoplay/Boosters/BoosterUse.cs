@@ -225,7 +225,7 @@ internal sealed class BoosterUse
     {
         if (!piece.Exists() || piece.dice.Count == 0) return null;
         var cell = piece.dice[0].SpriteNode;
-        return cell.Get<HammerAnimatinCalls>()?.tileUnder ?? cell.Get<BombAniimationCalls>()?.tileUnder;
+        return cell.Get<HammerAnimationCalls>()?.tileUnder ?? cell.Get<BombAnimationCalls>()?.tileUnder;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Scene;
@@ -85,7 +86,7 @@ internal sealed class GameEnd
             yield break;
         }
         var notAvailable = gm.gameplayUI.gameoverPanel.videoNotAvailable;
-        int before = BoardSim.Cells - gm.grid.CountFree();
+        int before = BoardRules.DefaultCells - gm.grid.CountFree();
         foreach (var f in _gestures.TapUi(button)) yield return f;
         if (_bot.Fault != null) yield break;
 
@@ -127,7 +128,7 @@ internal sealed class GameEnd
             }
             yield return null;
         }
-        int after = BoardSim.Cells - gm.grid.CountFree();
+        int after = BoardRules.DefaultCells - gm.grid.CountFree();
         if (after >= before || after == 0)
         {
             _bot.Fail($"the continue left {after} dice of {before}, not about half");
@@ -146,8 +147,8 @@ internal sealed class GameEnd
         _bot.StuckGames++;
         _bot.Game.Stuck = true;
         var free = new List<string>();
-        for (int c = 0; c < BoardSim.Cells; c++)
-            if (_bot.Board[c] == 0) free.Add($"[{BoardSim.X(c)},{BoardSim.Y(c)}]");
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
+            if (_bot.Board[c] == 0) free.Add($"[{BoardRules.X(c)},{BoardRules.Y(c)}]");
         string what = pair ? $"a pair {v0},{v1}" : $"a single {v0}";
         // Would it fit if a drag could reach every tile?
         string why = Reach.Everywhere.Candidates(_bot.Board, pair, _bot.Candidates) > 0

@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 using System.Runtime.CompilerServices;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Pieces;
@@ -22,7 +23,7 @@ internal sealed class FrameChecks
 
     private readonly BotContext _bot;
     private readonly ProfileCheck _profile;
-    private readonly byte[] _dealtBoard = new byte[BoardSim.Cells];
+    private readonly byte[] _dealtBoard = new byte[BoardRules.DefaultCells];
     private double _gateWithoutPanelSince = -1;
 
     public FrameChecks(BotContext bot, ProfileCheck profile)
@@ -42,8 +43,8 @@ internal sealed class FrameChecks
 
         var tiles = gm.grid.tiles;
         int free = 0;
-        for (int x = 0; x < BoardSim.Size; x++)
-            for (int y = 0; y < BoardSim.Size; y++)
+        for (int x = 0; x < BoardRules.DefaultSize; x++)
+            for (int y = 0; y < BoardRules.DefaultSize; y++)
             {
                 var tile = tiles[x, y];
                 var raw = RawDice(tile);
@@ -188,7 +189,7 @@ internal sealed class FrameChecks
 
     private void RememberDealtBoard()
     {
-        var board = new byte[BoardSim.Cells];
+        var board = new byte[BoardRules.DefaultCells];
         ReadBoard(_bot.Gm, board);
         _bot.Game.History.Add(board);
     }
@@ -204,17 +205,17 @@ internal sealed class FrameChecks
             _bot.Fail($"the board file could not be read after a deal: {error}");
             return;
         }
-        Span<int> file = stackalloc int[BoardSim.Cells];
+        Span<int> file = stackalloc int[BoardRules.DefaultCells];
         file.Fill(-1);
         foreach (var t in data.tiles)
         {
             int x = (int)t.tileIndexX, y = (int)t.tileIndexY;
-            if (x != t.tileIndexX || y != t.tileIndexY || x < 0 || y < 0 || x >= BoardSim.Size || y >= BoardSim.Size)
+            if (x != t.tileIndexX || y != t.tileIndexY || x < 0 || y < 0 || x >= BoardRules.DefaultSize || y >= BoardRules.DefaultSize)
             {
                 _bot.Fail($"the board file names a tile off the board: [{t.tileIndexX},{t.tileIndexY}]");
                 return;
             }
-            int c = BoardSim.Index(x, y);
+            int c = BoardRules.Index(x, y);
             if (file[c] >= 0)
             {
                 _bot.Fail($"the board file lists tile [{x},{y}] twice");
@@ -222,11 +223,11 @@ internal sealed class FrameChecks
             }
             file[c] = t.diceNo;
         }
-        for (int c = 0; c < BoardSim.Cells; c++)
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
         {
             if (file[c] == _dealtBoard[c]) continue;
             string saved = file[c] < 0 ? "nothing" : file[c].ToString();
-            _bot.Fail($"after a random deal the board file has {saved} at tile [{BoardSim.X(c)},{BoardSim.Y(c)}] where the board has {_dealtBoard[c]}; " +
+            _bot.Fail($"after a random deal the board file has {saved} at tile [{BoardRules.X(c)},{BoardRules.Y(c)}] where the board has {_dealtBoard[c]}; " +
                  $"board {Picture(_dealtBoard)}");
             return;
         }

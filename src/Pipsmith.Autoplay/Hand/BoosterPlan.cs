@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 using System.Text;
 
 namespace Pipsmith.Autoplay;
@@ -49,7 +50,7 @@ public readonly record struct BoosterUses(int Hammer, int Bomb, int Dice, int Un
 }
 
 /// <summary>
-/// Where a hammer or a bomb best lets a piece in, and which dice to choose instead of it, worked out on <see cref="BoardSim"/>: each
+/// Where a hammer or a bomb best lets a piece in, and which dice to choose instead of it, worked out on the rules core: each
 /// tile a drag can reach is struck on a copy of the board, and the result is worth the judge's
 /// score of the piece's best placement on it. A strike only removes dice: nothing merges.
 /// </summary>
@@ -60,8 +61,8 @@ public static class BoosterPlan
     {
         board[cell] = 0;
         if (kind != BoosterKind.Bomb) return;
-        foreach (int n in BoardSim.NeighboursOf(cell))
-            if (n >= 0) board[n] = 0;
+        for (int k = 0; k < 4; k++)
+            if (BoardRules.Neighbour(cell, k) is int n and >= 0) board[n] = 0;
     }
 
     /// <summary>A hammer must come down on a dice; a bomb on any tile.</summary>
@@ -72,15 +73,15 @@ public static class BoosterPlan
     public static double Worth(ReadOnlySpan<byte> board, bool pair, int v0, int v1, int bound, Reach reach, BotStrategy judge)
     {
         Span<Placement> candidates = stackalloc Placement[Reach.MaxCandidates];
-        Span<byte> scratch = stackalloc byte[BoardSim.Cells];
+        Span<byte> scratch = stackalloc byte[BoardRules.DefaultCells];
         int n = reach.Candidates(board, pair, candidates);
         double best = double.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
             var p = candidates[i];
             board.CopyTo(scratch);
-            var outcome = BoardSim.Drop(scratch, p.Cell0, v0, p.Cell1, pair ? v1 : 0);
-            double s = judge.Score(scratch, outcome, BoardSim.RaiseBound(bound, outcome, v0, v1), reach);
+            var outcome = PlannedDrop.Play(scratch, bound, p, v0, pair ? v1 : 0);
+            double s = judge.Score(scratch, outcome, outcome.Bound, reach);
             if (s > best) best = s;
         }
         return best;
@@ -94,10 +95,10 @@ public static class BoosterPlan
         Reach reach, BotStrategy judge)
     {
         if (kind is not (BoosterKind.Hammer or BoosterKind.Bomb)) throw new ArgumentException("only a hammer or a bomb strikes", nameof(kind));
-        Span<byte> struck = stackalloc byte[BoardSim.Cells];
+        Span<byte> struck = stackalloc byte[BoardRules.DefaultCells];
         int best = -1;
         double bestWorth = double.NegativeInfinity;
-        for (int c = 0; c < BoardSim.Cells; c++)
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
         {
             if (!reach.Single(c) || !CanStrike(board, kind, c)) continue;
             board.CopyTo(struck);

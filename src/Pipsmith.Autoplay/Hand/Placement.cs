@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 namespace Pipsmith.Autoplay;
 
 /// <summary>
@@ -12,8 +13,8 @@ public readonly record struct Placement(int Cell0, int Cell1, int Rotation)
 
     public override string ToString() =>
         IsPair
-            ? $"[{BoardSim.X(Cell0)},{BoardSim.Y(Cell0)}]+[{BoardSim.X(Cell1)},{BoardSim.Y(Cell1)}] r{Rotation}"
-            : $"[{BoardSim.X(Cell0)},{BoardSim.Y(Cell0)}]";
+            ? $"[{BoardRules.X(Cell0)},{BoardRules.Y(Cell0)}]+[{BoardRules.X(Cell1)},{BoardRules.Y(Cell1)}] r{Rotation}"
+            : $"[{BoardRules.X(Cell0)},{BoardRules.Y(Cell0)}]";
 }
 
 /// <summary>The pair's layouts: each tap turns it a quarter clockwise on screen.</summary>
@@ -32,8 +33,8 @@ public static class PairLayout
     public static int Partner(int cell, int rotation)
     {
         var (dx, dy) = PartnerOffset(rotation);
-        int x = BoardSim.X(cell) + dx, y = BoardSim.Y(cell) + dy;
-        return x < 0 || y < 0 || x >= BoardSim.Size || y >= BoardSim.Size ? -1 : BoardSim.Index(x, y);
+        int x = BoardRules.X(cell) + dx, y = BoardRules.Y(cell) + dy;
+        return x < 0 || y < 0 || x >= BoardRules.DefaultSize || y >= BoardRules.DefaultSize ? -1 : BoardRules.Index(x, y);
     }
 }
 
@@ -53,7 +54,7 @@ public sealed class Reach
         _pair = (uint[])pairByRotation.Clone();
     }
 
-    public const uint AllCells = (1u << BoardSim.Cells) - 1;
+    public const uint AllCells = (1u << BoardRules.DefaultCells) - 1;
 
     public static readonly Reach Everywhere = new(AllCells, new[] { AllCells, AllCells, AllCells, AllCells });
 
@@ -69,12 +70,12 @@ public sealed class Reach
         int n = 0;
         if (!pair)
         {
-            for (int c = 0; c < BoardSim.Cells; c++)
+            for (int c = 0; c < BoardRules.DefaultCells; c++)
                 if (board[c] == 0 && Single(c)) into[n++] = Placement.Single(c);
             return n;
         }
         for (int r = 0; r < 4; r++)
-            for (int c = 0; c < BoardSim.Cells; c++)
+            for (int c = 0; c < BoardRules.DefaultCells; c++)
             {
                 if (board[c] != 0 || !Pair(r, c)) continue;
                 int p = PairLayout.Partner(c, r);
@@ -84,13 +85,13 @@ public sealed class Reach
     }
 
     /// <summary>Most placements a piece can have (a pair: four rotations of every cell).</summary>
-    public const int MaxCandidates = 4 * BoardSim.Cells;
+    public const int MaxCandidates = 4 * BoardRules.DefaultCells;
 
     public override string ToString()
     {
         var free = new List<string>();
-        for (int c = 0; c < BoardSim.Cells; c++)
-            if (!Single(c)) free.Add($"[{BoardSim.X(c)},{BoardSim.Y(c)}]");
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
+            if (!Single(c)) free.Add($"[{BoardRules.X(c)},{BoardRules.Y(c)}]");
         return free.Count == 0 ? "every tile" : "every tile but " + string.Join(" ", free) + " for a single dice";
     }
 }

@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 using Pipsmith.Platform;
 
 namespace Pipsmith.Autoplay;
@@ -59,7 +60,7 @@ public sealed class BotStrategy : IPlacementStrategy
         /// <summary>With at least <see cref="SlotsFrom"/> free tiles, each pair slot short of <see cref="SlotsWanted"/> costs <see cref="FewPairSlots"/>.</summary>
         public double FewPairSlots, SlotsWanted, SlotsFrom;
 
-        // Tuned on ModelGame: mean moves over a few hundred seeds, greedy and looking ahead.
+        // Tuned on whole games of the bare rules: mean moves over a few hundred seeds, greedy and looking ahead.
         // A pair with no place costs a booster, and a profile starts with two of each and earns
         // none, so the pair slots are kept plentiful: over 4,000 seeds that gives a fifth of
         // the moves away (215 a game, not 269) for a sixth of the pieces with no place (0.7 per
@@ -93,9 +94,9 @@ public sealed class BotStrategy : IPlacementStrategy
 
     private static byte[] BuildCentrality()
     {
-        var c = new byte[BoardSim.Cells];
-        for (int i = 0; i < BoardSim.Cells; i++)
-            c[i] = (byte)(Math.Abs(BoardSim.X(i) - 2) + Math.Abs(BoardSim.Y(i) - 2));
+        var c = new byte[BoardRules.DefaultCells];
+        for (int i = 0; i < BoardRules.DefaultCells; i++)
+            c[i] = (byte)(Math.Abs(BoardRules.X(i) - 2) + Math.Abs(BoardRules.Y(i) - 2));
         return c;
     }
 
@@ -105,7 +106,7 @@ public sealed class BotStrategy : IPlacementStrategy
     public int Choose(in Decision d)
     {
         int n = d.Candidates.Length;
-        Span<byte> board = stackalloc byte[BoardSim.Cells];
+        Span<byte> board = stackalloc byte[BoardRules.DefaultCells];
         Span<double> scores = stackalloc double[n];
         Span<int> bounds = stackalloc int[n];
         int best = 0;
@@ -113,8 +114,8 @@ public sealed class BotStrategy : IPlacementStrategy
         {
             var p = d.Candidates[i];
             d.Board.CopyTo(board);
-            var outcome = BoardSim.Drop(board, p.Cell0, d.Value0, p.Cell1, d.Value1);
-            bounds[i] = BoardSim.RaiseBound(d.Bound, outcome, d.Value0, d.Value1);
+            var outcome = PlannedDrop.Play(board, d.Bound, p, d.Value0, d.Value1);
+            bounds[i] = outcome.Bound;
             scores[i] = Score(board, outcome, bounds[i], d.Reach);
             if (scores[i] > scores[best]) best = i;
         }
@@ -126,19 +127,19 @@ public sealed class BotStrategy : IPlacementStrategy
         int k = Top(scores, top);
         int chosen = top[0];
         double chosenValue = double.NegativeInfinity;
-        Span<byte> next = stackalloc byte[BoardSim.Cells];
+        Span<byte> next = stackalloc byte[BoardRules.DefaultCells];
         for (int t = 0; t < k; t++)
         {
             int i = top[t];
             var p = d.Candidates[i];
             d.Board.CopyTo(board);
-            var outcome = BoardSim.Drop(board, p.Cell0, d.Value0, p.Cell1, d.Value1);
+            var outcome = PlannedDrop.Play(board, d.Bound, p, d.Value0, d.Value1);
             double value = ExpectedNext(board, bounds[i], d.Reach, next);
-            // With six free tiles the next piece is a pair half the time, and a pair with no
-            // two free tiles side by side ends the game.
-            if (BoardSim.Cells - BoardSim.Occupied(board) >= 6 && PairSlots(board, d.Reach) == 0)
-                value = 0.5 * value + 0.5 * Stuck;
-            value += outcome.SpecialMerges > 0 ? W.Blast * BoardSim.BlastCount(outcome.DiceAtBlast) : 0;
+            // The next piece may be a pair, and a pair with no two free tiles side by side ends the game.
+            double pairChance = DealRule.PairChance(BoardRules.CountFree(board));
+            if (pairChance > 0 && PairSlots(board, d.Reach) == 0)
+                value = (1 - pairChance) * value + pairChance * Stuck;
+            value += W.Blast * outcome.VictimCount;
             if (value > chosenValue + 1e-9)
             {
                 chosenValue = value;
@@ -178,7 +179,7 @@ public sealed class BotStrategy : IPlacementStrategy
     {
         int slots = 0;
         for (int r = 0; r < 2; r++)
-            for (int c = 0; c < BoardSim.Cells; c++)
+            for (int c = 0; c < BoardRules.DefaultCells; c++)
             {
                 if (board[c] != 0 || !reach.Pair(r, c)) continue;
                 int p = PairLayout.Partner(c, r);
@@ -193,12 +194,12 @@ public sealed class BotStrategy : IPlacementStrategy
         for (int v = 1; v <= bound; v++)
         {
             double best = Stuck;
-            for (int c = 0; c < BoardSim.Cells; c++)
+            for (int c = 0; c < BoardRules.DefaultCells; c++)
             {
                 if (board[c] != 0 || !reach.Single(c)) continue;
                 board.CopyTo(scratch);
-                var outcome = BoardSim.Drop(scratch, c, v);
-                double s = Score(scratch, outcome, BoardSim.RaiseBound(bound, outcome, v, 0), reach);
+                var outcome = PlannedDrop.Play(scratch, bound, Placement.Single(c), v, 0);
+                double s = Score(scratch, outcome, outcome.Bound, reach);
                 if (s > best) best = s;
             }
             sum += best;
@@ -210,35 +211,34 @@ public sealed class BotStrategy : IPlacementStrategy
     public double Score(ReadOnlySpan<byte> board, in DropOutcome outcome, int bound, Reach reach)
     {
         // Label the groups of equal dice: size, and whether any free tile touches them.
-        Span<sbyte> group = stackalloc sbyte[BoardSim.Cells];
-        Span<byte> size = stackalloc byte[BoardSim.Cells];
-        Span<byte> value = stackalloc byte[BoardSim.Cells];
+        Span<sbyte> group = stackalloc sbyte[BoardRules.DefaultCells];
+        Span<byte> size = stackalloc byte[BoardRules.DefaultCells];
+        Span<byte> value = stackalloc byte[BoardRules.DefaultCells];
         group.Fill(-1);
         int groups = 0;
-        for (int c = 0; c < BoardSim.Cells; c++)
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
         {
             if (board[c] == 0 || group[c] >= 0) continue;
-            int n = BoardSim.Group(board, c, out uint mask);
+            int n = BoardRules.Group(board, c, out ulong mask);
             size[groups] = (byte)n;
             value[groups] = board[c];
-            for (uint m = mask; m != 0; m &= m - 1)
+            for (ulong m = mask; m != 0; m &= m - 1)
                 group[System.Numerics.BitOperations.TrailingZeroCount(m)] = (sbyte)groups;
             groups++;
         }
 
         int free = 0, holes = 0, opportunities = 0, opportunityValue = 0;
         Span<sbyte> seen = stackalloc sbyte[4];
-        for (int c = 0; c < BoardSim.Cells; c++)
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
         {
             if (board[c] != 0) continue;
             free++;
             bool fillable = reach.Single(c);
             if (!fillable) holes++;
-            var nb = BoardSim.NeighboursOf(c);
             int distinct = 0;
             for (int k = 0; k < 4; k++)
             {
-                int n = nb[k];
+                int n = BoardRules.Neighbour(c, k);
                 if (n < 0 || board[n] == 0) continue;
                 int g = group[n];
                 bool dup = false;
@@ -250,7 +250,7 @@ public sealed class BotStrategy : IPlacementStrategy
             for (int j = 0; j < distinct; j++)
             {
                 int v = value[seen[j]];
-                if (v > bound || v >= BoardSim.Special) continue;
+                if (v > bound || v >= BoardRules.Special) continue;
                 bool first = true;
                 for (int k = 0; k < j; k++)
                     if (value[seen[k]] == v) first = false;
@@ -268,16 +268,15 @@ public sealed class BotStrategy : IPlacementStrategy
         int pairSlots = PairSlots(board, reach);
 
         int centre = 0, adjacent = 0, adjacentSpecial = 0;
-        for (int c = 0; c < BoardSim.Cells; c++)
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
         {
             int v = board[c];
             if (v == 0) continue;
-            var nb = BoardSim.NeighboursOf(c);
             // Up and right only, so each touching pair counts once.
             for (int k = 0; k < 2; k++)
-                if (nb[k] >= 0 && board[nb[k]] == v)
+                if (BoardRules.Neighbour(c, k) is int n and >= 0 && board[n] == v)
                 {
-                    if (v >= BoardSim.Special) adjacentSpecial++;
+                    if (v >= BoardRules.Special) adjacentSpecial++;
                     else adjacent++;
                 }
             centre += v * (4 - Centrality[c]);
@@ -289,12 +288,12 @@ public sealed class BotStrategy : IPlacementStrategy
                + W.OpportunityValue * opportunityValue
                + W.Merge * outcome.Merges
                + W.ValueMade * outcome.ValuesMade
-               + W.Blast * BoardSim.BlastCount(outcome.DiceAtBlast)
+               + W.Blast * outcome.VictimCount
                - W.Centre * centre
                + W.PairSlot * Math.Min(pairSlots, 6)
                + W.Adjacent * adjacent
                + W.AdjacentSpecial * adjacentSpecial
-               - (free >= 6 && pairSlots == 0 ? W.NoPairSlot : 0)
+               - (free >= DealRule.PairFreeTiles && pairSlots == 0 ? W.NoPairSlot : 0)
                - (free >= W.SlotsFrom ? W.FewPairSlots * Math.Max(0, W.SlotsWanted - pairSlots) : 0);
     }
 }

@@ -1,3 +1,4 @@
+using Pipsmith.Game.Rules;
 using System.Numerics;
 using Pipsmith.Game.Pieces;
 using Pipsmith.Game.Play;
@@ -15,9 +16,9 @@ namespace Pipsmith.Autoplay;
 /// </summary>
 public sealed class DragGeometry
 {
-    private readonly Vector2[] _min = new Vector2[BoardSim.Cells];
-    private readonly Vector2[] _max = new Vector2[BoardSim.Cells];
-    private readonly Vector2[] _centre = new Vector2[BoardSim.Cells];
+    private readonly Vector2[] _min = new Vector2[BoardRules.DefaultCells];
+    private readonly Vector2[] _max = new Vector2[BoardRules.DefaultCells];
+    private readonly Vector2[] _centre = new Vector2[BoardRules.DefaultCells];
     private readonly Vector2 _diceHalf;
     private readonly Vector2[] _pairOffset = new Vector2[8];
 
@@ -28,10 +29,10 @@ public sealed class DragGeometry
     public DragGeometry(GameplayManager gm)
     {
         var grid = gm.grid;
-        for (int x = 0; x < BoardSim.Size; x++)
-            for (int y = 0; y < BoardSim.Size; y++)
+        for (int x = 0; x < BoardRules.DefaultSize; x++)
+            for (int y = 0; y < BoardRules.DefaultSize; y++)
             {
-                int c = BoardSim.Index(x, y);
+                int c = BoardRules.Index(x, y);
                 var tile = grid.tiles[x, y];
                 (_min[c], _max[c]) = Bounds(tile.Node.Get<TriggerArea>());
                 var p = tile.Node.Position;
@@ -93,7 +94,7 @@ public sealed class DragGeometry
     public int Mark(Vector2 centre)
     {
         // Tiles were made column by column, so index order is the order their areas meet a dice.
-        for (int c = 0; c < BoardSim.Cells; c++)
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
             if (centre.X - _diceHalf.X < _max[c].X && centre.X + _diceHalf.X > _min[c].X
                 && centre.Y - _diceHalf.Y < _max[c].Y && centre.Y + _diceHalf.Y > _min[c].Y)
                 return c;
@@ -112,7 +113,7 @@ public sealed class DragGeometry
     {
         uint single = 0;
         var pair = new uint[4];
-        for (int c = 0; c < BoardSim.Cells; c++)
+        for (int c = 0; c < BoardRules.DefaultCells; c++)
         {
             if (Marks(Placement.Single(c)).mark0 == c) single |= 1u << c;
             for (int r = 0; r < 4; r++)

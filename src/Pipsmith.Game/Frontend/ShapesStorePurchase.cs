@@ -13,7 +13,7 @@ public class ShapesStorePurchase : StoreItemPurchase
 
     protected override bool IsInUse => Profile?.activeItemSkin?.type == shapeType;
 
-    protected override void Unlock() => Record.isLocked = false;
+    protected override void Unlock(Rules.Wallet wallet) => wallet.Unlock(shapeType);
 
     protected override SoundName? BoughtSound => SoundName.BoxComplete;
 
@@ -22,9 +22,8 @@ public class ShapesStorePurchase : StoreItemPurchase
     public override void ApplySkin()
     {
         AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
-        var profile = Profile;
         if (Record == null) return;
-        profile.SetActiveItemSkin(shapeType);
+        GameData.LiveWallet?.Apply(shapeType);
         Refresh();
     }
 }

@@ -13,16 +13,15 @@ public class SkinStorePurchase : StoreItemPurchase
 
     protected override bool IsInUse => Profile?.activeBackground?.type == bgType;
 
-    protected override void Unlock() => Record.isLocked = false;
+    protected override void Unlock(Rules.Wallet wallet) => wallet.Unlock(bgType);
 
     protected override void RefreshKind() => storePanel.UpdateBackgroundItemButtons();
 
     public override void ApplySkin()
     {
-        var profile = Profile;
         if (Record != null)
         {
-            profile.SetActiveBackGround(bgType);
+            GameData.LiveWallet?.Apply(bgType);
             Refresh();
         }
         AudioManager.PlayIfAny(SoundName.BtnClick, 1f);

@@ -23,7 +23,7 @@ public abstract class StoreItemPurchase : Behaviour
     /// <summary>The item is the profile's active one of its kind.</summary>
     protected abstract bool IsInUse { get; }
 
-    protected abstract void Unlock();
+    protected abstract void Unlock(Rules.Wallet wallet);
 
     /// <summary>Puts the item in use, refreshes its kind and plays the click, in its kind's order.</summary>
     public abstract void ApplySkin();
@@ -72,11 +72,10 @@ public abstract class StoreItemPurchase : Behaviour
             // Owned already (a prize, or the second tap of a double tap): there is nothing to pay for.
             Refresh();
         }
-        else if (owner != null && locked == true && owner.SpendableCoins >= coinsToPurchaseitem)
+        else if (owner != null && locked == true && owner.TrySpendCoinsCounted(coinsToPurchaseitem))
         {
-            owner.CoinLean(-coinsToPurchaseitem);
-            Unlock();
-            // Saved as it will stand when the count-down ends, so a run cut short keeps the price paid.
+            Unlock(owner.Wallet);
+            // Saved at once, as it will stand when the count-down ends: a purchase is never left to chance.
             owner.SaveSettled();
             if (BoughtSound is { } sound) AudioManager.PlayIfAny(sound, 1f);
             ApplySkin();

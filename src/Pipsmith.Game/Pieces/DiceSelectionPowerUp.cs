@@ -86,7 +86,7 @@ public class DiceSelectionPowerUp : Behaviour
         gm.SpawnNextDice(diceNum);
         gm.RememberChosenDice(diceNum);
         ui.OpenDiceSelection(false);
-        booster.Count = booster.Count - 1;
+        GameData.LiveWallet.TrySpend(Booster.BoostersType.dice);
         ui.UpdatePowerUpsCount();
     }
 }

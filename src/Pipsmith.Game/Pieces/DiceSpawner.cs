@@ -133,7 +133,7 @@ public class DiceSpawner : Behaviour, IPressHandler
             ScaleDiceSprites(1.2f);
             AudioManager.PlayIfAny(SoundName.DicePick, 1f);
         }
-        var hammer = Node.GetInChildren<HammerAnimatinCalls>(true);
+        var hammer = Node.GetInChildren<HammerAnimationCalls>(true);
         if (hammer != null && !hammer.pickParticleGO.Exists()) hammer.PickParticleActive();
     }
 

@@ -8,13 +8,26 @@ public static class BoardFile
 {
     public const string FileName = "/GridData.bin";
 
+    /// <summary>How long a read waits for a write of the same file still on its way.</summary>
+    public static readonly TimeSpan ReadWaitsAtMost = TimeSpan.FromSeconds(2);
+
     private static readonly NrbfWriter Writer = new(ProfileFile.Naming, SaveRecords.Schema);
     private static readonly NrbfReader Reader = new(ProfileFile.Naming, SaveRecords.Schema);
 
-    /// <summary>False (and reported) when the file could not be written.</summary>
+    /// <summary>
+    /// Takes a snapshot of <paramref name="grid"/> and hands it to the running engine's saver,
+    /// which writes it off the frame (true). Without a running engine it is written at once: false (and
+    /// reported) when that failed.
+    /// </summary>
     public static bool Write(string path, GridData grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
+        var engine = Platform.Engine.Current;
+        if (engine is { HasShutDown: false })
+        {
+            engine.Saver.Submit(path, Writer.Write(grid), engine.Time.Elapsed);
+            return true;
+        }
         try
         {
             NrbfFile.Write(path, Writer, grid);
@@ -33,6 +46,8 @@ public static class BoardFile
     /// </summary>
     public static bool TryRead(string path, out GridData grid, out string error)
     {
+        // A read sees the last write, even one still on its way.
+        Platform.Engine.Current?.Saver.WaitFor(path, ReadWaitsAtMost);
         if (!NrbfFile.TryRead(path, Reader, out grid, out error)) return false;
         grid.tiles ??= new List<TileData>();
         grid.tiles.RemoveAll(t => t == null);

@@ -33,7 +33,7 @@ public partial class GameplayManager
         var cell = piece.dice.Count > 0 ? piece.dice[0].SpriteNode : null;
         if (hammer)
         {
-            var calls = cell?.Get<HammerAnimatinCalls>();
+            var calls = cell?.Get<HammerAnimationCalls>();
             if (calls != null)
             {
                 calls.previousDice = previous;
@@ -42,7 +42,7 @@ public partial class GameplayManager
         }
         else
         {
-            var calls = cell?.Get<BombAniimationCalls>();
+            var calls = cell?.Get<BombAnimationCalls>();
             if (calls != null)
             {
                 calls.previousDice = previous;
@@ -69,7 +69,7 @@ public partial class GameplayManager
             if (p.IsPowerup && p.dice.Count > 0)
             {
                 var cell = p.dice[0].SpriteNode;
-                if (cell.Get<HammerAnimatinCalls>()?.tileUnder != null || cell.Get<BombAniimationCalls>()?.tileUnder != null)
+                if (cell.Get<HammerAnimationCalls>()?.tileUnder != null || cell.Get<BombAnimationCalls>()?.tileUnder != null)
                     return false;
             }
             return true;
@@ -84,8 +84,8 @@ public partial class GameplayManager
         if (p.IsPowerup)
         {
             var cellNode = p.dice.Count > 0 ? p.dice[0].SpriteNode : null;
-            return cellNode?.Get<HammerAnimatinCalls>()?.previousDice
-                ?? cellNode?.Get<BombAniimationCalls>()?.previousDice
+            return cellNode?.Get<HammerAnimationCalls>()?.previousDice
+                ?? cellNode?.Get<BombAnimationCalls>()?.previousDice
                 ?? new List<int>();
         }
         return new List<int>

@@ -46,8 +46,7 @@ public partial class GameplayUI : Behaviour
 
     private static void Spend(BoostersType type)
     {
-        var booster = Stock(type);
-        if (booster != null) booster.Count = booster.Count - 1;
+        GameData.LiveWallet?.TrySpend(type);
     }
 
     protected override void Start()

@@ -158,7 +158,8 @@ public class LevelUpPanel : Behaviour
 
     /// <summary>
     /// Pays the level's coins: the fly-in starts now, the panel's coin total counts up after
-    /// 0.7 s for 0.4 s, and only then are the coins credited and the HUD refreshed.
+    /// 0.7 s for 0.4 s, and only then does the count on show take the coins and the HUD refresh
+    /// (the wallet holds them from the start).
     /// </summary>
     public void CoinsAnimation()
     {
@@ -171,16 +172,20 @@ public class LevelUpPanel : Behaviour
         int from = coins.count;
         var bar = earnedCoinBar;
         var owner = bar != null ? bar.Node : Node;
-        owner.TweenValue(from, from + paid, CoinsSeconds).SetDelay(CoinsDelay)
+        Rules.Wallet.CountUp owed = null;
+        var profileOwner = GameData.Live;
+        var tween = owner.TweenValue(from, from + paid, CoinsSeconds).SetDelay(CoinsDelay)
             .OnUpdate(v =>
             {
                 if (bar != null) bar.Text = NumberText.Of((int)v);
             })
             .OnComplete(() =>
             {
-                coins.Count = coins.count + paid;
+                profileOwner?.Settle(owed);
                 GameplayManager.Live?.gameplayUI?.UpdateCoins();
             });
+        // The wallet holds the coins from now on (and saves them); the count on show takes them when the count-up ends.
+        owed = profileOwner?.GrantShownLater(paid, tween);
     }
 
     /// <summary>Adds a quarter to the gift box and offers it once it is full.</summary>

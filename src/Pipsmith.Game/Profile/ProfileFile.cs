@@ -13,6 +13,13 @@ public static class ProfileFile
     private static readonly NrbfWriter Writer = new(Naming, SaveRecords.Schema);
     private static readonly NrbfReader Reader = new(Naming, SaveRecords.Schema);
 
+    /// <summary>The file's bytes for <paramref name="info"/>, in a new array (a snapshot the saver may keep).</summary>
+    public static byte[] Serialize(PlayerInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        return Writer.Write(info);
+    }
+
     /// <summary>False (and reported) when the file could not be written.</summary>
     public static bool Write(string path, PlayerInfo info)
     {
@@ -30,8 +37,12 @@ public static class ProfileFile
     }
 
     /// <summary>False when there is no file or it cannot be read; an unreadable file is moved aside.</summary>
-    public static bool TryRead(string path, out PlayerInfo info, out string error) =>
-        NrbfFile.TryRead(path, Reader, out info, out error);
+    public static bool TryRead(string path, out PlayerInfo info, out string error)
+    {
+        // A read sees the last write, even one still on its way.
+        Platform.Engine.Current?.Saver.WaitFor(path, Play.BoardFile.ReadWaitsAtMost);
+        return NrbfFile.TryRead(path, Reader, out info, out error);
+    }
 
     /// <summary>
     /// Makes a profile read from a file safe for the lookups, which every caller trusts: each

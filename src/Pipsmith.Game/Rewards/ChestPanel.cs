@@ -65,8 +65,7 @@ public class ChestPanel : Behaviour
         // goes back, so that no key is ever spent on nothing.
         if (_keyTaken)
         {
-            var keys = Keys;
-            if (keys != null) keys.Count = keys.Count + KeysPerOpening;
+            GameData.LiveWallet?.Grant(Currency.CurrencyType.keys, KeysPerOpening);
         }
         _keyTaken = false;
         isChestOpening = false;
@@ -108,15 +107,15 @@ public class ChestPanel : Behaviour
     /// <summary>Takes a key and starts opening chest <paramref name="i"/>; the other chests wait.</summary>
     public void ChessBtnClick(int i)
     {
-        var keys = Keys;
-        if (keys == null || keys.Count == 0) return;
+        var wallet = GameData.LiveWallet;
+        if (wallet == null || wallet.Held(Currency.CurrencyType.keys) == 0) return;
         if (_keyTaken || i < 0 || i >= chestbuttons.Length ) return;
+        if (!wallet.TrySpend(Currency.CurrencyType.keys, KeysPerOpening)) return;
         _keyTaken = true;
         StartRoutine(ChessClick(i));
         for (int j = 0; j < chestbuttons.Length; j++)
             if (j != i) SetInteractable(chestbuttons[j], false);
         if (closeBtn.Exists()) closeBtn.Interactable = false;
-        keys.Count = keys.Count - KeysPerOpening;
     }
 
     public IEnumerator ChessClick(int index)

@@ -24,6 +24,9 @@ public class ClaimRewardpanel : Behaviour
     public Sprite skins;
     public RewardData rewardData;
 
+    // What the last grant gave (a maximum may cut a prize), or -1 before any grant.
+    private int _granted = -1;
+
     // Set while the node itself is shown: a parent hidden and shown again wakes this behaviour
     // too, and that must not grant a second time.
     private bool _shownSelf;
@@ -46,9 +49,14 @@ public class ClaimRewardpanel : Behaviour
     {
         if (reward == null) return;
         rewardData = RewardKinds.CopyOf(reward);
+        _granted = -1;
     }
 
-    public void SetReward(RewardData rewardData) => this.rewardData = rewardData;
+    public void SetReward(RewardData rewardData)
+    {
+        this.rewardData = rewardData;
+        _granted = -1;
+    }
 
     /// <summary>Adds the reward to the profile under its count rules; a skin reward unlocks a random locked skin.</summary>
     public void GiveReward()
@@ -58,8 +66,9 @@ public class ClaimRewardpanel : Behaviour
             AppConstant.Log("No Reward Set");
             return;
         }
-        if (rewardData.Grant(GameData.Live?.playerInfo, Engine.Random) == RewardKind.Currency && chestPanel.Exists())
-            chestPanel.UpdateKeysUI();
+        var kind = rewardData.Grant(GameData.LiveWallet, Engine.Random, out int granted);
+        _granted = kind == RewardKind.None ? -1 : granted;
+        if (kind == RewardKind.Currency && chestPanel.Exists()) chestPanel.UpdateKeysUI();
     }
 
     /// <summary>The reward's icon and "+" amount.</summary>
@@ -97,6 +106,7 @@ public class ClaimRewardpanel : Behaviour
                 return;
         }
         if (rewardToGiveImg != null) rewardToGiveImg.Sprite = sprite;
+        if (_granted >= 0) amount = _granted;
         if (itemCount != null) itemCount.Text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

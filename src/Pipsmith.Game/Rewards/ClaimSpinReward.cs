@@ -15,6 +15,9 @@ public class ClaimSpinReward : Behaviour
 {
     public const string ShowState = "Show", BubbleTrigger = "Bubble";
 
+    /// <summary>The face of a won skin that its card shows.</summary>
+    public const int SkinPictureFace = 6;
+
     public UiImage rewardToGiveImg;
     public UiImage rewardIcon;
     public UiText itemName;
@@ -31,6 +34,11 @@ public class ClaimSpinReward : Behaviour
     public Sprite skin;
     public RewardData rewardData;
 
+    // What the last grant gave (a maximum may cut a prize), or -1 before any grant.
+    private int _granted = -1;
+
+    private string Amount(int prize) => "+" + (_granted >= 0 ? _granted : prize);
+
     protected override void OnEnable()
     {
         GiveReward();
@@ -44,9 +52,14 @@ public class ClaimSpinReward : Behaviour
     {
         if (reward == null) return;
         rewardData = RewardKinds.CopyOf(reward);
+        _granted = -1;
     }
 
-    public void SetReward(RewardData rewardData) => this.rewardData = rewardData;
+    public void SetReward(RewardData rewardData)
+    {
+        this.rewardData = rewardData;
+        _granted = -1;
+    }
 
     public void GiveReward()
     {
@@ -55,8 +68,13 @@ public class ClaimSpinReward : Behaviour
             AppConstant.Log("No Reward Set");
             return;
         }
-        if (rewardData.Grant(GameData.Live?.playerInfo, Engine.Random) == RewardKind.None && rewardData.isSkin)
-            AppConstant.Log("No locked skin to unlock");
+        _granted = -1;
+        if (rewardData.Grant(GameData.LiveWallet, Engine.Random, out int granted) == RewardKind.None)
+        {
+            if (rewardData.isSkin) AppConstant.Log("No locked skin to unlock");
+            return;
+        }
+        _granted = granted;
     }
 
     public void SetRewardedItemUI()
@@ -66,7 +84,7 @@ public class ClaimSpinReward : Behaviour
         string name, count, description;
         if (rewardData.isCurrency)
         {
-            count = "+" + rewardData.currency.count;
+            count = Amount(rewardData.currency.count);
             (sprite, name, description) = rewardData.currency.type switch
             {
                 Currency.CurrencyType.coins => (coin, "Coins", "Use Coins to Buy Items"),
@@ -76,14 +94,16 @@ public class ClaimSpinReward : Behaviour
         }
         else if (rewardData.isSkin)
         {
-            sprite = skin;
-            name = rewardData.skin != null ? rewardData.skin.type.ToString() : "";
+            // The skin's own name and one of its faces; the generic picture only when none was unlocked.
+            var won = rewardData.skin;
+            sprite = won != null ? Engine.Resources.Load<Sprite>(Art.ArtPaths.Face((int)won.type + 1, SkinPictureFace)) ?? skin : skin;
+            name = won == null ? "" : string.IsNullOrWhiteSpace(won.name) ? won.type.ToString() : won.name;
             count = "+1";
             description = "Go to store to select this newly unlocked theme";
         }
         else if (rewardData.isBooster)
         {
-            count = "+" + rewardData.booster.count;
+            count = Amount(rewardData.booster.count);
             (sprite, name, description) = rewardData.booster.type switch
             {
                 Booster.BoostersType.dice => (dice, "DICE", "Use this to get a dice of your choice"),

@@ -10,8 +10,9 @@ namespace Pipsmith.Game.Rewards;
 /// <summary>
 /// One booster offer: so many of one booster for so many coins. A sale takes the coins with the
 /// count-down, adds the boosters at once, flies their pictures in and refreshes the HUD's
-/// counts when the play screen runs. While the booster is at its maximum the offer reads
-/// "Full" and cannot be pressed.
+/// counts when the play screen runs. While the whole pack does not fit under the booster's
+/// maximum the offer reads "Full" and cannot be pressed: a sale never charges for boosters it
+/// could not give.
 /// </summary>
 public class PowerUpCoinPurchaseBtn : Behaviour
 {
@@ -44,7 +45,7 @@ public class PowerUpCoinPurchaseBtn : Behaviour
 
     protected override void Update() => ShowFull(IsFull(Stock(booster)));
 
-    private static bool IsFull(Booster b) => b != null && b.count >= b.maxCount;
+    private bool IsFull(Booster b) => b != null && (long)b.count + Math.Max(powerCountToGive, 1) > b.maxCount;
 
     private void ShowFull(bool full)
     {
@@ -91,8 +92,8 @@ public class PowerUpCoinPurchaseBtn : Behaviour
         var flyIn = CoinsManager.INSTANCE;
         if (prefs.GetString(cois.EffectAnimKey, "") != "Coin" && flyIn.Exists()) flyIn.GivePowerUpsToWinner();
 
-        owner.CoinLean(-coinCountToDeduct);
-        stock.Count = stock.count + powerCountToGive;
+        if (!owner.TrySpendCoinsCounted(coinCountToDeduct)) return;
+        owner.Wallet.Grant(booster, powerCountToGive);
         GameplayManager.Live?.gameplayUI?.UpdatePowerUpsCount();
     }
 }

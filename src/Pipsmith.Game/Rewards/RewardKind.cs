@@ -30,31 +30,33 @@ public static class RewardKinds
     };
 
     /// <summary>
-    /// Adds the reward to the profile under the count rules; a skin reward unlocks a random locked
-    /// skin and records it in the reward. Returns the kind granted (None when nothing was).
+    /// Adds the reward through the wallet, under the count rules; a skin reward unlocks a random
+    /// locked skin and records it in the reward. Returns the kind granted (None when nothing was)
+    /// and, in <paramref name="granted"/>, the amount given: less than the prize's when the
+    /// maximum cut it, and what the card must show.
     /// </summary>
-    public static RewardKind Grant(this RewardData r, Profile.PlayerInfo info, Platform.GameRandom random)
+    public static RewardKind Grant(this RewardData r, Rules.Wallet wallet, Platform.GameRandom random, out int granted)
     {
-        if (info == null) return RewardKind.None;
+        granted = 0;
+        if (wallet == null) return RewardKind.None;
         switch (r.KindOf())
         {
             case RewardKind.Currency:
-                var currency = info.economy.GetCurrency(r.currency.type);
-                if (currency == null) return RewardKind.None;
-                currency.Count = currency.Count + r.currency.count;
+                if (wallet.Info.economy.GetCurrency(r.currency.type) == null) return RewardKind.None;
+                granted = wallet.Grant(r.currency.type, r.currency.count);
                 return RewardKind.Currency;
             case RewardKind.Skin:
-                var locked = info.GetLockedSkins(true);
+                var locked = wallet.Info.GetLockedSkins(true);
                 // Nothing left to unlock: the panels leave skin prizes out then, so this is a safeguard.
                 if (locked.Count == 0) return RewardKind.None;
                 var skin = locked[random.Range(0, locked.Count)];
-                skin.isLocked = false;
+                wallet.Unlock(skin.type);
                 r.skin = skin;
+                granted = 1;
                 return RewardKind.Skin;
             case RewardKind.Booster:
-                var booster = info.economy.GetBooster(r.booster.type);
-                if (booster == null) return RewardKind.None;
-                booster.Count = booster.Count + r.booster.count;
+                if (wallet.Info.economy.GetBooster(r.booster.type) == null) return RewardKind.None;
+                granted = wallet.Grant(r.booster.type, r.booster.count);
                 return RewardKind.Booster;
             default:
                 return RewardKind.None;

@@ -94,8 +94,7 @@ public class SpinPanel : Behaviour
         int turns = Engine.Random.Range(MinFastTurns, MaxFastTurns + 1);
         Wheel.TweenRotateZBy(FastTurnDegrees, FastTurnSeconds).SetRepeat(turns - 1);
         wheelSpinning = true;
-        var spins = Spins;
-        if (spins != null) spins.Count = spins.Count - SpinCost;
+        GameData.LiveWallet?.TrySpend(Currency.CurrencyType.spins, SpinCost);
         SpinTextUpdate();
         _stop = Invoke(StopWheel, Engine.Random.Range(MinStopDelay, MaxStopDelay));
         DisableClick(false);
@@ -149,8 +148,7 @@ public class SpinPanel : Behaviour
 
     public void GiveExtraSpinOn_WatchAdd()
     {
-        var spins = Spins;
-        if (spins != null) spins.Count = spins.Count + 1;
+        GameData.LiveWallet?.Grant(Currency.CurrencyType.spins, 1);
     }
 
     public void CloseBtn()

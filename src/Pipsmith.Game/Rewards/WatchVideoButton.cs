@@ -79,8 +79,7 @@ public class WatchVideoButton : Behaviour
 
     public void GiveRewardSpin()
     {
-        var spins = GameData.Live?.playerInfo.GetSpins();
-        if (spins != null) spins.Count += spinsCount;
+        GameData.LiveWallet?.Grant(Profile.Currency.CurrencyType.spins, spinsCount);
         if (spinPanel.Exists())
         {
             spinPanel.CheckSpinsForReward();
@@ -90,8 +89,7 @@ public class WatchVideoButton : Behaviour
 
     public void GiveRewardChest()
     {
-        var keys = GameData.Live?.playerInfo.GetKeys();
-        if (keys != null) keys.Count += chestKeyCount;
+        GameData.LiveWallet?.Grant(Profile.Currency.CurrencyType.keys, chestKeyCount);
         if (chestPanel.Exists()) chestPanel.UpdateKeysUI();
     }
 

@@ -10,6 +10,7 @@ namespace Pipsmith.Game.Rules;
 public static class BoardRules
 {
     public const int DefaultSize = 5;
+    public const int DefaultCells = DefaultSize * DefaultSize;
     public const int MinGroup = 3;
     public const int Special = 7;
     /// <summary>The highest value a dealt dice may have.</summary>

@@ -26,7 +26,8 @@ public static class DropResolver
 
     /// <summary>
     /// Puts a piece (one or two dice) on free cells and resolves it. With no random source the
-    /// blasts take only their 7 (their draw is reported in <see cref="DropOutcome.DiceAtBlast"/>):
+    /// blasts take only their 7 (their draws are reported in <see cref="DropOutcome.DiceAtBlast"/>
+    /// and <see cref="DropOutcome.VictimCount"/>):
     /// for planning without spending the game's draws.
     /// </summary>
     public static DropOutcome Drop(Span<byte> board, ref int bound, ReadOnlySpan<int> cells, ReadOnlySpan<int> values,
@@ -127,6 +128,7 @@ public static class DropResolver
             {
                 p.Drawn = true;
                 outcome.DiceAtBlast = BoardRules.Occupied(board) - (board[p.Target] != 0 ? 1 : 0);
+                if (board[p.Target] != 0) outcome.VictimCount += BoardRules.BlastCount(outcome.DiceAtBlast);
                 p.Victims = random != null ? BoardRules.DrawVictims(board, p.Target, random) : 0;
                 if (board[p.Target] == 0) pending[best] = pending[--open];
                 continue;

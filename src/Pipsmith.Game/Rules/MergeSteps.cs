@@ -46,6 +46,11 @@ public struct DropOutcome
     public int DiceAtBlast;
     /// <summary>Dice removed by blasts.</summary>
     public int Blasted;
+    /// <summary>
+    /// Victims the blasts that go off draw, ⌈n/2⌉ - 1 of the n other dice at each draw; with no
+    /// random source, how many they would draw: what a planner weighs a blast by.
+    /// </summary>
+    public int VictimCount;
     /// <summary>The spawn bound after the drop.</summary>
     public int Bound;
 }

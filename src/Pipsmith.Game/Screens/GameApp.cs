@@ -16,6 +16,9 @@ public static class GameApp
 
     public const string PreferencesFile = "/Preferences.json";
 
+    /// <summary>Seconds of game time a fixed-step run lets a change wait for the disk (snapshots follow within 0.1 s).</summary>
+    public const double FixedStepSaveLag = 0.3;
+
     /// <summary>The screens by index.</summary>
     public static readonly IReadOnlyList<string> ScreenNames = new[] { "Splash", "MainMenu", "Play" };
 
@@ -25,9 +28,14 @@ public static class GameApp
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         var engine = new Engine(seed, audio, dataFolder);
+        // Runs at a fixed step (headless, tests) go faster than real time, and their files would
+        // fall behind the game: a frame waits for a change older than this that is still not on
+        // disk, so a kill loses no more game time than a real-time run. The window turns it off.
+        engine.SaveLagLimit = FixedStepSaveLag;
         SetAsideSpecialFiles();
         var rules = hostRules == null ? PreferenceRanges.Table : PreferenceRanges.Table.Concat(hostRules).ToArray();
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile), rules);
+        engine.Prefs.SaveWith(engine.Saver);
         OutsideServices.UseSubstitutes(engine, dataFolder, seed);
         engine.Services.Set(Frontend.OutsideLinks.Load(AppContext.BaseDirectory, dataFolder));
         GameResources.Register(engine.Resources);

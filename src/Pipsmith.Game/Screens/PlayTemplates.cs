@@ -89,7 +89,7 @@ public static class PlayTemplates
         var cell = BuildDice(root, "Hammer", false);
         var sprite = cell.SpriteNode;
         cell.spriteRenderer.Sprite = Art(root, ArtPaths.Hammer);
-        sprite.Add<HammerAnimatinCalls>(h =>
+        sprite.Add<HammerAnimationCalls>(h =>
         {
             h.hammerPickEffect = HammerPick;
             h.particleEffect = HammerHit;
@@ -102,7 +102,7 @@ public static class PlayTemplates
             a.AddState("Hit", new AnimationClip(0.55f)
                 .Key("", AnimProperty.RotationZ, KeyCurve.Smooth, (0f, 0f), (0.18f, 40f), (0.32f, -35f), (0.42f, -20f), (0.55f, 0f))
                 .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 1f), (0.18f, 1.15f), (0.32f, 0.9f), (0.55f, 1f))
-                .Event(0.32f, nameof(HammerAnimatinCalls.OnAnimationDoneHammer)));
+                .Event(0.32f, nameof(HammerAnimationCalls.OnAnimationDoneHammer)));
             a.AddTrigger(Animator.AnyState, "Hit", "Hit");
             a.AddExit("Hit", "Idle");
         });
@@ -116,7 +116,7 @@ public static class PlayTemplates
         var cell = BuildDice(root, "Bomb", false);
         var sprite = cell.SpriteNode;
         cell.spriteRenderer.Sprite = Art(root, ArtPaths.Bomb);
-        sprite.Add<BombAniimationCalls>(b =>
+        sprite.Add<BombAnimationCalls>(b =>
         {
             b.particleEffect = DiceBurst;
             b.bombDestroyEffect = BombBlast;
@@ -129,7 +129,7 @@ public static class PlayTemplates
             a.AddState("Hit", new AnimationClip(0.5f)
                 .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 1f), (0.25f, 1.35f), (0.32f, 1.2f), (0.4f, 1.5f), (0.5f, 0f))
                 .Key("", AnimProperty.RotationZ, (0f, 0f), (0.25f, -8f), (0.3f, 8f), (0.35f, -8f), (0.4f, 0f))
-                .Event(0.4f, nameof(BombAniimationCalls.OnAnimationDoneHammer)));
+                .Event(0.4f, nameof(BombAnimationCalls.OnAnimationDoneHammer)));
             a.AddTrigger(Animator.AnyState, "Hit", "Hit");
             a.AddExit("Hit", "Idle");
         });
@@ -255,7 +255,7 @@ public static class PlayTemplates
             p.SortingOrder = DiceOrder + 1;
         });
         n.Add<Light2D>(l => { l.Color = new Vector4(1f, 0.8f, 0.45f, 1f); l.Intensity = 0.6f; l.Radius = 1.6f; l.SortingOrder = DiceOrder - 1; });
-        n.Add<S2SDLightIntesity>(s => { s.min = 0.35f; s.max = 0.95f; });
+        n.Add<S2SDLightIntensity>(s => { s.min = 0.35f; s.max = 0.95f; });
         return n;
     });
 

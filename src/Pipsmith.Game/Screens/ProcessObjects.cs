@@ -9,7 +9,7 @@ namespace Pipsmith.Game.Screens;
 
 /// <summary>
 /// The objects that live for the whole process: the profile owner, the sound service, the
-/// analytics wrapper and the review prompt. They
+/// analytics wrapper, the review prompt and the notice of failing saves. They
 /// are made before the first screen, whichever screen the run starts on.
 /// </summary>
 public static class ProcessObjects
@@ -23,6 +23,7 @@ public static class ProcessObjects
             if (AnalyticsManager.Instance == null) new Node("AnalyticsManager").Add<AnalyticsManager>();
             if (InAppReview.Live == null) new Node("InAppReview").Add<InAppReview>();
             if (EscapeKey.Live == null) new Node("EscapeKey").Add<EscapeKey>();
+            if (SaveProblemNotice.Live == null) SaveProblemNotice.Create();
         });
     }
 

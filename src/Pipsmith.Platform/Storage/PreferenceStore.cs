@@ -5,14 +5,19 @@ using System.Text.Json;
 namespace Pipsmith.Platform.Storage;
 
 /// <summary>
-/// Small integer and string settings, written through to a JSON file (one flat object, numbers
-/// and strings) at every change. A file that is not such an object is moved aside and the store
-/// starts empty; a value of the wrong kind, or one that breaks its <see cref="PreferenceRule"/>,
-/// is dropped on its own and a copy of the file is kept. A failed write is reported and the values
-/// stay in memory, so none of these stops the game.
+/// Small integer and string settings in a JSON file (one flat object, numbers and strings). Given
+/// to a <see cref="WriteBehindSaver"/>, a change only marks the store and the file follows within
+/// <see cref="SaveEverySeconds"/>, off the frame; on its own it writes through at every change. A
+/// file that is not such an object is moved aside and the store starts empty; a value of the
+/// wrong kind, or one that breaks its <see cref="PreferenceRule"/>, is dropped on its own and a
+/// copy of the file is kept. A failed write is reported and the values stay in memory, so none of
+/// these stops the game.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : WriteBehindSaver.ISource
 {
+    /// <summary>The shortest game time between two snapshots: a score that changes at every merge is written once.</summary>
+    public const double SaveEverySeconds = 0.1;
+
     /// <summary>Larger files are not preferences of ours.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
@@ -24,6 +29,9 @@ public sealed class PreferenceStore
     // Every change writes the whole file: the buffer, the JSON writer and the key order are kept
     // between writes, so a score that changes at each move does not churn the collector.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private bool _behind;          // a saver writes the file
+    private bool _dirty;
+    private double _dirtySince = double.NaN, _lastSnapshot = double.NegativeInfinity;
     private Utf8JsonWriter _json;
     private string[] _intKeys, _stringKeys; // sorted; null when a key came or went
 
@@ -186,9 +194,51 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>From now on changes are written by <paramref name="saver"/>, not at each call.</summary>
+    public void SaveWith(WriteBehindSaver saver)
+    {
+        ArgumentNullException.ThrowIfNull(saver);
+        if (_path == null) return;
+        _behind = true;
+        saver.AddSource(this);
+    }
+
+    void WriteBehindSaver.ISource.SaveIfDue(WriteBehindSaver saver, double now)
+    {
+        if (!_dirty) return;
+        if (double.IsNaN(_dirtySince)) _dirtySince = now;
+        if (now - _lastSnapshot >= SaveEverySeconds) Snapshot(saver, now);
+    }
+
+    bool WriteBehindSaver.ISource.TryGetUnsaved(out string path, out double since)
+    {
+        path = _path;
+        since = _dirtySince;
+        return _dirty && !double.IsNaN(since);
+    }
+
+    void WriteBehindSaver.ISource.SaveNow(WriteBehindSaver saver, double now)
+    {
+        if (_dirty) Snapshot(saver, now);
+    }
+
+    private void Snapshot(WriteBehindSaver saver, double now)
+    {
+        var since = double.IsNaN(_dirtySince) ? now : _dirtySince;
+        _dirty = false;
+        _dirtySince = double.NaN;
+        _lastSnapshot = now;
+        saver.Submit(_path, Serialize().ToArray(), since);
+    }
+
     private void Save()
     {
         if (_path == null) return;
+        if (_behind)
+        {
+            _dirty = true;
+            return;
+        }
         try
         {
             AtomicFile.Write(_path, Serialize());

@@ -2,6 +2,7 @@ using Pipsmith.Autoplay;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Rewards;
+using Pipsmith.Game.Rules;
 
 namespace Pipsmith.Tests.Autoplay;
 
@@ -298,15 +299,15 @@ public class AutoplayTests
         int bound = 6;
         // A pair of 3s merges with the 3 at [0,0] only from [0,1], and only a hammer on [0,2] or [1,1] frees a tile beside it.
         int hammer = BoosterPlan.BestTarget(board, BoosterKind.Hammer, true, 3, 3, bound, Reach.Everywhere, judge);
-        Assert.Contains(hammer, new[] { BoardSim.Index(0, 2), BoardSim.Index(1, 1) });
+        Assert.Contains(hammer, new[] { BoardRules.Index(0, 2), BoardRules.Index(1, 1) });
 
         // A bomb on a free tile clears its four neighbours and leaves the 3 in the corner.
         var struck = (byte[])board.Clone();
-        BoosterPlan.Strike(struck, BoosterKind.Bomb, BoardSim.Index(1, 2));
-        Assert.Equal(BoardSim.Occupied(board) - 4, BoardSim.Occupied(struck));
-        Assert.Equal(3, struck[BoardSim.Index(0, 0)]);
+        BoosterPlan.Strike(struck, BoosterKind.Bomb, BoardRules.Index(1, 2));
+        Assert.Equal(BoardRules.Occupied(board) - 4, BoardRules.Occupied(struck));
+        Assert.Equal(3, struck[BoardRules.Index(0, 0)]);
         int bomb = BoosterPlan.BestTarget(board, BoosterKind.Bomb, true, 3, 3, bound, Reach.Everywhere, judge);
-        Assert.InRange(bomb, 0, BoardSim.Cells - 1);
+        Assert.InRange(bomb, 0, BoardRules.DefaultCells - 1);
         BoosterPlan.Strike(struck = (byte[])board.Clone(), BoosterKind.Bomb, bomb);
         Assert.True(BoosterPlan.Worth(struck, true, 3, 3, bound, Reach.Everywhere, judge) > double.NegativeInfinity);
 
@@ -317,44 +318,43 @@ public class AutoplayTests
 
     private static byte[] Board(params string[] rowsTopFirst)
     {
-        var board = new byte[BoardSim.Cells];
-        for (int r = 0; r < BoardSim.Size; r++)
-            for (int x = 0; x < BoardSim.Size; x++)
+        var board = new byte[BoardRules.DefaultCells];
+        for (int r = 0; r < BoardRules.DefaultSize; r++)
+            for (int x = 0; x < BoardRules.DefaultSize; x++)
             {
                 char c = rowsTopFirst[r][x];
-                board[BoardSim.Index(x, BoardSim.Size - 1 - r)] = (byte)(c == '.' ? 0 : c - '0');
+                board[BoardRules.Index(x, BoardRules.DefaultSize - 1 - r)] = (byte)(c == '.' ? 0 : c - '0');
             }
         return board;
     }
 
     [Fact]
-    public void TheSimulatorResolvesTheLowerDiceFirstAndCascadesOnThePlacedTile()
+    public void APlannedDropResolvesTheLowerDiceFirstCascadesAndLeavesTheBlastUndrawn()
     {
         // Column by column from [0,0]; y grows upwards.
-        var board = new byte[BoardSim.Cells];
-        void Put(int x, int y, byte v) => board[BoardSim.Index(x, y)] = v;
+        var board = new byte[BoardRules.DefaultCells];
+        void Put(int x, int y, byte v) => board[BoardRules.Index(x, y)] = v;
         Put(0, 0, 2); Put(1, 0, 2);   // two 2s waiting at the bottom left
         Put(0, 2, 3); Put(1, 2, 3);   // two 3s above them
         Put(3, 3, 3); Put(4, 3, 3);   // two 3s on the right
 
         // A pair: a 3 on [3,2] below the right-hand 3s, a 2 on [0,1] next to the 2s.
-        var o = BoardSim.Drop(board, BoardSim.Index(3, 2), 3, BoardSim.Index(0, 1), 2);
+        var o = PlannedDrop.Play(board, 3, new Placement(BoardRules.Index(3, 2), BoardRules.Index(0, 1), 0), 3, 2);
 
         // The 2 goes first: the 2s merge onto [0,1] as a 3, which takes the two 3s above it
         // into a 4 there. Then the 3 on [3,2] merges with the right-hand 3s into a 4.
-        Assert.Equal(3, o.Merges);
-        Assert.Equal(4, o.TopMade);
-        Assert.Equal(4, board[BoardSim.Index(0, 1)]);
-        Assert.Equal(4, board[BoardSim.Index(3, 2)]);
-        Assert.Equal(2, BoardSim.Occupied(board));
+        Assert.Equal((3, 4, 4), (o.Merges, o.TopMade, o.Bound));
+        Assert.Equal(4, board[BoardRules.Index(0, 1)]);
+        Assert.Equal(4, board[BoardRules.Index(3, 2)]);
+        Assert.Equal(2, BoardRules.Occupied(board));
 
-        // Three 7s vanish; the blast's share is reported, not drawn.
+        // Three 7s vanish; the blast's share is reported, not drawn: every other dice stays.
         Array.Clear(board);
         Put(2, 2, 6); Put(2, 3, 6); Put(1, 1, 7); Put(0, 1, 7); Put(4, 4, 1); Put(4, 0, 1); Put(0, 4, 5);
-        o = BoardSim.Drop(board, BoardSim.Index(2, 1), 6);
-        Assert.Equal((1, 1), (o.Merges, o.SpecialMerges));
-        Assert.Equal(3, o.DiceAtBlast);
-        Assert.Equal(0, board[BoardSim.Index(2, 1)]);
-        Assert.Equal(3, BoardSim.Occupied(board));
+        o = PlannedDrop.Play(board, 5, Placement.Single(BoardRules.Index(2, 1)), 6, 0);
+        Assert.Equal((1, 1, 6), (o.Merges, o.SpecialMerges, o.Bound));
+        Assert.Equal((3, 1, 0), (o.DiceAtBlast, o.VictimCount, o.Blasted));
+        Assert.Equal(0, board[BoardRules.Index(2, 1)]);
+        Assert.Equal(3, BoardRules.Occupied(board));
     }
 }

@@ -107,7 +107,13 @@ public sealed class SettingsPanelTests : IDisposable
     {
         using var kit = HudKit.Start();
         var root = OpenSettings(kit);
-        string stored = File.ReadAllText(DataFolder.Combine(GameApp.PreferencesFile));
+        // Preferences reach their file through the saver: everything changed so far goes down first.
+        string Stored()
+        {
+            Assert.True(Pipsmith.Platform.Engine.Current.Saver.Flush(TimeSpan.FromSeconds(2)));
+            return File.ReadAllText(DataFolder.Combine(GameApp.PreferencesFile));
+        }
+        string stored = Stored();
 
         kit.Tap(kit.Find("SettingsPanel", "NotificationsRow"));
         Assert.False(Shown(kit, "NotificationsOn"));
@@ -120,7 +126,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         Assert.False(Shown(kit, "NotificationsOn"));
         Assert.True(Shown(kit, "NotificationsOff"));
-        Assert.Equal(stored, File.ReadAllText(DataFolder.Combine(GameApp.PreferencesFile)));
+        Assert.Equal(stored, Stored());
     }
 
     [Fact]

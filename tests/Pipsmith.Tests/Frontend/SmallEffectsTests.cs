@@ -138,14 +138,14 @@ public sealed class SmallEffectsTests
         var e = new Platform.Engine();
         var node = new Node("S2SD");
         var light = node.Add<Light2D>();
-        node.Add<S2SDLightIntesity>(s => { s.min = 0.4f; s.max = 1.2f; s.lightSource = light; });
+        node.Add<S2SDLightIntensity>(s => { s.min = 0.4f; s.max = 1.2f; s.lightSource = light; });
         // The ends of each swing, one half period (0.8 s) apart, for several periods.
         for (int swing = 1; swing <= 6; swing++)
         {
-            e.RunSeconds(S2SDLightIntesity.HalfPeriod, Dt);
+            e.RunSeconds(S2SDLightIntensity.HalfPeriod, Dt);
             Assert.Equal(swing % 2 == 1 ? 1.2f : 0.4f, light.Intensity, 2);
         }
-        e.RunSeconds(S2SDLightIntesity.HalfPeriod / 2, Dt);
+        e.RunSeconds(S2SDLightIntensity.HalfPeriod / 2, Dt);
         Assert.Equal(0.8f, light.Intensity, 1);
 
         node.SetActive(false);

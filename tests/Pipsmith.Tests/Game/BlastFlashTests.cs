@@ -65,7 +65,7 @@ public sealed class BlastFlashTests
         var e = new Platform.Engine();
         var node = new Node("S2SD");
         var light = node.Add<Light2D>(l => l.Intensity = 0f);
-        node.Add<S2SDLightIntesity>(s => { s.min = 0.2f; s.max = 1f; });
+        node.Add<S2SDLightIntensity>(s => { s.min = 0.2f; s.max = 1f; });
         var trace = new List<float>();
         void Run(float seconds)
         {

@@ -42,6 +42,8 @@ public sealed class ProfileOpenFailureTests : IDisposable
         var grid = new Pipsmith.Game.Play.GridData();
         grid.tiles.Add(new Pipsmith.Game.Play.TileData { tileIndexX = 1, tileIndexY = 2, diceNo = 3 });
         Assert.True(Pipsmith.Game.Play.BoardFile.Write(path, grid));
+        // The write may still be on its way through a game's saver.
+        Pipsmith.Platform.Engine.Current?.Saver.WaitFor(path, TimeSpan.FromSeconds(2));
         var bytes = File.ReadAllBytes(path);
 
         bool read;

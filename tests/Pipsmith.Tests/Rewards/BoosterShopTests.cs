@@ -58,26 +58,29 @@ public sealed class BoosterShopTests
         Assert.Equal(offer.Quantity, kit.E.Prefs.GetString(DestroyObject.QuantityKey, ""));
     }
 
+    // The small pack holds 3: it is sold only while all 3 fit, and then for its price; otherwise
+    // the offer reads "Full", as at the maximum, and a press takes no coins.
     [Theory]
-    [InlineData(99, 99, 99)]
-    [InlineData(98, 99, 99)]
-    [InlineData(95, 99, 98)]
-    public void ABoosterAtItsMaximumIsNotSoldAndOneBelowItFillsUpForTheFullPrice(int held, int max, int expected)
+    [InlineData(99, 99, false)]
+    [InlineData(98, 99, false)]
+    [InlineData(97, 99, false)]
+    [InlineData(96, 99, true)]
+    [InlineData(95, 99, true)]
+    public void APackThatDoesNotFitWholeIsRefusedLikeAFullStockSoNoCoinPaysForABoosterNotGiven(int held, int max, bool sold)
     {
         var offer = Line(BoostersType.hammer).Small;
         using var kit = OpenShop(1000, held, max);
         var tile = Offer(kit, BoostersType.hammer, "Small");
         var button = tile.Get<Button>();
-        bool full = held >= max;
-        Assert.Equal(!full, button.Interactable);
-        Assert.Equal(full ? PowerUpCoinPurchaseBtn.FullText : offer.Price.ToString(), tile.Get<PowerUpCoinPurchaseBtn>().coinText.Text);
+        Assert.Equal(sold, button.Interactable);
+        Assert.Equal(sold ? offer.Price.ToString() : PowerUpCoinPurchaseBtn.FullText, tile.Get<PowerUpCoinPurchaseBtn>().coinText.Text);
 
         tile.Get<PowerUpCoinPurchaseBtn>().GiveItem();
         kit.Play.Seconds(1.5f);
 
-        Assert.Equal(expected, kit.Stock(BoostersType.hammer));
-        Assert.Equal(full ? 1000 : 1000 - offer.Price, kit.Profile.GetCoins().count);
-        Assert.Equal(expected < max, button.Interactable);
+        Assert.Equal(sold ? held + offer.Count : held, kit.Stock(BoostersType.hammer));
+        Assert.Equal(sold ? 1000 - offer.Price : 1000, kit.Profile.GetCoins().count);
+        Assert.Equal(kit.Stock(BoostersType.hammer) + offer.Count <= max, button.Interactable);
     }
 
     [Fact]

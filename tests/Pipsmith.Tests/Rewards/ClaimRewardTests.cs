@@ -24,13 +24,14 @@ public sealed class ClaimRewardTests
 
     public static TheoryData<string, int, int, int, string> Grants => new()
     {
-        // reward, amount, held before, expected after, shown text
+        // reward, amount, held before, expected after, shown text: what was given, never more
         { "coins", 40, 250, 290, "+40" },
-        { "coins", 50, 99_990, 99_999, "+50" },
-        { "keys", 2, 2, 3, "+2" },
+        { "coins", 50, 99_990, 99_999, "+9" },
+        { "keys", 2, 2, 3, "+1" },
+        { "keys", 2, 3, 3, "+0" },
         { "spins", 3, 1, 4, "+3" },
         { "hammer", 1, 2, 3, "+1" },
-        { "undo", 5, 97, 99, "+5" },
+        { "undo", 5, 97, 99, "+2" },
     };
 
     [Theory]

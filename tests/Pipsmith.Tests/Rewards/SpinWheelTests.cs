@@ -216,7 +216,7 @@ public sealed class SpinWheelTests
             kit.Collect();
         }
 
-        Assert.Equal(new[] { "S4", "S8" }, unlocked.OrderBy(s => s));
+        Assert.Equal(new[] { InitialProfile.SkinNames[3], InitialProfile.SkinNames[7] }.OrderBy(s => s), unlocked.OrderBy(s => s));
         Assert.Same(kit.Panel.NoSkinSpin, kit.Wheel);
         Assert.False(kit.Panel.spinWheel.ActiveSelf);
     }
@@ -287,24 +287,41 @@ public sealed class SpinWheelTests
         Assert.Equal(before + amount, held());
     }
 
-    [Fact]
-    public void GrantsStopAtTheMaximum()
+    // A prize larger than the room left gives only what fits, and its card says so, never more.
+    [Theory]
+    [InlineData("keys", 2, 3, 3, "+1")]
+    [InlineData("keys", 3, 3, 2, "+0")]
+    [InlineData("keys", 0, 3, 2, "+2")]
+    [InlineData("bomb", 98, 99, 5, "+1")]
+    [InlineData("spins", 97, 99, 3, "+2")]
+    public void APrizeCutByAMaximumGrantsAndShowsOnlyWhatFits(string kind, int held, int max, int prize, string shown)
     {
+        Func<PlayerInfo, Func<int>> count = kind switch
+        {
+            "keys" => p => () => p.GetKeys().count,
+            "spins" => p => () => p.GetSpins().count,
+            _ => p => () => p.economy.GetBooster(Booster.BoostersType.bomb).count,
+        };
         using var kit = SpinKit.Open(seed: 1, spins: 1, profile: p =>
         {
-            p.GetKeys().count = p.GetKeys().maxCount;
-            p.economy.GetBooster(Booster.BoostersType.bomb).count = 98;
+            p.GetKeys().maxCount = kind == "keys" ? max : p.GetKeys().maxCount;
+            if (kind == "keys") p.GetKeys().count = held;
+            if (kind == "spins") { p.GetSpins().maxCount = max; p.GetSpins().count = held; }
+            if (kind == "bomb") { var b = p.economy.GetBooster(Booster.BoostersType.bomb); b.maxCount = max; b.count = held; }
         });
-        var p = kit.Hud.Profile;
-        Show(kit, RewardData.Keys(2));
-        Assert.Equal(p.GetKeys().maxCount, p.GetKeys().count);
-        kit.Claim.Node.SetActive(false);
-        Show(kit, RewardData.OfBooster(Booster.BoostersType.bomb, 5));
-        Assert.Equal(99, p.economy.GetBooster(Booster.BoostersType.bomb).count);
+        var reward = kind switch
+        {
+            "keys" => RewardData.Keys(prize),
+            "spins" => RewardData.Spins(prize),
+            _ => RewardData.OfBooster(Booster.BoostersType.bomb, prize),
+        };
+        Show(kit, reward);
+        Assert.Equal(Math.Min(max, held + prize), count(kit.Hud.Profile)());
+        Assert.Equal(shown, kit.Claim.itemCount.Text);
     }
 
     [Fact]
-    public void ASkinPrizeWithOneSkinLeftUnlocksItAndNamesIt()
+    public void ASkinPrizeWithOneSkinLeftUnlocksItAndShowsItsOwnNameAndPicture()
     {
         using var kit = SpinKit.Open(seed: 1, spins: 1, profile: p =>
         {
@@ -313,9 +330,13 @@ public sealed class SpinWheelTests
         });
         Show(kit, RewardData.Skin());
         Assert.False(kit.Hud.Profile.economy.commodities.GetItemSkin(ShapeType.S4).isLocked);
-        Assert.Equal(("S4", "+1"), (kit.Claim.itemName.Text, kit.Claim.itemCount.Text));
+        Assert.Equal((InitialProfile.SkinNames[3], "+1"), (kit.Claim.itemName.Text, kit.Claim.itemCount.Text));
+        Assert.NotEqual("S4", kit.Claim.itemName.Text);
         Assert.Equal("Go to store to select this newly unlocked theme", kit.Claim.itemDescrion.Text);
-        Assert.Same(kit.Claim.skin, kit.Claim.rewardToGiveImg.Sprite);
+        var face = kit.Hud.E.Resources.Load<Pipsmith.Platform.Resources.Sprite>(Pipsmith.Game.Art.ArtPaths.Face(4, ClaimSpinReward.SkinPictureFace));
+        Assert.NotNull(face);
+        Assert.Same(face, kit.Claim.rewardToGiveImg.Sprite);
+        Assert.Same(face, kit.Claim.rewardIcon.Sprite);
     }
 
     /// <summary>The panel hidden (by a screen) while its prize card is up, then shown again, pays nothing more.</summary>

@@ -97,6 +97,25 @@ public sealed class ResolveTests
         Assert.Equal(4, planned.DiceAtBlast);
     }
 
+    [Theory]
+    // Each blast's draw counts: 3 of the 7 other dice, then 1 of the 4 left (the first 7 gone).
+    [InlineData(false, "1111.", 4, 0)]
+    // Drawn: the first blast's victims [3,2], [3,4], [4,2]; the second 7's merge takes two of
+    // them first, so only [3,4] goes; then 1 of the three 1s left.
+    [InlineData(true, "11...", 4, 2)]
+    public void TwoBlastsInOneDropCountTheVictimsOfBothDraws(bool drawn, string topRow, int victims, int blasted)
+    {
+        var b = Board(
+            "1111.",
+            ".....",
+            "...77",
+            ".....",
+            "77...");
+        var outcome = b.Resolve(new[] { C(2, 0), C(2, 2) }, new[] { 7, 7 }, drawn ? new ScriptedRandom(0, 0, 0, 0, 0, 0) : null);
+        Assert.Equal(new[] { topRow, ".....", ".....", ".....", "....." }, Rows(b));
+        Assert.Equal((2, victims, blasted), (outcome.SpecialMerges, outcome.VictimCount, outcome.Blasted));
+    }
+
     [Fact]
     public void SettlingFinishesAPendingBlastAndRunsTheChecksLeft()
     {

@@ -6,7 +6,7 @@ using Pipsmith.Platform.Scene;
 namespace Pipsmith.Game.Pieces;
 
 /// <summary>The bomb piece: blasts a plus of up to five tiles, then brings back the piece it replaced.</summary>
-public class BombAniimationCalls : Behaviour, IStrikeCell
+public class BombAnimationCalls : Behaviour, IStrikeCell
 {
     public Template particleEffect;
     public Template bombDestroyEffect;

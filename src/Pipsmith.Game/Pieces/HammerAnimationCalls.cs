@@ -6,7 +6,7 @@ using Pipsmith.Platform.Scene;
 namespace Pipsmith.Game.Pieces;
 
 /// <summary>The hammer piece: shakes the dice it hovers over, strikes one dice, then brings back the piece it replaced.</summary>
-public class HammerAnimatinCalls : Behaviour, IStrikeCell
+public class HammerAnimationCalls : Behaviour, IStrikeCell
 {
     public Template hammerPickEffect;
     public Template particleEffect;

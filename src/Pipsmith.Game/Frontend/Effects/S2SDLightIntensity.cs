@@ -5,7 +5,7 @@ using Pipsmith.Platform.Tweening;
 namespace Pipsmith.Game.Frontend.Effects;
 
 /// <summary>Pulses the light on its node between min and max, 0.8 s each way, for as long as the node lives.</summary>
-public class S2SDLightIntesity : Behaviour
+public class S2SDLightIntensity : Behaviour
 {
     public const float HalfPeriod = 0.8f;
 

@@ -3,16 +3,18 @@ using System.Diagnostics;
 namespace Pipsmith.Bench;
 
 /// <summary>
-/// Launch to the first frame on screen, from outside the process: the ahead-of-time compiled
-/// game, the plain Release build and the README's <c>dotnet run</c>, taken in turns so that a
-/// busy machine weighs on each alike.
+/// Launch to the first frame on screen, from outside the process: the Linux package as a player
+/// unpacks it (when <c>tools/package.sh</c> has made one), the ahead-of-time compiled game, the
+/// plain Release build and the README's <c>dotnet run</c>, taken in turns so that a busy machine
+/// weighs on each alike.
 /// </summary>
 public static class StartBench
 {
     public const double GoalMs = 250;
     private const int Rounds = 5;
 
-    private sealed record Variant(string Name, string File, string[] Prefix);
+    /// <summary>A way to start the game; <paramref name="Bare"/> starts it with no .NET in its environment.</summary>
+    private sealed record Variant(string Name, string File, string[] Prefix, bool Bare = false);
 
     public static void Print(Action<string, double, string, double, bool> report)
     {
@@ -29,6 +31,8 @@ public static class StartBench
         }
         var project = Path.Combine(root, "src", "Pipsmith");
         var variants = new List<Variant>();
+        var packaged = UnpackLinuxPackage(root);
+        if (packaged != null) variants.Add(new Variant("packaged build", packaged, Array.Empty<string>(), Bare: true));
         var aot = PublishAot(project);
         if (aot != null) variants.Add(new Variant("ahead-of-time build", aot, Array.Empty<string>()));
         var release = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Pipsmith.exe" : "Pipsmith");
@@ -36,6 +40,7 @@ public static class StartBench
         variants.Add(new Variant("dotnet run", "dotnet", new[] { "run", "--project", project, "--" }));
 
         var data = Directory.CreateTempSubdirectory("pipsmith-bench-start-").FullName;
+        if (packaged != null) Console.WriteLine($"packaged build: {packaged}");
         try
         {
             foreach (var screen in new[] { "splash", "play" })
@@ -72,6 +77,11 @@ public static class StartBench
         {
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
+            if (packaged != null)
+            {
+                try { Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(packaged)), recursive: true); }
+                catch (IOException) { }
+            }
         }
     }
 
@@ -80,6 +90,15 @@ public static class StartBench
     {
         var psi = new ProcessStartInfo(v.File) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in v.Prefix) psi.ArgumentList.Add(a);
+        if (v.Bare)
+        {
+            // As on a player's machine: no SDK on the path, no runtime named, only the display and sound.
+            var keep = new[] { "DISPLAY", "XAUTHORITY", "HOME", "XDG_RUNTIME_DIR", "ALSA_CONFIG_PATH" };
+            psi.Environment.Clear();
+            foreach (var k in keep)
+                if (Environment.GetEnvironmentVariable(k) is { } value) psi.Environment[k] = value;
+            psi.Environment["PATH"] = "/usr/bin:/bin";
+        }
         foreach (var a in new[] { "--frames", "2", "--report-start", "--screen", screen, "--data-dir", data }) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi);
@@ -99,6 +118,33 @@ public static class StartBench
         p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
         return (outside, inside);
+    }
+
+    /// <summary>The newest Linux archive under artifacts/, unpacked into a fresh folder; its program, or null.</summary>
+    private static string UnpackLinuxPackage(string root)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var artifacts = Path.Combine(root, "artifacts");
+        if (!Directory.Exists(artifacts)) return null;
+        var archive = Directory.GetFiles(artifacts, "pipsmith-*-linux-x64.tar.gz")
+            .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+        if (archive == null) return null;
+        var into = Directory.CreateTempSubdirectory("pipsmith-bench-package-").FullName;
+        var psi = new ProcessStartInfo("tar") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-xzf", archive, "-C", into }) psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi))
+        {
+            var err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                Console.WriteLine($"packaged build skipped: {archive} did not unpack: {Last(err)}");
+                return null;
+            }
+        }
+        var exe = Directory.GetDirectories(into).Select(d => Path.Combine(d, "Pipsmith")).FirstOrDefault(File.Exists);
+        if (exe == null) Console.WriteLine($"packaged build skipped: no program inside {archive}");
+        return exe;
     }
 
     // The published game is kept between runs of the bench; publishing again is quick when nothing changed.

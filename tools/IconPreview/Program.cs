@@ -17,6 +17,20 @@ if (args.Length > 1 && args[0] == "--cold")
     Console.WriteLine($"BG{args[1]} first paint in a fresh process{(args.Contains("skins") ? " after a dice skin" : "")}: {w.Elapsed.TotalMilliseconds:F1} ms");
     return;
 }
+// "--app-icons DIR [NAME]": the application icon at every theme size, as DIR/NxN/apps/NAME.png.
+if (args.Length > 1 && args[0] == "--app-icons")
+{
+    string name = args.Length > 2 ? args[2] : "pipsmith";
+    foreach (int size in AppIconArt.Sizes)
+    {
+        string dir = Path.Combine(args[1], $"{size}x{size}", "apps");
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, name + ".png");
+        Sheet.WritePng(file, AppIconArt.Draw(size));
+        Console.WriteLine(file);
+    }
+    return;
+}
 string outDir = args.Length > 0 ? args[0] : "out/icons";
 Directory.CreateDirectory(outDir);
 

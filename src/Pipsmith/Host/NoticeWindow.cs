@@ -19,6 +19,7 @@ public static class NoticeWindow
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(640, 180, "Pipsmith");
             if (!Raylib.IsWindowReady()) return;
+            WindowIcon.Apply();
             Raylib.SetTargetFPS(30);
             float shown = 0;
             while (!Raylib.WindowShouldClose() && shown < ShowSeconds)

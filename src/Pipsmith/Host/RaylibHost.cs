@@ -116,6 +116,7 @@ public static class RaylibHost
                 throw new InvalidOperationException("The window could not be opened.");
             try
             {
+                WindowIcon.Apply();
                 if (o.MinWidth > 0 && o.MinHeight > 0) Raylib.SetWindowMinSize(o.MinWidth, o.MinHeight);
                 Raylib.SetTargetFPS(0); // one clock: ours (raylib's timer spins the end of each wait)
                 Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game

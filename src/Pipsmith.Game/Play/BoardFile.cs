@@ -40,6 +40,10 @@ public static class BoardFile
         }
     }
 
+    /// <summary>The file is on disk, or a snapshot of it is on its way there.</summary>
+    public static bool Exists(string path) =>
+        File.Exists(path) || Platform.Engine.Current?.Saver.Unwritten(path) != null;
+
     /// <summary>
     /// False when there is no file or it cannot be read (an unreadable file is moved aside). A
     /// snapshot read back always has a list, without null entries.

@@ -46,7 +46,7 @@ public partial class GameplayManager
     public void LoadGame()
     {
         var path = DataFolder.Combine(BoardFile.FileName);
-        if (!File.Exists(path))
+        if (!BoardFile.Exists(path))
         {
             AppConstant.Log("No save file found. New Game started.");
             return;

@@ -63,7 +63,7 @@ public class PlayerInfo
     {
         ArgumentNullException.ThrowIfNull(initial);
         var path = DataFolder.Combine(FileName);
-        if (!File.Exists(path))
+        if (!Play.BoardFile.Exists(path))
         {
             Save(initial);
             return initial;

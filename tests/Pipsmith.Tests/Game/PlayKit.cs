@@ -56,7 +56,12 @@ internal sealed class PlayKit : IDisposable
     /// <summary>Creates the game (once) and loads the play screen, then steps one frame.</summary>
     public PlayKit StartPlay(int seed = 1, Action<Platform.Engine> beforeStart = null)
     {
-        E ??= GameApp.Create(seed, Folder);
+        if (E == null)
+        {
+            // What the kit wrote went through the folder's stand-in engine: on disk before the game reads it.
+            Assert.True(Platform.Engine.Current.Saver.Flush(TimeSpan.FromSeconds(10)));
+            E = GameApp.Create(seed, Folder);
+        }
         beforeStart?.Invoke(E);
         GameApp.Start(E, GameApp.PlayScreen);
         Gm.PieceDealt += Deals.Add;

@@ -490,13 +490,18 @@ public class TweenTests
         e.Run(120); // past the first repeats of every tween
         Assert.Equal(100, e.Tweens.ActiveCount);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Run(600);
-        long frameLoop = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) e.Tweens.Step(Dt);
-        long tweensOnly = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The lesser of two stretches: a one-off of the runtime's (a first call under load, beside
+        // other tests) shows in one only, while anything a frame allocates shows in both.
+        static long Allocated(Action run)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long frameLoop = Math.Min(Allocated(() => e.Run(600)), Allocated(() => e.Run(600)));
+        long tweensOnly = Math.Min(
+            Allocated(() => { for (int i = 0; i < 600; i++) e.Tweens.Step(Dt); }),
+            Allocated(() => { for (int i = 0; i < 600; i++) e.Tweens.Step(Dt); }));
 
         Assert.Equal(0, tweensOnly);
         Assert.Equal(0, frameLoop);

@@ -105,6 +105,13 @@ public partial class GameplayManager
 
     void IPieceHost.PiecePlaced() => OnPiecePlaced();
 
+    void IPieceHost.SaveBoard()
+    {
+        // The strike has changed the board: its booster is used.
+        ForgetStrike();
+        SaveBoard();
+    }
+
     /// <summary>Deals back the piece a hammer or bomb replaced, from its remembered values.</summary>
     public void GiveBack(List<int> previousDice)
     {

@@ -36,7 +36,33 @@ public partial class GameplayManager
     }
 
     /// <summary>A face bought with the dice choice, kept until it is placed so that a relaunch deals it again.</summary>
-    public void RememberChosenDice(int value) => Engine.Prefs.SetInt(AppConstant.ChosenDice, value);
+    public void RememberChosenDice(int value)
+    {
+        // The face takes the place of a hammer or bomb in hand: that booster is used up.
+        ForgetStrike();
+        Engine.Prefs.SetInt(AppConstant.ChosenDice, value);
+    }
+
+    /// <summary>A hammer or bomb was paid for: until it strikes, leaving the screen (or a kill) gives it back.</summary>
+    public void RememberStrike(BoostersType type) => Engine.Prefs.SetInt(AppConstant.StrikeInHand, (int)type);
+
+    private void ForgetStrike()
+    {
+        if (Engine.Prefs.HasKey(AppConstant.StrikeInHand)) Engine.Prefs.DeleteKey(AppConstant.StrikeInHand);
+    }
+
+    /// <summary>A hammer or bomb paid for that never struck goes back to the stock.</summary>
+    private void ReturnUnusedStrike()
+    {
+        if (!Engine.Prefs.HasKey(AppConstant.StrikeInHand)) return;
+        int type = Engine.Prefs.GetInt(AppConstant.StrikeInHand, -1);
+        ForgetStrike();
+        if (type is (int)BoostersType.hammer or (int)BoostersType.bomb)
+        {
+            GameData.LiveWallet?.Grant((BoostersType)type, 1);
+            gameplayUI?.UpdatePowerUpsCount();
+        }
+    }
 
     // ---- a piece that fits nowhere -----------------------------------------------------------
 
@@ -91,6 +117,7 @@ public partial class GameplayManager
     {
         if (_left || grid == null || grid.Model == null) return;
         _left = true;
+        ReturnUnusedStrike();
         bool resolving = grid.IsResolving;
         int trophies = grid.SettleNow() + _trophiesOwed;
         _trophiesOwed = 0;

@@ -130,6 +130,8 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
             EndGame();
             return;
         }
+        // A hammer or bomb left unstruck by a kill goes back to the stock.
+        if (gridStates.Count == 0) ReturnUnusedStrike();
         // A face bought with the dice choice and not yet placed is dealt again after a relaunch.
         int chosen = Engine.Prefs.GetInt(AppConstant.ChosenDice, 0);
         if (chosen is >= 1 and <= DiceCell.SpecialValue && gridStates.Count == 0)

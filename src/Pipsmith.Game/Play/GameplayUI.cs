@@ -222,6 +222,7 @@ public partial class GameplayUI : Behaviour
         if (gm == null || !(hammer ? gm.SpawnHammer() : gm.SpawnBomb())) return;
         AnalyticsManager.Instance?.CoinsSpendVC("CoinsSpend", hammer ? "Hammer" : "BombBlast");
         Spend(type);
+        gm.RememberStrike(type);
         UpdatePowerUpsCount();
     }
 

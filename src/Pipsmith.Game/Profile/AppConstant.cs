@@ -13,6 +13,8 @@ public static class AppConstant
     public const string MaxScore = "MaxScore";
     /// <summary>A face bought with the dice choice and not yet placed (absent: none).</summary>
     public const string ChosenDice = "ChosenDice";
+    /// <summary>A hammer or bomb paid for and not yet struck: given back if the visit ends first.</summary>
+    public const string StrikeInHand = "StrikeInHand";
     public const string Score = "Score";
     public const string SoundOn = "SoundOn";
     public const string MusicOn = "MusicOn";

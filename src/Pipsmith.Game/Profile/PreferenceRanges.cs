@@ -44,6 +44,8 @@ public static class PreferenceRanges
             return score >= min && score <= min + 2L * BarSpan(level, MaxBarStep) + MaxMoveScore;
         }),
         PreferenceRule.Int(AppConstant.Highscore, 0, MaxScore),
+        PreferenceRule.Int(AppConstant.ChosenDice, 1, Board.DiceCell.SpecialValue),
+        PreferenceRule.Int(AppConstant.StrikeInHand, (int)Booster.BoostersType.bomb, (int)Booster.BoostersType.hammer),
         PreferenceRule.Int(AppConstant.SoundOn, 0, 1),
         PreferenceRule.Int(AppConstant.MusicOn, 0, 1),
         PreferenceRule.Int(AppConstant.PauseWhenInactive, 0, 1),

@@ -59,6 +59,58 @@ public sealed class LeaveAndResumeTests
         Assert.Equal(struck, kit.Rows());
     }
 
+    [Theory]
+    [InlineData(BoostersType.hammer, false)]
+    [InlineData(BoostersType.bomb, false)]
+    [InlineData(BoostersType.hammer, true)]
+    [InlineData(BoostersType.bomb, true)]
+    public void AHammerOrBombLeftUnstruckGoesBackToTheStock(BoostersType type, bool killed)
+    {
+        using var hud = HudKit.Start(stock: (0, 2, 2, 0), board: new[] { ".....", ".....", "..3..", ".....", "....." });
+        hud.Tap(type == BoostersType.hammer ? "HammerButton" : "BombButton");
+        Assert.True(hud.Play.Piece.IsPowerup);
+        Assert.Equal(1, hud.Stock(type));
+        hud.Play.Seconds(1f);
+
+        if (!killed)
+        {
+            hud.Gm.gameplayUI.HomeBtn();
+            hud.Play.Frames(2);
+            Assert.Equal(2, hud.Stock(type));
+            return;
+        }
+        // No shutdown: the process is killed; a new one starts on the same folder.
+        var again = GameApp.Create(3, hud.Play.Folder);
+        try
+        {
+            GameApp.Start(again, GameApp.PlayScreen);
+            again.Step(PlayKit.Dt);
+            Assert.Equal(2, GameData.Live.playerInfo.economy.GetBooster(type).count);
+            Assert.False(GameplayManager.instance.currentDiceSpawned.IsPowerup);
+        }
+        finally
+        {
+            GameApp.Shutdown(again);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStrikeThatLandedIsNotGivenBack(bool hammer)
+    {
+        using var hud = HudKit.Start(stock: (0, 2, 2, 0), board: new[] { ".....", ".....", "..3..", ".....", "....." });
+        var type = hammer ? BoostersType.hammer : BoostersType.bomb;
+        hud.Tap(hammer ? "HammerButton" : "BombButton");
+        hud.Play.Drop(2, 2);
+        hud.Play.Seconds(2f);
+        Assert.Equal(".....", hud.Play.Rows()[2]);
+
+        hud.Gm.gameplayUI.HomeBtn();
+        hud.Play.Frames(2);
+        Assert.Equal(1, hud.Stock(type));
+    }
+
     [Fact]
     public void AFaceBoughtWithTheDiceChoiceIsDealtAgainAfterAKill()
     {

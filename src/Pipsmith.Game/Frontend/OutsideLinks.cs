@@ -27,11 +27,9 @@ public sealed class OutsideLinks
     public string storeUrl = DefaultStoreUrl;
 
     /// <summary>The current engine's addresses, read by <see cref="Screens.GameApp.Create"/>; the defaults without one.</summary>
-    public static OutsideLinks Current
-    {
-        get => Engine.Current?.Services.Get<OutsideLinks>() ?? new OutsideLinks();
-        set => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Services.Set(value);
-    }
+    public static OutsideLinks Current => Engine.Current?.Services.Get<OutsideLinks>() ?? Defaults;
+
+    private static readonly OutsideLinks Defaults = new();
 
     /// <summary>Reads the file in each folder in turn (null folders are skipped).</summary>
     public static OutsideLinks Load(params string[] folders)

@@ -49,9 +49,6 @@ public sealed class WriteBehindSaver
     public WriteBehindSaver(Action<string, byte[]> write = null) =>
         _write = write ?? ((path, bytes) => AtomicFile.Write(path, bytes));
 
-    /// <summary>Called on the worker after each file written, with its path and the game time of the oldest change it held.</summary>
-    public event Action<string, double> Written;
-
     /// <summary>Called on the frame for each snapshot handed over (path, bytes, game time of its oldest change).</summary>
     public event Action<string, byte[], double> Submitted;
 
@@ -105,20 +102,6 @@ public sealed class WriteBehindSaver
                 foreach (var lane in _lanes.Values)
                     if (lane.Error != null) return lane.Error;
                 return null;
-            }
-        }
-    }
-
-    /// <summary>True while a snapshot is waiting or being written.</summary>
-    public bool Idle
-    {
-        get
-        {
-            lock (_gate)
-            {
-                foreach (var lane in _lanes.Values)
-                    if (lane.Busy) return false;
-                return true;
             }
         }
     }
@@ -260,7 +243,6 @@ public sealed class WriteBehindSaver
                 }
                 Monitor.PulseAll(_gate);
             }
-            if (error == null) Written?.Invoke(lane.Path, since);
         }
     }
 

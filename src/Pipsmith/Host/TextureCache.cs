@@ -48,7 +48,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void Upload(Pixmap pixmap, Entry e, bool replace)
     {
-        int bytes = pixmap.Width * pixmap.Height * 4; var __sw = System.Diagnostics.Stopwatch.StartNew();
+        int bytes = pixmap.Width * pixmap.Height * 4;
         int all = MipChainBytes(pixmap.Width, pixmap.Height);
         if (_scratch.Length < all) _scratch = new byte[all];
         Premultiply(pixmap.Pixels, _scratch.AsSpan(0, bytes));

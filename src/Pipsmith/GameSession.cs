@@ -102,9 +102,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
-            Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules);
-            // At real time the disk keeps ahead; a slow one must not hold up a frame.
-            Engine.SaveLagLimit = null;
+            Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules, saveLagLimit: null);
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             Engine.Resources.PaintOnFirstUse = true; // the first frame paints only what it shows

@@ -24,14 +24,18 @@ public static class GameApp
 
     /// <summary>Makes an engine with the game installed, keeping its files in <paramref name="dataFolder"/>.</summary>
     /// <param name="hostRules">Ranges of the host's own preference keys (the window's placement), checked with the game's.</param>
-    public static Engine Create(int seed, string dataFolder, IAudioBackend audio = null, IEnumerable<PreferenceRule> hostRules = null)
+    /// <param name="saveLagLimit">
+    /// Runs at a fixed step (headless, tests) go faster than real time, and their files would fall
+    /// behind the game: a frame waits for a change older than this that is still not on disk, so a
+    /// kill loses no more game time than a real-time run. The window passes null: at real time the
+    /// disk keeps ahead, and a slow one must not hold up a frame.
+    /// </param>
+    public static Engine Create(int seed, string dataFolder, IAudioBackend audio = null, IEnumerable<PreferenceRule> hostRules = null,
+        double? saveLagLimit = FixedStepSaveLag)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         var engine = new Engine(seed, audio, dataFolder);
-        // Runs at a fixed step (headless, tests) go faster than real time, and their files would
-        // fall behind the game: a frame waits for a change older than this that is still not on
-        // disk, so a kill loses no more game time than a real-time run. The window turns it off.
-        engine.SaveLagLimit = FixedStepSaveLag;
+        engine.SaveLagLimit = saveLagLimit;
         SetAsideSpecialFiles();
         var rules = hostRules == null ? PreferenceRanges.Table : PreferenceRanges.Table.Concat(hostRules).ToArray();
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile), rules);

@@ -8,9 +8,6 @@ public static class BoardFile
 {
     public const string FileName = "/GridData.bin";
 
-    /// <summary>How long a read waits for a write of the same file still on its way.</summary>
-    public static readonly TimeSpan ReadWaitsAtMost = TimeSpan.FromSeconds(2);
-
     private static readonly NrbfWriter Writer = new(ProfileFile.Naming, SaveRecords.Schema);
     private static readonly NrbfReader Reader = new(ProfileFile.Naming, SaveRecords.Schema);
 
@@ -41,8 +38,7 @@ public static class BoardFile
     }
 
     /// <summary>The file is on disk, or a snapshot of it is on its way there.</summary>
-    public static bool Exists(string path) =>
-        File.Exists(path) || Platform.Engine.Current?.Saver.Unwritten(path) != null;
+    public static bool Exists(string path) => NrbfFile.Exists(path, Platform.Engine.Current?.Saver);
 
     /// <summary>
     /// False when there is no file or it cannot be read (an unreadable file is moved aside). A
@@ -50,18 +46,7 @@ public static class BoardFile
     /// </summary>
     public static bool TryRead(string path, out GridData grid, out string error)
     {
-        // A read sees the last write, even one still on its way.
-        var saver = Platform.Engine.Current?.Saver;
-        var unwritten = saver?.Unwritten(path);
-        if (unwritten != null)
-        {
-            if (!Reader.TryRead(unwritten, out grid, out error)) return false;
-        }
-        else
-        {
-            saver?.WaitFor(path, ReadWaitsAtMost);
-            if (!NrbfFile.TryRead(path, Reader, out grid, out error)) return false;
-        }
+        if (!NrbfFile.TryRead(path, Reader, Platform.Engine.Current?.Saver, out grid, out error)) return false;
         grid.tiles ??= new List<TileData>();
         grid.tiles.RemoveAll(t => t == null);
         return true;

@@ -63,7 +63,7 @@ public class PlayerInfo
     {
         ArgumentNullException.ThrowIfNull(initial);
         var path = DataFolder.Combine(FileName);
-        if (!Play.BoardFile.Exists(path))
+        if (!NrbfFile.Exists(path, Platform.Engine.Current?.Saver))
         {
             Save(initial);
             return initial;

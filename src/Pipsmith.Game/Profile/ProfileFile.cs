@@ -37,15 +37,8 @@ public static class ProfileFile
     }
 
     /// <summary>False when there is no file or it cannot be read; an unreadable file is moved aside.</summary>
-    public static bool TryRead(string path, out PlayerInfo info, out string error)
-    {
-        // A read sees the last write, even one still on its way.
-        var saver = Platform.Engine.Current?.Saver;
-        var unwritten = saver?.Unwritten(path);
-        if (unwritten != null) return Reader.TryRead(unwritten, out info, out error);
-        saver?.WaitFor(path, Play.BoardFile.ReadWaitsAtMost);
-        return NrbfFile.TryRead(path, Reader, out info, out error);
-    }
+    public static bool TryRead(string path, out PlayerInfo info, out string error) =>
+        NrbfFile.TryRead(path, Reader, Platform.Engine.Current?.Saver, out info, out error);
 
     /// <summary>
     /// Makes a profile read from a file safe for the lookups, which every caller trusts: each

@@ -11,6 +11,21 @@ public static class NrbfFile
     }
 
     /// <summary>
+    /// As <see cref="TryRead{T}(string, NrbfReader, out T, out string)"/>, but a snapshot of the
+    /// file that <paramref name="saver"/> holds and has not yet written is read instead: a read sees
+    /// the last write, however slow the disk.
+    /// </summary>
+    public static bool TryRead<T>(string path, NrbfReader reader, WriteBehindSaver saver, out T value, out string error) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        var unwritten = saver?.Unwritten(path);
+        return unwritten != null ? reader.TryRead(unwritten, out value, out error) : TryRead(path, reader, out value, out error);
+    }
+
+    /// <summary>The file is on disk, or a snapshot of it is on its way there.</summary>
+    public static bool Exists(string path, WriteBehindSaver saver) => File.Exists(path) || saver?.Unwritten(path) != null;
+
+    /// <summary>
     /// Reads the file's graph. False when there is no file, when it cannot be opened, or when its
     /// content is unreadable; a file that cannot be opened or read is moved aside with
     /// <see cref="UnreadableFile"/>, so the caller may start afresh as if it were missing.

@@ -66,15 +66,6 @@ public sealed class BoardState
         return copy;
     }
 
-    /// <summary>Takes the values of another board of the same size; the bound stays.</summary>
-    public void CopyValuesFrom(BoardState other)
-    {
-        if (other.Size != Size) throw new ArgumentException("Boards differ in size.", nameof(other));
-        other._cells.CopyTo(_cells, 0);
-    }
-
-    public bool SameValues(BoardState other) => other != null && other.Size == Size && _cells.AsSpan().SequenceEqual(other._cells);
-
     // ---- the spawn bound ---------------------------------------------------------------
 
     public void UpdateMaxDiceOnGrid(int value) => MaxDiceNumOnGrid = BoardRules.RaiseBound(MaxDiceNumOnGrid, value);

@@ -234,13 +234,14 @@ public sealed class Engine
     /// </summary>
     public void Shutdown()
     {
-        HasShutDown = true;
+        // What the nodes save as they go still goes through the saver, which the flush then empties.
         foreach (var root in _roots.ToArray()) Destroy(root);
         foreach (var n in _destroyedRoots) n.DetachDestroyed();
         _destroyedRoots.Clear();
         _destroyLater.Clear();
         if (!Saver.Flush(ExitSaveTimeout, Time.Elapsed))
             StorageLog.Write("Progress could not be saved on the way out: " + (Saver.Problem ?? "the disk did not answer in time"));
+        HasShutDown = true;
     }
 
     public void DestroyLater(Node node, float seconds) => _destroyLater.Add((node, seconds));

@@ -56,7 +56,14 @@ internal sealed class Expectation
             e.Values["coins"] = info.GetCoins().count.ToString();
             e.Values["keys"] = info.GetKeys().count.ToString();
             e.Values["spins"] = info.GetSpins().count.ToString();
-            foreach (var b in Enum.GetValues<Booster.BoostersType>()) e.Values["boosters." + b] = info.economy.GetBooster(b).count.ToString();
+            // A hammer or bomb paid for and never struck goes back to the stock as the play screen starts.
+            int strike = prefs.GetInt(AppConstant.StrikeInHand, -1);
+            foreach (var b in Enum.GetValues<Booster.BoostersType>())
+            {
+                var record = info.economy.GetBooster(b);
+                int count = record.count + ((int)b == strike ? 1 : 0);
+                e.Values["boosters." + b] = Math.Min(count, record.maxCount).ToString();
+            }
             e.Values["skin"] = info.activeItemSkin.type.ToString();
             e.Values["background"] = info.activeBackground.type.ToString();
 

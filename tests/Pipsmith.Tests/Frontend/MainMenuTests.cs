@@ -34,6 +34,62 @@ public class MainMenuTests
         Assert.Equal(1, kit.Clicks);
     }
 
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(null, 0, false)]
+    [InlineData(null, 12, true)]
+    [InlineData(1, 0, true)]
+    public void A_first_game_still_on_level_1_resumes_by_its_score(int? level, int? score, bool resume)
+    {
+        using var kit = MenuKit.Menu(e =>
+        {
+            if (level is { } l) e.Prefs.SetInt(AppConstant.currentLevel, l);
+            if (score is { } s) e.Prefs.SetInt(AppConstant.Score, s);
+        });
+        Assert.Equal(resume, kit.Ui.resumeGame.Node.ActiveInHierarchy);
+        Assert.Equal(!resume, kit.Ui.newGame.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void After_a_relaunch_a_level_1_game_with_a_dice_placed_offers_resume()
+    {
+        using var play = Tests.Game.PlayKit.Play(1);
+        play.E.Prefs.SetInt(AppConstant.EulaAnswered, 1);
+        play.Gm.SpawnNextDice(3);
+        play.Drop(2, 2);
+        play.Settle();
+        Assert.False(play.E.Prefs.HasKey(AppConstant.currentLevel));
+        play.Shutdown();
+
+        var again = GameApp.Create(1, play.Folder);
+        try
+        {
+            GameApp.Start(again, GameApp.MainMenuScreen);
+            again.Run(1, MenuKit.Dt);
+            Assert.True(MainMenuUiManager.Live.resumeGame.Node.ActiveInHierarchy);
+            Assert.False(MainMenuUiManager.Live.newGame.Node.ActiveInHierarchy);
+        }
+        finally
+        {
+            GameApp.Shutdown(again);
+        }
+    }
+
+    [Fact]
+    public void A_tap_made_while_the_menu_loads_reaches_the_button_under_it()
+    {
+        using var kit = MenuKit.Menu();
+        var stats = kit.CentreOf(kit.Ui.bottomButtonsList[2]);
+        // Home from elsewhere: the new menu is built at the end of this frame, and the press
+        // made meanwhile is handled in its first frame, before any of its Start has run.
+        kit.E.Screens.Load(GameApp.MainMenuScreen);
+        kit.Frames(1);
+        kit.TapAt(stats);
+        kit.Seconds(MainMenuUiManager.PageSlideSeconds + 0.05f);
+        Assert.Equal(new[] { false, false, true }, kit.Ui.bottomActiveStatusSprite.Select(m => m.ActiveSelf));
+        Assert.Equal(MainMenuScreenBuilder.PageOffsets[2], kit.Ui.mainmenuScroller.LocalPosition.X, 0.01f);
+    }
+
     [Fact]
     public void Open_and_close_in_the_same_frame_show_the_panel_at_0_3_s_and_hide_it_at_0_5_s_with_two_clicks()
     {

@@ -56,6 +56,7 @@ public static class IconLibrary
             new(ToggleOff, PanelArt.ToggleW, PanelArt.ToggleH, PanelArt.ToggleOff),
             new(ProgressFrame, PanelArt.ProgressW, PanelArt.ProgressH, PanelArt.ProgressFrame),
             new(ProgressFill, PanelArt.ProgressW, PanelArt.ProgressH, PanelArt.ProgressFill),
+            new(ChartBar, ChartArt.BarW, ChartArt.BarH, ChartArt.Bar),
             new(Tab, PanelArt.TabW, PanelArt.TabH, PanelArt.Tab),
             new(TabActive, PanelArt.TabW, PanelArt.TabH, PanelArt.TabActive),
 

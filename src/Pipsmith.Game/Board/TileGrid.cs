@@ -236,7 +236,9 @@ public class TileGrid : Behaviour
     {
         Span<int> group = stackalloc int[tiles.Count];
         for (int i = 0; i < tiles.Count; i++) group[i] = tiles[i].Cell;
-        return Model.Merge(group, out blast);
+        var step = Model.Merge(group, out blast);
+        Profile.GameStats.CountMerge(Engine.Prefs, step);
+        return step;
     }
 
     public void MergeNormalDice(List<Tile> tiles)

@@ -90,6 +90,49 @@ public class MainMenuTests
         Assert.Equal(MainMenuScreenBuilder.PageOffsets[2], kit.Ui.mainmenuScroller.LocalPosition.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData("ChestButton", 0, 1, 0, null)]
+    [InlineData("ChestButton", 3, 0, 0, "3")]
+    [InlineData("SpinButton", 1, 0, 0, null)]
+    [InlineData("SpinButton", 0, 2, 0, "2")]
+    [InlineData("GiftButton", 2, 2, 99, null)]
+    [InlineData("GiftButton", 0, 0, 100, "")]
+    [InlineData("GiftButton", 0, 0, 130, "")]
+    public void A_reward_button_wears_a_badge_while_a_key_a_spin_or_a_full_box_waits(string button, int keys, int spins, int progress, string badge)
+    {
+        using var kit = MenuKit.Menu(e => e.Prefs.SetInt(AppConstant.RewardBoxProgress, progress));
+        var info = GameData.Live.playerInfo;
+        info.GetKeys().count = keys;
+        info.GetSpins().count = spins;
+        kit.Frames(1);
+        var shown = kit.Find(button, "Badge");
+        Assert.Equal(badge != null, shown.ActiveInHierarchy);
+        if (badge != null) Assert.Equal(badge, shown.Find("Count").Get<Platform.Ui.UiText>().Text);
+    }
+
+    [Fact]
+    public void The_badges_follow_the_profile_as_prizes_are_taken_and_videos_pay()
+    {
+        using var kit = MenuKit.Menu(e => e.Prefs.SetInt(AppConstant.RewardBoxProgress, 100));
+        var info = GameData.Live.playerInfo;
+        info.GetKeys().count = 1;
+        kit.Frames(1);
+        var chest = kit.Find("ChestButton", "Badge");
+        var gift = kit.Find("GiftButton", "Badge");
+        Assert.True(chest.ActiveInHierarchy && gift.ActiveInHierarchy);
+
+        info.GetKeys().count = 0;
+        kit.E.Prefs.SetInt(AppConstant.RewardBoxProgress, 0);
+        kit.Frames(1);
+        Assert.False(chest.ActiveInHierarchy);
+        Assert.False(gift.ActiveInHierarchy);
+
+        info.GetKeys().count = 2;
+        kit.Frames(1);
+        Assert.True(chest.ActiveInHierarchy);
+        Assert.Equal("2", chest.Find("Count").Get<Platform.Ui.UiText>().Text);
+    }
+
     [Fact]
     public void Open_and_close_in_the_same_frame_show_the_panel_at_0_3_s_and_hide_it_at_0_5_s_with_two_clicks()
     {

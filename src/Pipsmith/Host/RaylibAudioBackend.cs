@@ -37,8 +37,20 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public int EffectsStarted { get; private set; }
 
     /// <summary>Opens the sound device; null when there is none (use <see cref="SilentAudioBackend"/>).</summary>
-    public static RaylibAudioBackend TryCreate()
+    public static RaylibAudioBackend TryCreate() => TryCreate(quiet: false, TraceLogLevel.Warning);
+
+    /// <summary>
+    /// As <see cref="TryCreate()"/>; <paramref name="quiet"/> keeps the sound libraries' own
+    /// complaints about a missing device off the terminal and says it in one line instead.
+    /// Raylib's log goes back to <paramref name="logLevel"/> afterwards.
+    /// </summary>
+    public static RaylibAudioBackend TryCreate(bool quiet, TraceLogLevel logLevel)
     {
+        if (quiet)
+        {
+            AlsaErrors.Quiet();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -47,6 +59,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
         }
+        finally
+        {
+            if (quiet) Raylib.SetTraceLogLevel(logLevel);
+        }
+        if (quiet) Console.Error.WriteLine("pipsmith: no sound device: playing silently");
         return null;
     }
 

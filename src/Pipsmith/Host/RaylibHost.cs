@@ -228,7 +228,8 @@ public static class RaylibHost
                     Raylib.EndDrawing(); // swap, then the next events
                     t4 = Stopwatch.GetTimestamp();
                     // The sound device opens once the first frame is on screen.
-                    if (!_drewFrame && _o.Audio) _audio.BeginOpen(RaylibAudioBackend.TryCreate);
+                    if (!_drewFrame && _o.Audio)
+                        _audio.BeginOpen(() => RaylibAudioBackend.TryCreate(quiet: !_o.VerboseLog, _o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
                     polled = true;
                     _drewFrame = true;
                     mustDraw = false;

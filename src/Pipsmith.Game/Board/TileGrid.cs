@@ -237,9 +237,16 @@ public class TileGrid : Behaviour
         Span<int> group = stackalloc int[tiles.Count];
         for (int i = 0; i < tiles.Count; i++) group[i] = tiles[i].Cell;
         var step = Model.Merge(group, out blast);
-        Profile.GameStats.CountMerge(Engine.Prefs, step);
+        _stats.Add(step);
         return step;
     }
+
+    private readonly Profile.GameStats.Tally _stats = new();
+
+    /// <summary>Stores the merges counted since the last call (with a score write, at game end, on leaving).</summary>
+    public void StoreStats() => _stats.WriteTo(Engine.Prefs);
+
+    protected override void OnDestroy() => StoreStats();
 
     public void MergeNormalDice(List<Tile> tiles)
     {

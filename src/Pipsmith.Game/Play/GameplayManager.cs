@@ -170,6 +170,7 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
         SaveBoard();
         // Stars still flying carry trophies the game has already won.
         int score = scoreController != null ? scoreController.currentScore : Engine.Prefs.GetInt(AppConstant.Score, 0);
+        grid?.StoreStats();
         GameStats.GameEnded(Engine.Prefs, (int)Math.Min((long)score + _trophiesOwed, int.MaxValue));
         gameplayUI?.OpenGameover(true);
     }

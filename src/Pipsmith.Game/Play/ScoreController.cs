@@ -51,6 +51,7 @@ public class ScoreController : Behaviour
     {
         currentScore += trophies;
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
+        GameplayManager.Live?.grid?.StoreStats();
         if (currentScore > Engine.Prefs.GetInt(AppConstant.Highscore, 0)) Engine.Prefs.SetInt(AppConstant.Highscore, currentScore);
     }
 
@@ -59,6 +60,8 @@ public class ScoreController : Behaviour
         int from = currentScore;
         currentScore = (int)Math.Clamp((long)from + addScore, int.MinValue, int.MaxValue);
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
+        // The merges the board counted go into the same write.
+        GameplayManager.Live?.grid?.StoreStats();
         // The best score of any game, kept the moment this game's score passes it.
         if (currentScore > Engine.Prefs.GetInt(AppConstant.Highscore, 0)) Engine.Prefs.SetInt(AppConstant.Highscore, currentScore);
 

@@ -32,14 +32,36 @@ public static class GameStats
     public static int Blasts(PreferenceStore prefs) => prefs.GetInt(BlastsKey, 0);
     public static int Merges(PreferenceStore prefs) => prefs.GetInt(MergesKey, 0);
 
-    /// <summary>One merge as the board resolved it: a group of 7s is a blast, a group of 6s makes a 7.</summary>
-    public static void CountMerge(PreferenceStore prefs, in MergeStep step)
+    /// <summary>
+    /// Merges counted and not yet stored. The board counts each merge as it resolves and stores
+    /// the tally with the score its stars bring, so a cascade's counts ride on the preference
+    /// write its trophies make anyway instead of adding one of their own.
+    /// </summary>
+    public sealed class Tally
     {
-        if (step.GroupMask == 0) return; // nothing merged
-        Increment(prefs, MergesKey);
-        if (step.Special) Increment(prefs, BlastsKey);
-        else if (step.NewValue == BoardRules.Special) Increment(prefs, SevensKey);
-        if (step.NewValue > HighestDice(prefs)) prefs.SetInt(HighestDiceKey, Math.Min(step.NewValue, BoardRules.Special));
+        private int _merges, _sevens, _blasts, _highest;
+
+        public bool IsEmpty => _merges == 0;
+
+        /// <summary>One merge as the board resolved it: a group of 7s is a blast, a group of 6s makes a 7.</summary>
+        public void Add(in MergeStep step)
+        {
+            if (step.GroupMask == 0) return; // nothing merged
+            _merges++;
+            if (step.Special) _blasts++;
+            else if (step.NewValue == BoardRules.Special) _sevens++;
+            _highest = Math.Max(_highest, Math.Min(step.NewValue, BoardRules.Special));
+        }
+
+        public void WriteTo(PreferenceStore prefs)
+        {
+            if (IsEmpty) return;
+            Raise(prefs, MergesKey, _merges);
+            Raise(prefs, SevensKey, _sevens);
+            Raise(prefs, BlastsKey, _blasts);
+            if (_highest > HighestDice(prefs)) prefs.SetInt(HighestDiceKey, _highest);
+            _merges = _sevens = _blasts = _highest = 0;
+        }
     }
 
     /// <summary>
@@ -101,9 +123,12 @@ public static class GameStats
         return sb.ToString();
     }
 
-    private static void Increment(PreferenceStore prefs, string key)
+    private static void Increment(PreferenceStore prefs, string key) => Raise(prefs, key, 1);
+
+    private static void Raise(PreferenceStore prefs, string key, int by)
     {
-        int v = prefs.GetInt(key, 0);
-        if (v < PreferenceRanges.MaxCount) prefs.SetInt(key, v + 1);
+        if (by <= 0) return;
+        long v = (long)prefs.GetInt(key, 0) + by;
+        prefs.SetInt(key, (int)Math.Min(v, PreferenceRanges.MaxCount));
     }
 }

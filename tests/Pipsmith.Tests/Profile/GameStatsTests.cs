@@ -23,13 +23,27 @@ public sealed class GameStatsTests
     [InlineData(new[] { ".....", ".....", ".....", ".....", "66..." }, 6, 2, 0, 1, 1, 0, 7)]
     [InlineData(new[] { ".....", ".....", ".....", "5....", "77..." }, 7, 2, 0, 1, 0, 1, 7)]
     [InlineData(new[] { ".....", ".....", ".....", ".....", "2.2.." }, 2, 4, 4, 0, 0, 0, 0)]
-    public void EachMergeOfTheBoardIsCountedAsItHappens(string[] board, int value, int x, int y, int merges, int sevens, int blasts, int highest)
+    public void EachMergeOfTheBoardIsCounted(string[] board, int value, int x, int y, int merges, int sevens, int blasts, int highest)
     {
         using var kit = PlayKit.Play(1, board);
         kit.Gm.SpawnNextDice(value);
         kit.Drop(x, y);
         kit.Settle();
         Assert.Equal(new[] { merges, sevens, blasts, highest }, Figures(kit.E.Prefs));
+    }
+
+    [Fact]
+    public void MergesCountedWhileTheirStarsFlyAreStoredWhenThePlayerLeaves()
+    {
+        using var kit = PlayKit.Play(1, ".....", ".....", ".....", ".....", "66...");
+        kit.Gm.SpawnNextDice(6);
+        kit.Drop(2, 0);
+        kit.Seconds(0.3f); // merged, its star not yet at the bar
+        Assert.Equal(0, GameStats.Merges(kit.E.Prefs));
+
+        kit.Gm.gameplayUI.HomeBtn();
+        kit.Frames(2);
+        Assert.Equal(new[] { 1, 1, 0, 7 }, Figures(kit.E.Prefs));
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public static class IconPaths
     public const string Plus = "Icons/Plus";
     public const string Arrow = "Icons/Arrow";
     public const string Xp = "Icons/Xp";
+    /// <summary>A hand pointing up; its fingertip is near the top centre.</summary>
+    public const string Hand = "Icons/Hand";
 
     public const string Panel = "Ui/Panel";
     public const string PanelHeader = "Ui/PanelHeader";

@@ -97,6 +97,14 @@ public class SettingPanel : Behaviour
         Engine.Prefs.SetInt(AppConstant.PauseWhenInactive, on ? 1 : 0);
     }
 
+    /// <summary>"How to play": the overlay goes and the first game's guide starts over.</summary>
+    public void HowToPlayBtn()
+    {
+        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+        PanelClose();
+        Play.PlayGuide.Request(Engine);
+    }
+
     public void RateUsBtn()
     {
         AudioManager.PlayIfAny(SoundName.BtnClick, 1f);

@@ -18,6 +18,9 @@ public class DiceSpawner : Behaviour, IPressHandler
     public const float DeadZone = 0.1f;
     public const float MaxX = 3f, MaxY = 5f, DragZ = -1f;
 
+    /// <summary>How much a press swells the dice before a drag picks the piece up, and how fast.</summary>
+    public const float PressLift = 1.08f, PressLiftSeconds = 0.08f;
+
     public List<DiceCell> dice = new();
     public bool isHammer;
     public bool isBomb;
@@ -29,6 +32,9 @@ public class DiceSpawner : Behaviour, IPressHandler
     public float leftDicePos;
 
     public bool IsPowerup => isHammer || isBomb;
+
+    /// <summary>Held over the board, by a drag or the keyboard, and not yet let go.</summary>
+    public bool IsLifted { get; private set; }
 
     /// <summary>The play screen that dealt the piece.</summary>
     public IPieceHost host;
@@ -82,6 +88,8 @@ public class DiceSpawner : Behaviour, IPressHandler
         isMouseDown = true;
         diceStartPos = Engine.Input.PointerWorldPosition;
         _pressScreen = Engine.Input.PointerPosition;
+        // The piece answers the finger at once; a drag then takes over with the pick-up scale.
+        ScaleDiceNodes(PressLift);
     }
 
     public void OnRelease()
@@ -92,12 +100,14 @@ public class DiceSpawner : Behaviour, IPressHandler
             if (isMouseDown)
             {
                 isMouseDown = false;
+                ScaleDiceNodes(1f);
                 ReturnToSpawn(playSound: false);
             }
             return;
         }
         if (!isMouseDown) return;
         isMouseDown = false;
+        if (!isSwiped) ScaleDiceNodes(1f);
         Drop();
     }
 
@@ -127,9 +137,11 @@ public class DiceSpawner : Behaviour, IPressHandler
     private void Lift()
     {
         EnableChildrenColliders(true);
+        IsLifted = true;
         if (!isSwiped)
         {
             isSwiped = true;
+            ScaleDiceNodes(1f);
             ScaleDiceSprites(1.2f);
             AudioManager.PlayIfAny(SoundName.DicePick, 1f);
         }
@@ -190,6 +202,7 @@ public class DiceSpawner : Behaviour, IPressHandler
     private void ReturnToSpawn(bool playSound)
     {
         if (playSound) AudioManager.PlayIfAny(SoundName.DiceDroped, 1f);
+        IsLifted = false;
         EnableChildrenColliders(false);
         ScaleDiceSprites(1f);
         Node.TweenMoveLocal(Vector3.Zero, 0.2f).SetEase(Ease.OutCubic);
@@ -199,23 +212,7 @@ public class DiceSpawner : Behaviour, IPressHandler
     /// Valid when every dice marks a free tile and no two dice mark the same one; dice resting on
     /// occupied tiles under the piece wobble.
     /// </summary>
-    public bool IsCollidingWithGridTiles()
-    {
-        int count = 0;
-        for (int i = 0; i < dice.Count; i++)
-        {
-            var tile = dice[i].tileUnder;
-            if (!tile.Exists()) continue;
-            if (tile.dice == null)
-            {
-                bool shared = false;
-                for (int k = 0; k < i; k++) if (dice[k].tileUnder == tile) shared = true;
-                if (!shared) count++;
-            }
-            else tile.dice.PlayShakeAnimation();
-        }
-        return count == dice.Count;
-    }
+    public bool IsCollidingWithGridTiles() => CountFreeMarks(wobble: true) == dice.Count;
 
     /// <summary>A hammer needs an occupied tile under it; a bomb any tile.</summary>
     public bool IsPowerupCollidingWithGridTiles()
@@ -231,8 +228,30 @@ public class DiceSpawner : Behaviour, IPressHandler
         return total == dice.Count;
     }
 
+    /// <summary>Whether letting go where the piece stands would land it: the drop rule, without its wobble.</summary>
+    public bool CanLand => IsPowerup ? IsPowerupCollidingWithGridTiles() : CountFreeMarks(wobble: false) == dice.Count;
+
+    private int CountFreeMarks(bool wobble)
+    {
+        int count = 0;
+        for (int i = 0; i < dice.Count; i++)
+        {
+            var tile = dice[i].tileUnder;
+            if (!tile.Exists()) continue;
+            if (tile.dice == null)
+            {
+                bool shared = false;
+                for (int k = 0; k < i; k++) if (dice[k].tileUnder == tile) shared = true;
+                if (!shared) count++;
+            }
+            else if (wobble) tile.dice.PlayShakeAnimation();
+        }
+        return count;
+    }
+
     public void PlaceAllDice()
     {
+        IsLifted = false;
         foreach (var d in dice) d.PlaceDice();
         ScaleDiceSprites(1f);
         var tiles = new List<Tile>(dice.Count);
@@ -245,6 +264,7 @@ public class DiceSpawner : Behaviour, IPressHandler
 
     public void PlacePowerup()
     {
+        IsLifted = false;
         foreach (var d in dice)
         {
             if (isHammer) d.PlaceHammer();
@@ -296,5 +316,12 @@ public class DiceSpawner : Behaviour, IPressHandler
     public void ScaleDiceSprites(float multiplier)
     {
         foreach (var d in dice) d.SpriteNode.TweenScale(multiplier, 0.2f);
+    }
+
+    // The dice nodes, not their sprites: the pick-up scale stays the sprites' own.
+    private void ScaleDiceNodes(float scale)
+    {
+        foreach (var d in dice)
+            if (d.Exists()) d.Node.TweenScale(scale, PressLiftSeconds).SetEase(Ease.OutQuad);
     }
 }

@@ -83,6 +83,7 @@ public static class PlayScreenBuilder
         });
         gmNode.Add<PlayKeys>();
         gmNode.Add<KeyboardPiece>();
+        gmNode.Add<PlacementLook>();
         gmNode.Add<PauseOnFocusLoss>();
     }
 

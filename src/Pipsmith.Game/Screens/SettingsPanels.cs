@@ -27,6 +27,7 @@ public static class SettingsPanels
     /// <summary>The rows of the settings card, top to bottom.</summary>
     public static readonly float[] SettingRowY = [370f, 205f, 40f, -125f];
     public const float LinkRowY = -330f;
+    public const float HowToPlayY = -452f, HintY = -233f;
     public static readonly Vector2 RowSize = new(780, 150);
 
     /// <summary>The card grows from this scale when the overlay opens (and shrinks back to it on a "Close" trigger).</summary>
@@ -58,7 +59,9 @@ public static class SettingsPanels
             new Vector2(-194, LinkRowY), () => settings.RateUsBtn()), particles);
         Linked(WideButton(e, card, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
             new Vector2(194, LinkRowY), () => settings.PrivacyPolicyBtn()), particles);
-        var hint = card.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, -455), SoftInk);
+        Linked(WideButton(e, card, "HowToPlayButton", IconPaths.Button, "How to play", IconPaths.Hand, new Vector2(520, 110),
+            new Vector2(0, HowToPlayY), () => settings.HowToPlayBtn()), particles);
+        var hint = card.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
         hint.Bold = true;
 
         CloseButton(e, card, SettingsCardSize, onClose ?? (() => settings.CloseBtn()));

@@ -70,6 +70,24 @@ public sealed class GuideTests
         Assert.False(Guide.IsRunning);
     }
 
+    [Fact]
+    public void TheHandCarriesThePieceFromTheSpawnPointToTheNearestPlaceAndBack()
+    {
+        using var hud = HudKit.Start();
+        var kit = hud.Play;
+        kit.Gm.SpawnNextDice(2);
+        kit.Frames(1);
+        var hand = hud.Find("Guide", "Hand");
+        float From(System.Numerics.Vector3 world) =>
+            System.Numerics.Vector2.Distance(new(hand.Position.X, hand.Position.Y), kit.Canvas(world));
+
+        Assert.InRange(From(kit.Piece.Node.Position), 0f, 2f);
+        kit.Seconds(1.4f);
+        Assert.InRange(From(kit.T(2, 0).Node.Position), 0f, 2f);
+        kit.Seconds(PlayGuide.DragPeriod - 1.4f + 0.1f);
+        Assert.InRange(From(kit.Piece.Node.Position), 0f, 2f);
+    }
+
     public static TheoryData<int?, bool, int, bool> FirstGames() => new()
     {
         // Stored flag, a board in play, a best score, shown.

@@ -11,7 +11,7 @@ namespace Pipsmith.Game.Pieces;
 /// <summary>
 /// While the piece in hand is held over the board (by a drag or the keys), rings the tiles its
 /// dice mark: soft green where letting go would land it, red where it would not, and then the
-/// piece itself turns red too. Decided by the drop rule itself, so the look never disagrees with
+/// piece itself turns red too; a bomb that can strike rings its whole blast in orange. Decided by the drop rule itself, so the look never disagrees with
 /// what a release does.
 /// </summary>
 public class PlacementLook : Behaviour
@@ -19,6 +19,7 @@ public class PlacementLook : Behaviour
     public static readonly Vector4 LandRing = new(0.7f, 1f, 0.72f, 0.9f);
     public static readonly Vector4 BlockedRing = new(1f, 0.2f, 0.18f, 1f);
     public static readonly Vector4 BlockedTint = new(1f, 0.5f, 0.48f, 1f);
+    public static readonly Vector4 BlastRing = new(1f, 0.72f, 0.3f, 0.95f);
 
     /// <summary>A ring over an occupied tile draws above its dice, or the dice would hide it.</summary>
     public const int RingOrder = -4, RingOverDiceOrder = 1;
@@ -57,10 +58,13 @@ public class PlacementLook : Behaviour
         {
             var tile = d.tileUnder;
             if (!tile.Exists()) continue;
-            var ring = Ring(tile);
-            ring.Color = blocked ? BlockedRing : LandRing;
-            ring.SortingOrder = tile.dice != null ? RingOverDiceOrder : RingOrder;
-            _wanted.Add(ring);
+            if (piece.isBomb && !blocked)
+            {
+                Want(tile, BlastRing);
+                for (int i = 0; i < 4; i++)
+                    if (tile.Neighbour(i).Exists()) Want(tile.Neighbour(i), BlastRing);
+            }
+            else Want(tile, blocked ? BlockedRing : LandRing);
         }
         // Only the rings that change are switched, so a still piece costs no activations.
         foreach (var ring in _shown)
@@ -73,6 +77,14 @@ public class PlacementLook : Behaviour
     }
 
     protected override void OnDestroy() => Clear();
+
+    private void Want(Tile tile, Vector4 color)
+    {
+        var ring = Ring(tile);
+        ring.Color = color;
+        ring.SortingOrder = tile.dice != null ? RingOverDiceOrder : RingOrder;
+        if (!_wanted.Contains(ring)) _wanted.Add(ring);
+    }
 
     private SpriteDisplay Ring(Tile tile)
     {

@@ -43,6 +43,7 @@ public sealed class HeldPieceTests
     [InlineData("hammer", 2, 0, false)]
     [InlineData("hammer", 0, 0, true)]
     [InlineData("bomb", 0, 0, false)]
+    [InlineData("bomb", 2, 1, false)]
     public void AHeldPieceShowsWhetherLettingGoWouldLandItAndTheReleaseAgrees(string piece, int x, int y, bool blocked)
     {
         using var kit = PlayKit.Play(1, Board);
@@ -62,7 +63,12 @@ public sealed class HeldPieceTests
         Assert.Equal(blocked, look.Blocked);
         var marked = held.dice.Where(d => d.tileUnder != null).Select(d => d.tileUnder).ToList();
         Assert.NotEmpty(marked);
-        Assert.All(marked, t => Assert.Equal(blocked ? PlacementLook.BlockedRing : PlacementLook.LandRing, look.RingOn(t).Color));
+        var ring = blocked ? PlacementLook.BlockedRing : piece == "bomb" ? PlacementLook.BlastRing : PlacementLook.LandRing;
+        Assert.All(marked, t => Assert.Equal(ring, look.RingOn(t).Color));
+        // A bomb rings its whole blast: the marked tile and its neighbours on the board, nothing else.
+        var ringed = kit.Grid.GetTiles(true).Concat(kit.Grid.GetTiles(false)).Where(t => look.RingOn(t) != null).ToList();
+        int blast = 1 + Enumerable.Range(0, 4).Count(i => marked[0].Neighbour(i) != null);
+        Assert.Equal(piece == "bomb" ? blast : marked.Count, ringed.Count);
         Assert.All(held.dice, d => Assert.Equal(blocked ? PlacementLook.BlockedTint : Vector4.One, d.spriteRenderer.Color));
 
         kit.LetGo();

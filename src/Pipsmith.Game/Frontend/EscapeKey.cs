@@ -7,8 +7,9 @@ namespace Pipsmith.Game.Frontend;
 
 /// <summary>
 /// Esc on every screen: presses the close button of the topmost panel, as a tap on it would;
-/// on the play screen with no panel up it puts back a piece the keys hold up, else opens the pause panel. Any panel whose close button is
-/// named <see cref="CloseButtonName"/>, or carries <see cref="ClosesOnEscape"/>, takes part. Process-wide: the first one survives screen
+/// on the play screen with no panel up it puts back a piece the keys hold up, else opens the
+/// pause panel. Any panel whose close button is named <see cref="CloseButtonName"/>, or carries
+/// <see cref="ClosesOnEscape"/>, takes part. Process-wide: the first one survives screen
 /// changes, later copies remove themselves.
 /// </summary>
 public class EscapeKey : Behaviour

@@ -114,6 +114,7 @@ public class DiceSpawner : Behaviour, IPressHandler
     /// <summary>Lets go where the piece stands: onto the board when that is a valid drop, else back to the spawn point.</summary>
     public void Drop()
     {
+        IsLifted = false;
         if (IsPowerup) MouseUpPowerup();
         else MouseUp();
     }

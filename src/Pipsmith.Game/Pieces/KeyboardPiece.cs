@@ -10,9 +10,8 @@ namespace Pipsmith.Game.Pieces;
 /// <summary>
 /// Plays the piece without a mouse: an arrow key lifts it onto the nearest place where it fits
 /// and then moves it a tile at a time, Space or R turns a pair, Enter lets go, Esc puts it back.
-/// The piece is moved and dropped
-/// through the same operations a drag uses, so a drop obeys the same rules: on free tiles it
-/// settles, anywhere else it slides back to the spawn point.
+/// The piece is moved and dropped through the same operations a drag uses, so a drop obeys the
+/// same rules: on free tiles it settles, anywhere else it slides back to the spawn point.
 /// </summary>
 public class KeyboardPiece : Behaviour
 {

@@ -34,6 +34,8 @@ public class PlayGuide : Behaviour
     /// <summary>The line's pill with the Skip button.</summary>
     public Node box;
     public UiText line;
+    /// <summary>Gone with the closing line: there is nothing left to skip.</summary>
+    public Node skipButton;
     /// <summary>The pointing hand, a HUD image whose pivot is its fingertip.</summary>
     public Node hand;
     public UiImage handImage;
@@ -316,6 +318,8 @@ public class PlayGuide : Behaviour
     private void SetLine(string text)
     {
         if (line != null && !ReferenceEquals(line.Text, text)) line.Text = text;
+        bool skippable = !ReferenceEquals(text, DoneText);
+        if (skipButton.Exists() && skipButton.ActiveSelf != skippable) skipButton.SetActive(skippable);
     }
 
     private void Show(bool lineShown, bool handShown)

@@ -54,6 +54,7 @@ public static class GuideHud
         {
             g.box = guideBox;
             g.line = guideLine;
+            g.skipButton = skip.Node;
             g.hand = hand;
             g.handImage = handImage;
             g.canvas = hud;

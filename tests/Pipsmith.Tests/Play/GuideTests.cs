@@ -64,6 +64,7 @@ public sealed class GuideTests
         kit.Seconds(1f);
         Assert.Equal("..2..", kit.Rows()[4]);
         Assert.Equal(PlayGuide.DoneText, GuideLine(hud));
+        Assert.False(hud.Find("SkipButton").ActiveSelf);
         Assert.Equal(1, Stored(kit));
         kit.Seconds(PlayGuide.DoneSeconds);
         Assert.Null(GuideLine(hud));

@@ -22,7 +22,7 @@ public class PlayGuide : Behaviour
 
     public const string DragText = "Drag the piece onto the board";
     public const string TurnText = "Tap a pair to turn it";
-    public const string MergeText = "Put three alike side by side to merge them";
+    public const string MergeText = "Line up three alike to merge them";
     public const string DoneText = "Well done! Enjoy the game";
 
     /// <summary>Seconds the closing line stays.</summary>

@@ -100,7 +100,8 @@ public class SettingPanel : Behaviour
     /// <summary>"How to play": the overlay goes and the first game's guide starts over.</summary>
     public void HowToPlayBtn()
     {
-        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+        // On the play screen the pause panel closes under it with its own click.
+        if (Play.PlayGuide.Live == null) AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
         PanelClose();
         Play.PlayGuide.Request(Engine);
     }

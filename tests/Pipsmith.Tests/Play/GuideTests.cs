@@ -115,6 +115,35 @@ public sealed class GuideTests
         Assert.Equal(done, Stored(hud.Play));
     }
 
+    [Theory]
+    [InlineData("{\"GuideDone\": 7}", true)]
+    [InlineData("{\"GuideDone\": \"yes\"}", true)]
+    [InlineData("{\"GuideDone\": 1}", false)]
+    public void AStoredFlagOutOfItsRangeReadsAsNeverShown(string file, bool shown)
+    {
+        using var kit = PlayKit.InFreshFolder();
+        File.WriteAllText(Path.Combine(kit.Folder, "Preferences.json"), file);
+        kit.StartPlay();
+        kit.Frames(2);
+
+        Assert.Equal(shown, Guide.IsRunning);
+    }
+
+    [Fact]
+    public void SwitchedOffTheGuideNeverShowsNorWrites()
+    {
+        using var kit = PlayKit.InFreshFolder();
+        kit.StartPlay(beforeStart: PlayGuide.SwitchOff);
+        kit.Frames(2);
+        kit.Gm.SpawnNextDice(1);
+        kit.Drop(2, 0);
+        kit.Settle();
+
+        Assert.False(Guide.IsRunning);
+        Assert.False(Guide.HandShown);
+        Assert.Null(Stored(kit));
+    }
+
     [Fact]
     public void SkipEndsTheGuideForGoodAndLeavesThePieceAlone()
     {
@@ -147,6 +176,7 @@ public sealed class GuideTests
         hud.Tap("PauseButton");
         hud.Tap(hud.Find("PausePanel", "SettingsButton"));
         kit.Seconds(0.4f);
+        kit.ClearSounds();
         kit.Click(hud.Find("SettingsPanel", "HowToPlayButton"));
 
         Assert.Empty(hud.OpenPanels);
@@ -155,6 +185,7 @@ public sealed class GuideTests
         Assert.Equal(PlayGuide.Step.Drag, Guide.Current);
         Assert.Equal(PlayGuide.DragText, GuideLine(hud));
         Assert.Equal(0, Stored(kit));
+        Assert.Equal(1, kit.Count("BtnClick"));
     }
 
     [Fact]

@@ -80,9 +80,9 @@ public static class SpinWheelPanel
     private const float StudFromTop = 54f * PointerScale, StudToTip = 92f * PointerScale;
     private static readonly Vector2 PointerPicture = new(PanelArt.PointerW * PointerScale, PanelArt.PointerH * PointerScale);
 
-    public static readonly Vector2 CountPos = new(0, -330);
-    public static readonly Vector2 ButtonPos = new(0, -474);
-    public static readonly Vector2 ButtonSize = new(520, 150);
+    public static readonly Vector2 CountPos = new(0, -326);
+    public static readonly Vector2 ButtonPos = new(0, -458);
+    public static readonly Vector2 ButtonSize = new(500, 136);
 
     public const float PrizeIconRadius = SegmentRadius * 0.7f, PrizeTextRadius = SegmentRadius * 0.43f;
     public const float PrizeIconSize = 100f, PrizeTextSize = 48f;
@@ -118,8 +118,8 @@ public static class SpinWheelPanel
             () => panel.SpinWheel());
         var video = WideButton(e, card, "WatchVideoButton", IconPaths.ButtonOrange, "Free spins", IconPaths.Video,
             ButtonSize, ButtonPos, null);
-        var hint = video.Node.AddText("Hint", $"Watch a video for {VideoSpins} spins", 36, new Vector2(760, 50),
-            new Vector2(0, -102), SoftInk);
+        var hint = video.Node.AddText("Hint", $"Watch a video for {VideoSpins} spins", 34, new Vector2(760, 46),
+            new Vector2(0, -92), SoftInk);
         hint.Bold = true;
         video.Node.SetActive(false);
         var notAvailable = NotAvailable(e, card);

@@ -18,13 +18,14 @@ namespace Pipsmith.Game.Screens;
 /// </summary>
 public sealed class VideoOverlayLook : IVideoOverlayLook
 {
-    public static readonly Vector2 CardSize = new(900, 1100);
+    public static readonly Vector2 CardSize = new(900, 1000);
     public static readonly Vector2 CardPos = new(0, 40);
-    public static readonly Vector2 ScreenSize = new(760, 500);
-    public const float ScreenY = 170f, BarY = -150f, StatusY = -240f, ButtonY = -390f;
+    public static readonly Vector2 ScreenSize = new(760, 460);
+    public const float ScreenY = 145f, BarY = -128f, StatusY = -208f, ButtonY = -340f;
     public static readonly Vector2 BarSize = new(720, 64);
     public static readonly Vector4 ScreenTint = new(0.2f, 0.19f, 0.3f, 1f);
     public static readonly Vector4 BarColor = new(1f, 0.62f, 0.22f, 1f);
+    public const float VideoDim = 0.9f;
 
     private readonly Engine _engine;
 
@@ -34,6 +35,8 @@ public sealed class VideoOverlayLook : IVideoOverlayLook
     {
         var e = _engine;
         var (backdrop, card) = Card(e, root, "Backdrop", RewardedVideoOverlay.Title, CardSize, CardPos);
+        // A video takes the whole screen: the panel's dim, deeper, so the panel it came from fades right back.
+        backdrop.Get<UiImage>().Color = Dim with { W = VideoDim };
         var parts = new VideoOverlayParts
         {
             Backdrop = backdrop,

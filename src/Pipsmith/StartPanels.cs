@@ -36,6 +36,14 @@ public static class StartPanels
                 Hud?.OpenPause(true);
                 SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
             }),
+            // Its second page, as its More settings button turns to it.
+            ["more-settings"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                var settings = e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true);
+                SettingsPanels.Show(settings?.Node);
+                settings?.MoreBtn();
+            }),
         };
 
     private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;

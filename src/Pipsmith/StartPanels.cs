@@ -36,6 +36,12 @@ public static class StartPanels
                 Hud?.OpenPause(true);
                 SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
             }),
+            // The main menu's settings, slid in as its Settings button does.
+            ["menu-settings"] = new(GameApp.MainMenuScreen, _ =>
+            {
+                var ui = Game.Frontend.MainMenuUiManager.menuUiManager;
+                if (ui != null) MainMenuScreenBuilder.Open(ui, ui.settingPanel);
+            }),
             // Its second page, as its More settings button turns to it.
             ["more-settings"] = new(GameApp.PlayScreen, e =>
             {

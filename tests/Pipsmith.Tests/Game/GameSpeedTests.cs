@@ -4,7 +4,7 @@ using Pipsmith.Game.Profile;
 namespace Pipsmith.Tests.Game;
 
 /// <summary>The game speed quickens what the player waits for and changes no outcome.</summary>
-public sealed class GameSpeedTests
+public sealed class GameSpeedTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     // A cascade, a blast of 7s with its random victims, a merge of 6s (if the blast left them) and a quiet drop.
     private static readonly string[] Board = { "77...", "66...", ".....", "..2..", ".2.33" };
@@ -44,6 +44,7 @@ public sealed class GameSpeedTests
         var slow = Play(GameSpeed.Default);
         var fast = Play(percent);
 
+        output.WriteLine($"frames from the releases to the next pieces: {slow.Frames} at 1x, {fast.Frames} at {GameSpeed.Label(percent)}");
         Assert.Equal(slow.Boards, fast.Boards);
         Assert.Equal(slow.NextDraw, fast.NextDraw);
         // The merges were waited for at the chosen pace (a frame's rounding per drop aside).

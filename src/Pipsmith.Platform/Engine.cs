@@ -157,8 +157,9 @@ public sealed class Engine
     public void Step(float dt)
     {
         Current = this;
+        float realDt = dt;
         dt *= _timeScale;
-        Time.Advance(dt);
+        Time.Advance(dt, realDt);
         Input.Process();
         Lifecycle.RunStartAndUpdate();
         Scheduler.Step(dt);
@@ -178,8 +179,9 @@ public sealed class Engine
     public void Skip(double seconds)
     {
         if (!(seconds > 0)) return;
+        double real = seconds;
         seconds *= _timeScale;
-        Time.Skip(seconds);
+        Time.Skip(seconds, real);
         Scheduler.Skip((float)seconds);
         for (int i = 0; i < _destroyLater.Count; i++)
             _destroyLater[i] = (_destroyLater[i].node, _destroyLater[i].left - (float)seconds);

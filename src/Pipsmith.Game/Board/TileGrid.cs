@@ -337,7 +337,7 @@ public class TileGrid : Behaviour
     /// <summary>The blast's flash over the tile, unless another flash started too recently.</summary>
     private void FlashBlast(Tile at)
     {
-        if (specialBlastFlash == null || !at.Exists() || !MotionSettings.FlashesAllowed || !_blastFlashes.TryFlash(Time.Elapsed, Time.FrameCount)) return;
+        if (specialBlastFlash == null || !at.Exists() || !MotionSettings.FlashesAllowed || !_blastFlashes.TryFlash(Time.RealElapsed, Time.FrameCount)) return;
         var flash = specialBlastFlash.Instantiate(at.Node);
         flash.LocalPosition = new Vector3(0, 0, -1);
     }

@@ -92,6 +92,6 @@ public class UiSliderTests
         e.Input.KeyDown(Key.Right);
         e.Step(Dt);
         Assert.Equal(0f, slider.Value);
-        Assert.Empty(log.Where(l => l != "row"));
+        Assert.DoesNotContain(log, l => l != "row");
     }
 }

@@ -54,6 +54,30 @@ public sealed class GameSpeedTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(100, 2)]
+    [InlineData(200, 1)]
+    public void BlastFlashesKeepTheirLimitInRealTimeAtAnySpeed(int percent, int flashes)
+    {
+        using var kit = PlayKit.InFreshFolder();
+        kit.WriteBoardFile("777..", ".....", ".....", ".....", "777..");
+        kit.StartPlay(1, e => e.Prefs.SetInt(AppConstant.GameSpeed, percent));
+        // Half a second of game time apart: enough at 1x, a quarter second of real time at 2x.
+        kit.Grid.MergeSpecialDice(new() { kit.T(0, 4), kit.T(1, 4), kit.T(2, 4) });
+        kit.Seconds(0.5f);
+        kit.Grid.MergeSpecialDice(new() { kit.T(0, 0), kit.T(1, 0), kit.T(2, 0) });
+
+        var seen = new HashSet<Pipsmith.Platform.Scene.Node>();
+        for (int i = 0; i < 120; i++)
+        {
+            kit.Frames(1);
+            foreach (var n in PlayKit.Below(kit.Grid.Node))
+                if (n.Name == "SpecialBlast" && n.Exists()) seen.Add(n);
+        }
+        Assert.Equal(flashes, seen.Count);
+        Assert.Null(kit.T(0, 0).dice);
+    }
+
+    [Theory]
     [InlineData("1", 100)]
     [InlineData("1.5", 150)]
     [InlineData("2x", 200)]

@@ -123,7 +123,7 @@ public sealed class Engine
 
     /// <summary>True once no input came for <see cref="DecorationRestSeconds"/> and nothing is held down.</summary>
     public bool DecorationsAtRest =>
-        DecorationRestSeconds is { } s && Time.Elapsed - Input.LastEventTime >= s && !Input.IsPointerDown && !Input.AnyKeyDown;
+        DecorationRestSeconds is { } s && Time.RealElapsed - Input.LastEventTime >= s && !Input.IsPointerDown && !Input.AnyKeyDown;
 
     private readonly object _wakeGate = new();
     private double _wakeAt = double.PositiveInfinity;

@@ -1,5 +1,6 @@
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
+using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Tests.Game;
 
@@ -59,14 +60,15 @@ public sealed class GameSpeedTests(Xunit.Abstractions.ITestOutputHelper output)
     public void BlastFlashesKeepTheirLimitInRealTimeAtAnySpeed(int percent, int flashes)
     {
         using var kit = PlayKit.InFreshFolder();
-        kit.WriteBoardFile("777..", ".....", ".....", ".....", "777..");
+        // A lone 7 below: the first blast finds no victim to take it.
+        kit.WriteBoardFile("777..", ".....", ".....", ".....", "7....");
         kit.StartPlay(1, e => e.Prefs.SetInt(AppConstant.GameSpeed, percent));
         // Half a second of game time apart: enough at 1x, a quarter second of real time at 2x.
         kit.Grid.MergeSpecialDice(new() { kit.T(0, 4), kit.T(1, 4), kit.T(2, 4) });
         kit.Seconds(0.5f);
-        kit.Grid.MergeSpecialDice(new() { kit.T(0, 0), kit.T(1, 0), kit.T(2, 0) });
+        kit.Grid.MergeSpecialDice(new() { kit.T(0, 0) });
 
-        var seen = new HashSet<Pipsmith.Platform.Scene.Node>();
+        var seen = new HashSet<Node>();
         for (int i = 0; i < 120; i++)
         {
             kit.Frames(1);

@@ -47,6 +47,10 @@ public sealed class ReducedMotionTests
                 kit.Grid.MergeSpecialDice(new() { kit.T(0, 1), kit.T(1, 1), kit.T(2, 1) });
                 Watch(2f, () => PlayKit.Below(kit.Grid.Node).Count(n => n.Name == "SpecialBlast" && n.Exists()));
                 break;
+            case "bomb flash":
+                var fx = Pipsmith.Game.Screens.PlayTemplates.BombBlast.Instantiate(kit.Grid.Node);
+                most = fx.GetAllInChildren<Pipsmith.Platform.Rendering.Light2D>(true).Count;
+                break;
             case "bounce":
                 var target = kit.T(2, 0).dice.Node;
                 kit.Grid.MergeNormalDice(new() { kit.T(2, 0), kit.T(1, 0), kit.T(0, 0) });
@@ -78,6 +82,7 @@ public sealed class ReducedMotionTests
     [InlineData("shake", 0.05f, 0f)]     // world units off its place
     [InlineData("spin", 15f, 0f)]        // degrees turned in a second
     [InlineData("flash", 1f, 0f)]        // blast flashes seen
+    [InlineData("bomb flash", 1f, 0f)]   // lights in a bomb's blast
     [InlineData("bounce", 1.18f, 1.06f)] // the merged dice's largest scale
     [InlineData("wobble", 9.9f, 5.1f)]   // the wobble's widest swing, degrees
     public void ReducedMotionStillsEachEffectAndTheBoardEndsTheSame(string effect, float fullAtLeast, float reducedAtMost)

@@ -43,6 +43,7 @@ public sealed class CommandLine
           --autoplay N        let the built-in player play N games through the real input path
           --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
                               shop, dice, gameover, pause, spin, spinning, settings,
+                              store, backgrounds, boosters, menu-spin, video,
                               more-settings, menu-settings);
                               starts on that panel's screen unless --screen says otherwise
           --speed 1|1.5|2     play the board at this speed for this run (the stored setting stays)

@@ -1,7 +1,9 @@
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Rewards;
 using Pipsmith.Game.Screens;
+using Pipsmith.Game.Frontend;
 using Pipsmith.Platform;
+using Pipsmith.Platform.Services;
 
 namespace Pipsmith;
 
@@ -39,7 +41,7 @@ public static class StartPanels
             // The main menu's settings, slid in as its Settings button does.
             ["menu-settings"] = new(GameApp.MainMenuScreen, _ =>
             {
-                var ui = Game.Frontend.MainMenuUiManager.menuUiManager;
+                var ui = MainMenuUiManager.Live;
                 if (ui != null) MainMenuScreenBuilder.Open(ui, ui.settingPanel);
             }),
             // Its second page, as its More settings button turns to it.
@@ -50,7 +52,31 @@ public static class StartPanels
                 SettingsPanels.Show(settings?.Node);
                 settings?.MoreBtn();
             }),
+            // The menu's store page on each of its tabs.
+            ["store"] = new(GameApp.MainMenuScreen, e => Store(e)?.ShapeBtnPress()),
+            ["backgrounds"] = new(GameApp.MainMenuScreen, e => Store(e)?.SkinsBtnPress()),
+            ["boosters"] = new(GameApp.MainMenuScreen, e => Store(e)?.PowerUpBtnPress()),
+            // The wheel as the menu's spin button slides it in.
+            ["menu-spin"] = new(GameApp.MainMenuScreen, _ =>
+                MainMenuScreenBuilder.Open(MainMenuUiManager.Live, MainMenuUiManager.Live?.spinPanel)),
+            // A video playing, as a continue after game over shows it.
+            ["video"] = new(GameApp.PlayScreen, e =>
+            {
+                GameplayManager.Live?.EndGame();
+                if (OutsideServices.RewardedVideo is not SimulatedRewardedVideo video) return;
+                video.Outcome = LoadOutcome.AlwaysSucceed;
+                video.FixedLoadSeconds = 0f;
+                video.Initialise(() => video.Load(PlayPanels.RewardedUnitMain, () => video.Show(null, null, null, null), null));
+            }),
         };
+
+    private static StorePanel Store(Engine e)
+    {
+        var menu = MainMenuUiManager.Live;
+        menu?.SwitchPanel(MainMenuScreenBuilder.PageOffsets[0]);
+        menu?.SetActiveBottomButton(0);
+        return e.FindFirst<StorePanel>(includeInactive: true);
+    }
 
     private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;
 

@@ -3,6 +3,7 @@ using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Physics;
+using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Tweening;
 
@@ -114,6 +115,7 @@ public class DiceSpawner : Behaviour, IPressHandler
     /// <summary>Lets go where the piece stands: onto the board when that is a valid drop, else back to the spawn point.</summary>
     public void Drop()
     {
+        ShowBlocked(false);
         IsLifted = false;
         if (IsPowerup) MouseUpPowerup();
         else MouseUp();
@@ -198,12 +200,79 @@ public class DiceSpawner : Behaviour, IPressHandler
         ReturnToSpawn(playSound: false);
     }
 
+    public const float RefusedSeconds = 0.4f;
+    public static readonly Vector4 RefusedTint = new(1f, 0.45f, 0.4f, 1f);
+
+    /// <summary>
+    /// The dice blush red and fade back while the piece flies home: a drop that did not fit is
+    /// seen as well as heard.
+    /// </summary>
+    private void ShowRefused()
+    {
+        // A refusal during the last one's fade starts again from the dice's own colours.
+        _refused?.Cancel();
+        if (_refusedColors.Count == 0)
+            foreach (var d in dice)
+                if (d.Exists() && d.spriteRenderer != null) _refusedColors.Add((d.spriteRenderer, d.spriteRenderer.Color));
+        if (_refusedColors.Count == 0) return;
+        _refused = Node.TweenValue(1f, 0f, RefusedSeconds).SetEase(Ease.InQuad)
+            .OnUpdate(Tint)
+            .OnComplete(() => { Tint(0f); _refusedColors.Clear(); });
+    }
+
+    private Tween _refused;
+    private readonly List<(SpriteDisplay Sprite, Vector4 Color)> _refusedColors = new();
+
+    private void Tint(float t)
+    {
+        foreach (var (sprite, color) in _refusedColors)
+            if (sprite.Exists()) sprite.Color = Vector4.Lerp(color, color * RefusedTint, t);
+    }
+
+    /// <summary>The dice's tint while the piece is held where letting go would not land it.</summary>
+    public static readonly Vector4 BlockedTint = new(1f, 0.5f, 0.48f, 1f);
+
+    private readonly List<(SpriteDisplay Sprite, Vector4 Color)> _blockedColors = new();
+
+    /// <summary>Tints the dice while held over a place where they cannot land, and gives their own colours back after.</summary>
+    public void ShowBlocked(bool blocked)
+    {
+        if (blocked == (_blockedColors.Count > 0)) return;
+        if (blocked)
+        {
+            // Held again during a refusal's blush: the blush ends, so the colours kept are the dice's own.
+            if (_refused != null)
+            {
+                _refused.Cancel();
+                _refused = null;
+                Tint(0f);
+                _refusedColors.Clear();
+            }
+            foreach (var d in dice)
+            {
+                if (!d.Exists() || d.spriteRenderer == null) continue;
+                _blockedColors.Add((d.spriteRenderer, d.spriteRenderer.Color));
+                d.spriteRenderer.Color = BlockedTint;
+            }
+            return;
+        }
+        foreach (var (sprite, color) in _blockedColors)
+            if (sprite.Exists()) sprite.Color = color;
+        _blockedColors.Clear();
+    }
+
     private bool IsAtSpawnPoint => Node.LocalPosition.X == 0f && Node.LocalPosition.Y == 0f;
 
     private void ReturnToSpawn(bool playSound)
     {
-        if (playSound) AudioManager.PlayIfAny(SoundName.DiceDroped, 1f);
+        // The blocked look goes first, so the refusal's blush starts from the dice's own colours.
+        ShowBlocked(false);
         IsLifted = false;
+        if (playSound)
+        {
+            AudioManager.PlayIfAny(SoundName.DiceDroped, 1f);
+            ShowRefused();
+        }
         EnableChildrenColliders(false);
         ScaleDiceSprites(1f);
         Node.TweenMoveLocal(Vector3.Zero, 0.2f).SetEase(Ease.OutCubic);

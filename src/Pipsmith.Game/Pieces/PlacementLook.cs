@@ -18,7 +18,6 @@ public class PlacementLook : Behaviour
 {
     public static readonly Vector4 LandRing = new(0.7f, 1f, 0.72f, 0.9f);
     public static readonly Vector4 BlockedRing = new(1f, 0.2f, 0.18f, 1f);
-    public static readonly Vector4 BlockedTint = new(1f, 0.5f, 0.48f, 1f);
     public static readonly Vector4 BlastRing = new(1f, 0.72f, 0.3f, 0.95f);
 
     /// <summary>A ring over an occupied tile draws above its dice, or the dice would hide it.</summary>
@@ -28,7 +27,6 @@ public class PlacementLook : Behaviour
     private readonly Dictionary<Tile, SpriteDisplay> _rings = new();
     private readonly List<SpriteDisplay> _shown = new();
     private readonly List<SpriteDisplay> _wanted = new();
-    private readonly List<(SpriteDisplay Display, Vector4 Color)> _tinted = new();
 
     /// <summary>The look of the held piece this frame: null while none is held.</summary>
     public bool? Blocked { get; private set; }
@@ -73,7 +71,7 @@ public class PlacementLook : Behaviour
             if (!ring.Node.ActiveSelf) ring.Node.SetActive(true);
         _shown.Clear();
         _shown.AddRange(_wanted);
-        Tint(piece, blocked);
+        piece.ShowBlocked(blocked);
     }
 
     protected override void OnDestroy() => Clear();
@@ -96,30 +94,6 @@ public class PlacementLook : Behaviour
         return ring;
     }
 
-    private void Tint(DiceSpawner piece, bool blocked)
-    {
-        if (!blocked)
-        {
-            Untint();
-            return;
-        }
-        if (_tinted.Count > 0) return;
-        foreach (var d in piece.dice)
-        {
-            var display = d.spriteRenderer;
-            if (display == null) continue;
-            _tinted.Add((display, display.Color));
-            display.Color = BlockedTint;
-        }
-    }
-
-    private void Untint()
-    {
-        foreach (var (display, color) in _tinted)
-            if (display.Exists()) display.Color = color;
-        _tinted.Clear();
-    }
-
     private void HideRings()
     {
         foreach (var ring in _shown)
@@ -131,6 +105,6 @@ public class PlacementLook : Behaviour
     {
         Blocked = null;
         HideRings();
-        Untint();
+        if (_piece.Exists()) _piece.ShowBlocked(false);
     }
 }

@@ -69,15 +69,37 @@ public sealed class HeldPieceTests
         var ringed = kit.Grid.GetTiles(true).Concat(kit.Grid.GetTiles(false)).Where(t => look.RingOn(t) != null).ToList();
         int blast = 1 + Enumerable.Range(0, 4).Count(i => marked[0].Neighbour(i) != null);
         Assert.Equal(piece == "bomb" ? blast : marked.Count, ringed.Count);
-        Assert.All(held.dice, d => Assert.Equal(blocked ? PlacementLook.BlockedTint : Vector4.One, d.spriteRenderer.Color));
+        Assert.All(held.dice, d => Assert.Equal(blocked ? DiceSpawner.BlockedTint : Vector4.One, d.spriteRenderer.Color));
 
         kit.LetGo();
         kit.Frames(2);
         Assert.Null(look.Blocked);
         Assert.All(marked, t => Assert.Null(look.RingOn(t)));
-        Assert.All(held.dice.Where(d => d.Exists()), d => Assert.Equal(Vector4.One, d.spriteRenderer.Color));
         // Blocked, the piece slides back still in hand; otherwise its dice or its strike are on the board.
         Assert.Equal(blocked, kit.Gm.HasPieceInHand);
+        // Once a refused drop's blush has faded, the dice have their own colours again.
+        kit.Seconds(DiceSpawner.RefusedSeconds + 0.1f);
+        Assert.All(held.dice.Where(d => d.Exists()), d => Assert.Equal(Vector4.One, d.spriteRenderer.Color));
+    }
+
+    [Fact]
+    public void HeldOverATakenTileAgainDuringARefusalsBlushTheDiceStillGetTheirOwnColoursBack()
+    {
+        using var kit = PlayKit.Play(1, Board);
+        kit.Gm.SpawnNextDice(2);
+        var piece = kit.Piece;
+        kit.Drop(2, 0);
+        double dropped = kit.E.Time.Elapsed;
+        kit.Frames(3);
+        Assert.NotEqual(Vector4.One, piece.dice[0].spriteRenderer.Color);
+
+        // Picked up at once and held over the taken tile while the blush still fades.
+        kit.Press(kit.SpawnPoint);
+        kit.MoveTo(kit.PointerFor(kit.T(2, 0).Node.Position), 8);
+        Assert.True(kit.E.Time.Elapsed - dropped < DiceSpawner.RefusedSeconds);
+        Assert.Equal(DiceSpawner.BlockedTint, piece.dice[0].spriteRenderer.Color);
+        kit.MoveTo(kit.PointerFor(kit.T(0, 1).Node.Position), PlayKit.CatchUpFrames);
+        Assert.Equal(Vector4.One, piece.dice[0].spriteRenderer.Color);
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Pipsmith.Platform.Resources;
 using Pipsmith.ArtPreview;
 
 // Paints every picture and writes contact sheets, so the art can be looked at without the game.
+// With --contrast it measures instead how well each skin's dice read on their board.
+if (args.Length > 0 && args[0] == "--contrast") return Contrast.Run(args.Length > 1 ? args[1] : "out/contrast");
 string outDir = args.Length > 0 ? args[0] : "out/art";
 Directory.CreateDirectory(outDir);
 
@@ -184,3 +186,4 @@ foreach (int px in new[] { 52, 80, 110 })
     Png.Write(Path.Combine(outDir, "font.png"), sheet);
 }
 Console.WriteLine($"contact sheets written to {Path.GetFullPath(outDir)}");
+return 0;

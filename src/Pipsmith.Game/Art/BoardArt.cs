@@ -24,6 +24,30 @@ internal static class BoardArt
         p.Fill(lip, Paint.Vertical(TileSize * 0.55f, TileSize, ColorF.White.WithAlpha(0), ColorF.White.WithAlpha(0.35f)));
     }
 
+    public const int HaloSize = 280;
+    /// <summary>The halo spans 14 board units: the 10.7 board, a 0.6 calm margin and the feather.</summary>
+    public const float HaloPpu = HaloSize / 14f;
+
+    /// <summary>
+    /// A white field a little larger than the board with a soft edge, tinted with the background's
+    /// quiet colour behind the board, so busy patterns fade out before they meet the rim.
+    /// </summary>
+    public static void Halo(Painter p)
+    {
+        float c = HaloSize / 2f, size = 11.9f * HaloPpu;
+        p.SoftFill(Shape.RoundRectCentered(c, c, size, size, 1.3f * HaloPpu), 0, 0, 0.55f * HaloPpu, ColorF.White);
+    }
+
+    public const int BandWidth = 16, BandHeight = 256;
+
+    /// <summary>A white band, solid above and fading out over its lowest third, clear at the foot; stretched behind the HUD's top bar.</summary>
+    public static void HudBand(Painter p)
+    {
+        p.Fill(Shape.Rect(0, 0, BandWidth, BandHeight), Paint.Vertical(0, BandHeight,
+            new GradientStop(0, ColorF.White), new GradientStop(0.62f, ColorF.White),
+            new GradientStop(0.82f, ColorF.White.WithAlpha(0.45f)), new GradientStop(0.98f, ColorF.White.WithAlpha(0))));
+    }
+
     public const int PreviewSize = 176;
     public const float PreviewPpu = PreviewSize / 1.65f;
 

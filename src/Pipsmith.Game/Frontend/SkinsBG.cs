@@ -20,7 +20,8 @@ public class SkinsBG : Behaviour
 
     public static string PathOf(BackgroundType type) => "BG/" + type;
 
-    private static BackgroundType ActiveType =>
+    /// <summary>The active background (a run's override first), BG1 when no profile is loaded.</summary>
+    public static BackgroundType ActiveType =>
         ThemeOverride.Current?.Background ?? GameData.Live?.playerInfo?.activeBackground?.type ?? BackgroundType.BG1;
 
     protected override void Start() => Show();

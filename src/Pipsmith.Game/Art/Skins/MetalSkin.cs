@@ -60,7 +60,7 @@ internal sealed class MetalSkin : DiceSkin
             Paint.Vertical(0, BoardSize, ColorF.Hex(0x4E5662), ColorF.Hex(0x343A44)), 14, 0.6f);
         var field = Panel(14);
         // Gunmetal pockets under the tiles: bright steel dice need a dark ground, not more grey.
-        SlotBeds(p, ColorF.Hex(0x1E2228));
+        SlotBeds(p, ColorF.Hex(0x2E343D));
         p.Grain(field, 0.06f, 90, 0.8f, 690, 2);
         p.Grain(Panel().Subtract(field), 0.05f, 0.8f, 60, 691, 2);
         // Rivets sit on the rim's rounded corners, where the corner tiles leave it visible.

@@ -24,6 +24,8 @@ internal sealed class NeonSkin : DiceSkin
         Body(p, ColorF.Lerp(ColorF.Hex(0x232848), tint, 0.2f), ColorF.Lerp(ColorF.Hex(0x12142A), tint, 0.1f),
             ColorF.Hex(0x0E1022), ColorF.Hex(0x05060F));
         p.InnerGlow(Top(), 4, ColorF.White.WithAlpha(0.12f));
+        // The tube lights the glass near it, so the block reads as a solid tile, not a frame.
+        p.InnerGlow(Top(), 16, tint.WithAlpha(0.34f));
     }
 
     // The tube runs along the very edge of the block, where it outlines the dice against the grid.

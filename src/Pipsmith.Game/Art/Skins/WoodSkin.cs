@@ -107,7 +107,7 @@ internal sealed class WoodSkin : DiceSkin
             }
         }
         // Dark oiled recesses under the tiles: maple reads on them where the planks' grain is light.
-        SlotBeds(p, ColorF.Hex(0x2A1408, 0.85f));
+        SlotBeds(p, ColorF.Hex(0x3A1D0B, 0.7f));
         p.InnerShadow(field, 0, 4, 8, ColorF.Black.WithAlpha(0.4f));
     }
 }

@@ -84,6 +84,8 @@ internal static class BoardArt
             }
         }
         var ring = Shape.Segments(pairs, 7);
+        // A soft dark edge under the dashes: white alone vanishes on the pale backgrounds.
+        p.Shadow(ring, 0, 1.5f, 3.5f, ColorF.Hex(0x1A1030, 0.4f));
         p.SoftFill(ring, 0, 0, 9, ColorF.White, 0.5f);
         p.Fill(Shape.Circle(c, c, r - 6), Paint.Radial(c, c, r - 6,
             new GradientStop(0.6f, ColorF.White.WithAlpha(0)), new GradientStop(1, ColorF.White.WithAlpha(0.22f))));

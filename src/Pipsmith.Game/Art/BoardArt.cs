@@ -39,12 +39,14 @@ internal static class BoardArt
     }
 
     public const int BandWidth = 16, BandHeight = 256;
+    /// <summary>The share of the band, from its top, that is solid; below it fades out.</summary>
+    public const float BandSolid = 0.62f;
 
     /// <summary>A white band, solid above and fading out over its lowest third, clear at the foot; stretched behind the HUD's top bar.</summary>
     public static void HudBand(Painter p)
     {
         p.Fill(Shape.Rect(0, 0, BandWidth, BandHeight), Paint.Vertical(0, BandHeight,
-            new GradientStop(0, ColorF.White), new GradientStop(0.62f, ColorF.White),
+            new GradientStop(0, ColorF.White), new GradientStop(BandSolid, ColorF.White),
             new GradientStop(0.82f, ColorF.White.WithAlpha(0.45f)), new GradientStop(0.98f, ColorF.White.WithAlpha(0))));
     }
 

@@ -51,8 +51,8 @@ public static class PlayScreenBuilder
             g.incrementPos = 1.07f;
         });
 
-        // The score bar's lower edge, from canvas pixels to world units.
-        float hudBottom = ((ScoreBarY - 60f) / Canvas.ReferenceHeight - 0.5f) * cameraController.sceneWidth * Canvas.ReferenceHeight / Canvas.ReferenceWidth;
+        // Just below the score bar (76 canvas pixels tall), from canvas pixels to world units.
+        float hudBottom = ((ScoreBarY - 50f) / Canvas.ReferenceHeight - 0.5f) * cameraController.sceneWidth * Canvas.ReferenceHeight / Canvas.ReferenceWidth;
         ScreenBackground.AddBackdrops(e, boardNode, cameraController.sceneWidth, hudBottom);
 
         // Where pieces are dealt, with its spinning ring.

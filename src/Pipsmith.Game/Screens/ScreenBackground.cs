@@ -41,8 +41,9 @@ public static class ScreenBackground
 
     /// <summary>
     /// Calms the background where the eye works: a soft field behind <paramref name="board"/> (in
-    /// its own units, so it follows the board's scale) and a band behind the HUD's top bar, from
-    /// <paramref name="hudBottom"/> up past the top of a view <paramref name="viewWidth"/> wide.
+    /// its own units, so it follows the board's scale) and a band behind the HUD's top bar, solid
+    /// from past the top of a view <paramref name="viewWidth"/> wide down to <paramref name="hudBottom"/>
+    /// and fading out below it.
     /// Both take the background's quiet colour and follow it when the player picks another.
     /// </summary>
     public static void AddBackdrops(Engine e, Node board, float viewWidth, float hudBottom)
@@ -53,10 +54,11 @@ public static class ScreenBackground
 
         float width = viewWidth + 2f * ShakeMargin;
         float top = viewWidth * Canvas.ReferenceHeight / Canvas.ReferenceWidth / 2f + ShakeMargin;
-        float height = top - hudBottom;
+        float height = (top - hudBottom) / BoardArt.BandSolid;
+        float centre = top - height / 2f;
         var band = new Node("HudBackdrop")
         {
-            LocalPosition = new Vector3(0, hudBottom + height / 2f, 49),
+            LocalPosition = new Vector3(0, centre, 49),
             LocalScale = new Vector3(width, height / (BoardArt.BandHeight / (float)BoardArt.BandWidth), 1f),
         };
         band.Add<SpriteDisplay>(s => { s.Sprite = e.Resources.Load<Sprite>(ArtPaths.HudBand); s.SortingOrder = BackdropOrder; });

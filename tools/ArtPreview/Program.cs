@@ -81,7 +81,8 @@ void DrawWorld(Pixmap sheet, Sprite sprite, float cx, float cy, float pxPerUnit,
 
 for (int skin = 1; skin <= ArtPaths.SkinCount; skin++)
 {
-    const float unit = 100;
+    // The board is 10.7 units across with tiles at a 2.07 pitch, as on the play screen.
+    const float unit = 600 / 11f;
     var sheet = new Pixmap(1280, 600);
     var bg = new Painter(sheet);
     bg.Fill(Shape.Rect(0, 0, 600, 600), Paint.Vertical(0, 600, ColorF.Hex(0xFFD9A8), ColorF.Hex(0xF59E8C)));
@@ -95,11 +96,11 @@ for (int skin = 1; skin <= ArtPaths.SkinCount; skin++)
     for (int r = 0; r < 5; r++)
     for (int c = 0; c < 5; c++)
     {
-        float x = ox + (c - 2) * 1.07f * unit, y = oy + (r - 2) * 1.07f * unit;
+        float x = ox + (c - 2) * 2.07f * unit, y = oy + (r - 2) * 2.07f * unit;
         DrawWorld(sheet, Get(ArtPaths.Tile), x, y, unit);
         if (layout[r, c] > 0) DrawWorld(sheet, Get(ArtPaths.Face(skin, layout[r, c])), x, y, unit);
     }
-    DrawWorld(sheet, Get(ArtPaths.TilePreview), ox + 1 * 1.07f * unit, oy, unit, ColorF.Hex(0xFFE27A));
+    DrawWorld(sheet, Get(ArtPaths.TilePreview), ox + 1 * 2.07f * unit, oy, unit, ColorF.Hex(0xFFE27A));
     for (int v = 1; v <= 7; v++)
     {
         int i = v - 1;

@@ -124,6 +124,7 @@ internal static class DiceArt
         return o.Select(t => new Vector2(cx + t.Item1, cy + t.Item2)).ToArray();
     }
 
+    /// <summary>Round pips of one radius at the standard layout, as the marks of a skin.</summary>
     public static Shape[] Circles(int value, float spread, float radius) =>
         Pips(value, spread).Select(c => Shape.Circle(c.X, c.Y, radius)).ToArray();
 
@@ -216,14 +217,13 @@ internal static class DiceArt
     /// <summary>Where the tiles sit, in board pixels; the frame around it shows the skin.</summary>
     public const float GridSpan = (4 * 2.07f + 1.7f) * BoardPpu;
 
-    /// <summary>
-    /// The common board build: a rim band, an inner field, a bevel light along the top and a
-    /// soft shade inside the rim so the field reads as a tray.
-    /// </summary>
     /// <summary>The centre of a tile in board pixels, rows counted down the picture.</summary>
     public static Vector2 TileCentre(int col, int row) => new(
-        BoardSize / 2f + (-4.14f + col * 2.07f) * BoardPpu,
-        BoardSize / 2f + (-4.14f + row * 2.07f) * BoardPpu);
+        BoardSize / 2f + (GridStart + col * TilePitch) * BoardPpu,
+        BoardSize / 2f + (GridStart + row * TilePitch) * BoardPpu);
+
+    /// <summary>The play screen's tile layout in board units: the first tile centre and the pitch.</summary>
+    public const float GridStart = -4.14f, TilePitch = 2.07f;
 
     /// <summary>
     /// A bed of the skin's own tone under each tile, a little larger than the slot, so the ground
@@ -242,6 +242,10 @@ internal static class DiceArt
         }
     }
 
+    /// <summary>
+    /// The common board build: a rim band, an inner field, a bevel light along the top and a
+    /// soft shade inside the rim so the field reads as a tray.
+    /// </summary>
     public static void PanelBase(Painter p, Paint rim, Paint field, float rimWidth = 12, float bevel = 0.35f)
     {
         p.Fill(Panel(), rim);

@@ -22,11 +22,9 @@ public static class SkinContrast
 {
     public const double MinRatio = 3.0;
 
-    // Board geometry as the play screen lays it out, in board units: 5×5 tiles from -4.14 at a 2.07 pitch.
-    private const float GridStart = -4.14f, Pitch = 2.07f;
     private const int Size = DiceArt.FaceSize;
 
-    /// <summary>Tiles measured: the centre, a corner and an edge, since board fields shade across.</summary>
+    /// <summary>Tiles measured: the centre, two opposite corners and an edge, since board fields shade across.</summary>
     private static readonly (int Col, int Row)[] Tiles = [(2, 2), (0, 4), (4, 0), (0, 2)];
 
     // Bands, in face pixels. Inner bands 4 px deep (about 2 px on a window) so a hairline does not count.
@@ -62,13 +60,10 @@ public static class SkinContrast
     }
 
     /// <summary>The dice as seen on the tile at (col, row): board, tile and face composited at the face's resolution.</summary>
-    public static Pixmap Scene(int skin, int value, int col = 2, int row = 2) =>
-        Scene(DiceArt.Board(skin), ArtLibrary.Draw(ArtPaths.Tile), DiceArt.Face(skin, value), col, row);
-
     private static Pixmap Scene(Pixmap board, Pixmap tile, Pixmap face, int col, int row)
     {
         var scene = new Pixmap(Size, Size);
-        float tx = GridStart + col * Pitch, ty = GridStart + row * Pitch;
+        float tx = DiceArt.GridStart + col * DiceArt.TilePitch, ty = DiceArt.GridStart + row * DiceArt.TilePitch;
         var px = scene.Pixels;
         for (int j = 0; j < Size; j++)
         for (int i = 0; i < Size; i++)

@@ -44,7 +44,8 @@ public sealed class CommandLine
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
           --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
-                              shop, dice, gameover, pause, spin, spinning, settings);
+                              shop, dice, gameover, pause, spin, spinning, settings,
+                              store, backgrounds, boosters, menu-spin, video);
                               starts on that panel's screen unless --screen says otherwise
           --skin NAME         show this dice skin for the run only, never saved: S1..S10 or its
                               store name (Classic, Obsidian, Timber, Neon, Candy, Steel, Gem,

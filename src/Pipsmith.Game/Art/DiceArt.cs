@@ -227,18 +227,17 @@ internal static class DiceArt
 
     /// <summary>
     /// A bed of the skin's own tone under each tile, a little larger than the slot, so the ground
-    /// right around a dice is set by the skin, whatever the pattern of the field.
+    /// right around a dice is set by the skin, whatever the pattern of the field. Flat: the tile
+    /// shades its own recess, and a blurred shadow per bed made these boards markedly slower to paint.
     /// </summary>
-    public static void SlotBeds(Painter p, Paint bed, float size = 1.72f, float radius = 0.3f, float shade = 0.3f)
+    public static void SlotBeds(Painter p, Paint bed, float size = 1.72f, float radius = 0.3f)
     {
         float w = size * BoardPpu, r = radius * BoardPpu;
         for (int row = 0; row < 5; row++)
         for (int col = 0; col < 5; col++)
         {
             var c = TileCentre(col, row);
-            var slot = Shape.RoundRectCentered(c.X, c.Y, w, w, r);
-            p.Fill(slot, bed);
-            if (shade > 0) p.InnerShadow(slot, 0, 2, 4, ColorF.Black.WithAlpha(shade));
+            p.Fill(Shape.RoundRectCentered(c.X, c.Y, w, w, r), bed);
         }
     }
 

@@ -1,4 +1,5 @@
 using Pipsmith.Autoplay;
+using Pipsmith.Game.Play;
 using Pipsmith.Game.Screens;
 using Pipsmith.Host;
 using Pipsmith.Platform;
@@ -57,6 +58,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
         ApplyThemeOverride();
+        if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
         if (_cl.TraceSaves) SaveTrace.Attach(Engine);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
@@ -105,6 +107,7 @@ public sealed class GameSession
         {
             Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules, saveLagLimit: null);
             ApplyThemeOverride();
+            if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             Engine.Resources.PaintOnFirstUse = true; // the first frame paints only what it shows

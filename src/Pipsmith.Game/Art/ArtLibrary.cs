@@ -14,6 +14,8 @@ public static class ArtLibrary
     [
         new(ArtPaths.Tile, BoardArt.TileSize, BoardArt.TileSize, BoardArt.TilePpu, BoardArt.Tile),
         new(ArtPaths.TilePreview, BoardArt.PreviewSize, BoardArt.PreviewSize, BoardArt.PreviewPpu, BoardArt.TilePreview),
+        new(ArtPaths.BoardHalo, BoardArt.HaloSize, BoardArt.HaloSize, BoardArt.HaloPpu, BoardArt.Halo),
+        new(ArtPaths.HudBand, BoardArt.BandWidth, BoardArt.BandHeight, BoardArt.BandWidth, BoardArt.HudBand),
         new(ArtPaths.SpawnIndicator, BoardArt.SpawnSize, BoardArt.SpawnSize, BoardArt.SpawnPpu, BoardArt.SpawnIndicator),
         new(ArtPaths.Hammer, PieceArt.Size, PieceArt.Size, PieceArt.Ppu, PieceArt.Hammer),
         new(ArtPaths.Bomb, PieceArt.Size, PieceArt.Size, PieceArt.Ppu, PieceArt.Bomb),

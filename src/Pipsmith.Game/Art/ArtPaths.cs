@@ -9,6 +9,8 @@ public static class ArtPaths
 
     public const string Tile = "Board/Tile";
     public const string TilePreview = "Board/TilePreview";
+    public const string BoardHalo = "Board/Halo";
+    public const string HudBand = "Ui/HudBand";
     public const string Hammer = "Pieces/Hammer";
     public const string Bomb = "Pieces/Bomb";
     public const string SpawnIndicator = "Pieces/SpawnIndicator";
@@ -30,7 +32,7 @@ public static class ArtPaths
     /// <summary>The pictures shared by every skin: board pieces, effects and UI.</summary>
     public static readonly string[] Shared =
     [
-        Tile, TilePreview, Hammer, Bomb, SpawnIndicator,
+        Tile, TilePreview, BoardHalo, HudBand, Hammer, Bomb, SpawnIndicator,
         Star, SoftDot, Spark, Glow, Debris,
         ScoreBarFrame, ScoreBarFill, Trophy,
     ];

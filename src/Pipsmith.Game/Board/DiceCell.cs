@@ -29,9 +29,9 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     private DelayedCall _shaking;
     private Node _specialEffect;
 
-    /// <summary>The active dice skin's folder name, S1 when no profile is loaded.</summary>
+    /// <summary>The active dice skin's folder name (a run's override first), S1 when no profile is loaded.</summary>
     public static string ActiveSkinName =>
-        GameData.Live?.playerInfo?.activeItemSkin?.type.ToString() ?? nameof(ShapeType.S1);
+        (Frontend.ThemeOverride.Current?.Skin ?? GameData.Live?.playerInfo?.activeItemSkin?.type)?.ToString() ?? nameof(ShapeType.S1);
 
     public static string SpritePath(int value)
     {
@@ -105,10 +105,11 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     public void PlayShakeAnimation()
     {
         var node = Node;
-        node.TweenRotateZBy(-10f, shakeTime).OnComplete(() =>
-            node.TweenRotateZBy(20f, shakeTime).OnComplete(() =>
-                node.TweenRotateZBy(-20f, shakeTime).OnComplete(() =>
-                    node.TweenRotateZBy(10f, shakeTime).OnComplete(() =>
+        float a = Frontend.Effects.MotionSettings.Swing(10f);
+        node.TweenRotateZBy(-a, shakeTime).OnComplete(() =>
+            node.TweenRotateZBy(2f * a, shakeTime).OnComplete(() =>
+                node.TweenRotateZBy(-2f * a, shakeTime).OnComplete(() =>
+                    node.TweenRotateZBy(a, shakeTime).OnComplete(() =>
                         node.TweenLocalRotation(System.Numerics.Quaternion.Identity, shakeTime)))));
     }
 

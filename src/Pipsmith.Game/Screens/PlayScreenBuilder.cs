@@ -51,6 +51,10 @@ public static class PlayScreenBuilder
             g.incrementPos = 1.07f;
         });
 
+        // Just below the score bar (76 canvas pixels tall), from canvas pixels to world units.
+        float hudBottom = ((ScoreBarY - 50f) / Canvas.ReferenceHeight - 0.5f) * cameraController.sceneWidth * Canvas.ReferenceHeight / Canvas.ReferenceWidth;
+        ScreenBackground.AddBackdrops(e, boardNode, cameraController.sceneWidth, hudBottom);
+
         // Where pieces are dealt, with its spinning ring.
         var spawn = new Node("SpawnPoint") { LocalPosition = SpawnPoint, LocalScale = new Vector3(BoardScale) };
         var indicator = new Node("Indicator", spawn) { LocalPosition = new Vector3(0, 0, 0.5f) };
@@ -83,6 +87,7 @@ public static class PlayScreenBuilder
         });
         gmNode.Add<PlayKeys>();
         gmNode.Add<KeyboardPiece>();
+        gmNode.Add<PlacementLook>();
         gmNode.Add<PauseOnFocusLoss>();
     }
 

@@ -31,6 +31,8 @@ public class ArtLibraryTests(LoadedArt art) : IClassFixture<LoadedArt>
         }
         data.Add("Board/Tile", 128, 128, 1.6f);
         data.Add("Board/TilePreview", 176, 176, 1.65f);
+        data.Add("Board/Halo", 280, 280, 14f);
+        data.Add("Ui/HudBand", 16, 256, 1f);
         data.Add("Pieces/Hammer", 192, 192, 2.1f);
         data.Add("Pieces/Bomb", 192, 192, 2.1f);
         data.Add("Pieces/SpawnIndicator", 192, 192, 2.6f);

@@ -148,7 +148,7 @@ public static class PlayTemplates
             p.Loop = false;
             p.Duration = 0.1f;
             p.EmissionRate = 0f;
-            p.Bursts = [new ParticleBurst(0f, count)];
+            p.Bursts = [new ParticleBurst(0f, Juice.Particles(count))];
             p.StartSpeed = speed;
             p.StartSize = size;
             p.Lifetime = life;
@@ -199,7 +199,7 @@ public static class PlayTemplates
         var glow = new Node("Flash", n);
         glow.Add<Light2D>(l => { l.Color = new Vector4(1f, 0.7f, 0.3f, 1f); l.Intensity = 1.5f; l.Radius = 4.5f; l.SortingOrder = EffectOrder; });
         glow.Add<Animator>(a => a.AddState("Flash", new AnimationClip(0.35f)
-            .Key("", (node, v) => { var l = node.Get<Light2D>(); if (l != null) l.Intensity = v; }, (0f, 1.6f), (0.35f, 0f))));
+            .Key("", (node, v) => { var l = node.Get<Light2D>(); if (l != null) l.Intensity = v * Juice.FlashScale; }, (0f, 1.6f), (0.35f, 0f))));
         n.Add<DestroySelf>(d => d.destroyAfterSeconds = 1.4f);
         return n;
     });
@@ -210,7 +210,7 @@ public static class PlayTemplates
         var n = new Node("SpecialBlast", parent);
         n.Add<Light2D>(l => { l.Color = new Vector4(1f, 0.85f, 0.55f, 1f); l.Intensity = 0f; l.Radius = 6f; l.SortingOrder = EffectOrder; });
         n.Add<Animator>(a => a.AddState("Flash", new AnimationClip(0.45f)
-            .Key("", (node, v) => { var l = node.Get<Light2D>(); if (l != null) l.Intensity = v; }, (0f, 0f), (0.06f, 1.3f), (0.45f, 0f))));
+            .Key("", (node, v) => { var l = node.Get<Light2D>(); if (l != null) l.Intensity = v * Juice.FlashScale; }, (0f, 0f), (0.06f, 1.3f), (0.45f, 0f))));
         n.Add<DestroySelf>(d => d.destroyAfterSeconds = 0.5f);
         return n;
     });
@@ -259,26 +259,42 @@ public static class PlayTemplates
         return n;
     });
 
-    /// <summary>The "+N" popup: rises and fades, then removes itself.</summary>
+    /// <summary>
+    /// The "+N" popup: pops in, rises and fades, then removes itself. Bright text with a dark
+    /// outline on a soft dark shade, so it reads on light skins and busy boards alike.
+    /// </summary>
     public static readonly Template ScorePopup = new("ScorePopup", parent =>
     {
         var n = new Node("ScorePopup", parent);
         var textNode = new Node("Text", n);
-        textNode.Add<WorldText>(t =>
+        var shadeNode = new Node("Shade", textNode) { LocalScale = new Vector3(1.25f, 0.62f, 1f) };
+        var shade = shadeNode.Add<SpriteDisplay>(d =>
         {
-            t.FontSize = 1.15f;
+            d.Sprite = Art(n, ArtPaths.Glow);
+            d.Color = PopupShade;
+            d.SortingOrder = PopupOrder - 1;
+        });
+        var text = textNode.Add<WorldText>(t =>
+        {
+            t.FontSize = 1.35f;
             t.Bold = true;
-            t.Color = new Vector4(1f, 0.93f, 0.45f, 1f);
-            t.OutlineColor = new Vector4(0.35f, 0.18f, 0.05f, 1f);
+            t.Color = new Vector4(1f, 0.95f, 0.5f, 1f);
+            t.OutlineColor = new Vector4(0.24f, 0.1f, 0.02f, 1f);
             t.SortingOrder = PopupOrder;
         });
         textNode.Add<Animator>(a => a.AddState("Rise", new AnimationClip(0.9f)
-            .Key("", AnimProperty.PositionY, KeyCurve.Smooth, (0f, 0.2f), (0.9f, 1.5f))
-            .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 0.6f), (0.15f, 1.2f), (0.3f, 1f))
-            .Key("", (node, v) => { var t = node.Get<WorldText>(); if (t != null) t.Color.W = v; }, (0f, 1f), (0.6f, 1f), (0.9f, 0f))));
+            .Key("", AnimProperty.PositionY, KeyCurve.Smooth, (0f, 0.2f), (0.9f, 1.6f))
+            .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 0.5f), (0.12f, 1.3f), (0.28f, 1f))
+            .Key("", (_, v) =>
+            {
+                text.Color.W = v;
+                shade.Color.W = PopupShade.W * v;
+            }, (0f, 1f), (0.6f, 1f), (0.9f, 0f))));
         n.Add<DestroySelf>(d => d.destroyAfterSeconds = 0.9f);
         return n;
     });
+
+    private static readonly Vector4 PopupShade = new(0.08f, 0.03f, 0.1f, 0.6f);
 
     /// <summary>The star that carries a merge's score to the bar (a HUD node).</summary>
     public static readonly Template Star = new("Star", parent =>

@@ -375,6 +375,7 @@ public class TileGrid : Behaviour
         }
         var d = tile.dice;
         tile.dice = null;
+        if (d != null && effects.Exists()) effects.Shatter(tile.Node.Position, d.diceNum);
         d?.Node.Destroy();
     }
 

@@ -74,6 +74,7 @@ public class BombAnimationCalls : Behaviour, IStrikeCell
                 var fx = particleEffect.Instantiate(t.Node);
                 fx.LocalPosition = new Vector3(0f, 0f, -1f);
             }
+            if (effects.Exists()) effects.Shatter(t.Node.Position, d.diceNum);
             gm?.Board?.TakeDice(t);
             t.dice = null;
             d.Node.Destroy();

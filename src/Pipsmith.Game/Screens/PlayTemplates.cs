@@ -283,7 +283,8 @@ public static class PlayTemplates
             t.SortingOrder = PopupOrder;
         });
         textNode.Add<Animator>(a => a.AddState("Rise", new AnimationClip(0.9f)
-            .Key("", AnimProperty.PositionY, KeyCurve.Smooth, (0f, 0.2f), (0.9f, 1.6f))
+            // Up off the dice at once, so the pop under it shows, then a slow drift.
+            .Key("", AnimProperty.PositionY, KeyCurve.Smooth, (0f, 0.3f), (0.15f, 0.95f), (0.9f, 1.9f))
             .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 0.5f), (0.12f, 1.3f), (0.28f, 1f))
             .Key("", (_, v) =>
             {

@@ -16,7 +16,7 @@ namespace Pipsmith.Game.Frontend.Effects;
 /// </summary>
 public sealed class BoardEffects : Behaviour
 {
-    public const int PuffSlots = 10, WaveSlots = 8, DecalSlots = 3;
+    public const int PuffSlots = 24, WaveSlots = 8, DecalSlots = 3;
     public const int PuffCapacity = 48;
 
     /// <summary>Shaken by a blast of 7s; the hammer and bomb shake it through the play screen.</summary>
@@ -232,6 +232,13 @@ public sealed class BoardEffects : Behaviour
         Puff(_dot, at, 18 + 5 * step, hue, hue with { W = 0f }, Chips);
         Puff(_spark, at, 10 + 3 * step, Mix(hue, White, 0.55f), hue with { W = 0f }, Glints);
         Ring(_waves, ref _nextWave, _ring, at, Mix(hue, White, 0.2f), 0.6f, 1.9f + 0.3f * step, 0.42f);
+    }
+
+    /// <summary>A dice broken apart (blown away or struck): chips in its colour.</summary>
+    public void Shatter(Vector3 at, int value)
+    {
+        var hue = Rgba(DiceArt.Hue(value));
+        Puff(_dot, at, 12, hue, Mix(hue, White, 0.3f) with { W = 0f }, Chips);
     }
 
     /// <summary>The 7 gathering itself while it swells before its blast.</summary>

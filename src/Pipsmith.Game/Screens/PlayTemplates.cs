@@ -276,7 +276,9 @@ public static class PlayTemplates
         });
         var text = textNode.Add<WorldText>(t =>
         {
-            t.FontSize = 1.35f;
+            // At its peak 1.3 × 1.25 × the board's 0.7: under 64 pixels in the default window, so
+            // the host's middle font serves and the first popup loads no larger one mid-game.
+            t.FontSize = 1.3f;
             t.Bold = true;
             t.Color = new Vector4(1f, 0.95f, 0.5f, 1f);
             t.OutlineColor = new Vector4(0.24f, 0.1f, 0.02f, 1f);
@@ -285,7 +287,7 @@ public static class PlayTemplates
         textNode.Add<Animator>(a => a.AddState("Rise", new AnimationClip(0.9f)
             // Up off the dice at once, so the pop under it shows, then a slow drift.
             .Key("", AnimProperty.PositionY, KeyCurve.Smooth, (0f, 0.3f), (0.15f, 0.95f), (0.9f, 1.9f))
-            .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 0.5f), (0.12f, 1.3f), (0.28f, 1f))
+            .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 0.5f), (0.12f, 1.25f), (0.28f, 1f))
             .Key("", (_, v) =>
             {
                 text.Color.W = v;

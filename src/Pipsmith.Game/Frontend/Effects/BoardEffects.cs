@@ -16,14 +16,14 @@ namespace Pipsmith.Game.Frontend.Effects;
 /// </summary>
 public sealed class BoardEffects : Behaviour
 {
-    public const int PuffSlots = 24, WaveSlots = 8, DecalSlots = 3;
+    public const int PuffSlots = 16, WaveSlots = 8, DecalSlots = 3;
     public const int PuffCapacity = 48;
 
     /// <summary>Shaken by a blast of 7s; the hammer and bomb shake it through the play screen.</summary>
     public CameraController cameraController;
     /// <summary>Sorting order of rings and puffs: above the dice, below the score popups.</summary>
     public int sortingOrder = 5;
-    /// <summary>Sorting order of decals (cracks, scorch): over the tiles, under the dice.</summary>
+    /// <summary>Sorting order of decals (cracks, scorch, the 7's gathering glow): over the tiles, under the dice.</summary>
     public int decalOrder = -4;
 
     private sealed class Wave
@@ -62,6 +62,9 @@ public sealed class BoardEffects : Behaviour
                 p.Space = ParticleSpace.World;
                 p.SortingOrder = sortingOrder;
             });
+            // Idle slots are switched off, so the frame's draw list passes them by (switching a
+            // behaviour allocates nothing, unlike switching its node).
+            _puffs[i].Enabled = false;
         }
         for (int i = 0; i < WaveSlots; i++) _waves[i] = MakeWave("Wave" + i, sortingOrder);
         for (int i = 0; i < DecalSlots; i++) _decals[i] = MakeWave("Decal" + i, decalOrder);
@@ -71,6 +74,7 @@ public sealed class BoardEffects : Behaviour
     {
         var n = new Node(name, Node);
         var d = n.Add<SpriteDisplay>(s => { s.SortingOrder = order; s.Color = Vector4.Zero; });
+        d.Enabled = false;
         return new Wave { Node = n, Display = d };
     }
 
@@ -79,6 +83,11 @@ public sealed class BoardEffects : Behaviour
         float dt = Time.DeltaTime;
         for (int i = 0; i < WaveSlots; i++) Step(_waves[i], dt);
         for (int i = 0; i < DecalSlots; i++) Step(_decals[i], dt);
+        for (int i = 0; i < PuffSlots; i++)
+        {
+            var p = _puffs[i];
+            if (p.ParticleCount == 0 && p.Enabled) p.Enabled = false;
+        }
     }
 
     private static void Step(Wave w, float dt)
@@ -90,6 +99,7 @@ public sealed class BoardEffects : Behaviour
         {
             w.Live = false;
             w.Display.Color = Vector4.Zero;
+            w.Display.Enabled = false;
             return;
         }
         float grow = 1f - (1f - t) * (1f - t) * (1f - t);
@@ -142,6 +152,7 @@ public sealed class BoardEffects : Behaviour
         w.HoldUntil = MathF.Max(holdUntil, w.FadeIn);
         w.Color = color;
         w.Live = true;
+        w.Display.Enabled = true;
         // Drawn from this frame on, so the ring shows on the frame that asked for it.
         Step(w, 0f);
     }
@@ -172,6 +183,7 @@ public sealed class BoardEffects : Behaviour
         count = Juice.Particles(count);
         if (count == 0) return;
         var p = PickPuff();
+        p.Enabled = true;
         p.Node.Position = at;
         p.Sprite = sprite;
         p.StartSpeed = style.Speed;
@@ -241,10 +253,10 @@ public sealed class BoardEffects : Behaviour
         Puff(_dot, at, 12, hue, Mix(hue, White, 0.3f) with { W = 0f }, Chips);
     }
 
-    /// <summary>The 7 gathering itself while it swells before its blast.</summary>
+    /// <summary>The 7 gathering itself while it swells before its blast: a glow under it, so the swelling dice stays in view.</summary>
     public void SpecialCharge(Vector3 at, float seconds)
     {
-        Ring(_waves, ref _nextWave, _glow, at, Rgba(DiceArt.SpecialGold), 0.8f, 2.2f, seconds, 0.75f, fadeIn: 0.9f, holdUntil: 0.95f);
+        Ring(_decals, ref _nextDecal, _glow, at, Rgba(DiceArt.SpecialGold), 0.8f, 2.2f, seconds, 0.75f, fadeIn: 0.9f, holdUntil: 0.95f);
         Puff(_spark, at, 16, Rgba(DiceArt.SpecialGold), Rgba(DiceArt.SpecialViolet, 0f),
             new PuffStyle(new(0.4f, 1.2f), new(0.3f, 0.5f), new(seconds * 0.6f, seconds), 0f, 0f, 0.2f, 1.6f, true));
     }

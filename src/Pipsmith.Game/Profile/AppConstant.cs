@@ -23,6 +23,8 @@ public static class AppConstant
     public const string RewardBoxProgress = "ProgressBar";
     public const string isFirstTimeShow = "isFirstTimeShow";
     public const string Highscore = "Highscore";
+    /// <summary>1 once the game in play has scored past the best of the games before it; a new game clears it.</summary>
+    public const string BestBeaten = "BestBeaten";
     public const string EulaAccepted = "EulaAccepted";
     public const string npa = "npa";
     /// <summary>1 once the player has answered the main menu's terms panel.</summary>

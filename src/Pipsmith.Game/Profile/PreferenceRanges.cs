@@ -44,6 +44,7 @@ public static class PreferenceRanges
             return score >= min && score <= min + 2L * BarSpan(level, MaxBarStep) + MaxMoveScore;
         }),
         PreferenceRule.Int(AppConstant.Highscore, 0, MaxScore),
+        PreferenceRule.Int(AppConstant.BestBeaten, 0, 1),
         PreferenceRule.Int(AppConstant.ChosenDice, 1, Board.DiceCell.SpecialValue),
         PreferenceRule.Int(AppConstant.StrikeInHand, (int)Booster.BoostersType.bomb, (int)Booster.BoostersType.hammer),
         PreferenceRule.Int(AppConstant.SoundOn, 0, 1),

@@ -38,6 +38,20 @@ public static class StartPanels
                 Hud?.OpenPause(true);
                 SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
             }),
+            // The main menu's settings, slid in as its Settings button does.
+            ["menu-settings"] = new(GameApp.MainMenuScreen, _ =>
+            {
+                var ui = MainMenuUiManager.Live;
+                if (ui != null) MainMenuScreenBuilder.Open(ui, ui.settingPanel);
+            }),
+            // Its second page, as its More settings button turns to it.
+            ["more-settings"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                var settings = e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true);
+                SettingsPanels.Show(settings?.Node);
+                settings?.MoreBtn();
+            }),
             // The menu's store page on each of its tabs.
             ["store"] = new(GameApp.MainMenuScreen, e => Store(e)?.ShapeBtnPress()),
             ["backgrounds"] = new(GameApp.MainMenuScreen, e => Store(e)?.SkinsBtnPress()),

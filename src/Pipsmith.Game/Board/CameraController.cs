@@ -35,12 +35,11 @@ public class CameraController : Behaviour
     /// <summary>
     /// Jitters the camera around the origin for <paramref name="duration"/> seconds, then puts it
     /// back. Shakes that overlap share the position the first one found, so the camera always
-    /// comes to rest where it stood. The magnitude goes through <see cref="Juice"/>: with reduced
-    /// motion the camera does not move.
+    /// comes to rest where it stood. With reduced motion the camera does not move.
     /// </summary>
     public IEnumerator Shake(float duration, float magnitude)
     {
-        magnitude = Juice.ShakeMagnitude(magnitude);
+        magnitude *= MotionSettings.ShakeScale;
         if (magnitude <= 0f || duration <= 0f) yield break;
         if (_shakes++ == 0) _rest = Node.LocalPosition;
         float elapsed = 0f;

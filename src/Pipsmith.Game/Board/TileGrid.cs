@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Rules;
 using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Resources;
@@ -28,7 +29,7 @@ public class TileGrid : Behaviour
     public Template specialBlastFlash;
     public Template scoreTemplate;
     /// <summary>Pops, rings and puffs played over the board; none: the merges play without them.</summary>
-    public Frontend.Effects.BoardEffects effects;
+    public BoardEffects effects;
     public SpriteDisplay spriteRenderer;
     public Template gridTile;
     public float startX = -4.14f;
@@ -258,7 +259,7 @@ public class TileGrid : Behaviour
         dice.diceNum = newValue;
         Merged?.Invoke(step.Value, false);
 
-        var shrink = dice.Node.TweenScale(0.8f, 0.2f).SetEase(Ease.OutBack);
+        var shrink = dice.Node.TweenScale(MotionSettings.Bounce(0.8f), 0.2f).SetEase(MotionSettings.Settle(Ease.OutBack));
         foreach (var t in tiles) FlyInto(t, target);
 
         var owed = (target.Cell, step.Trophies);
@@ -275,9 +276,9 @@ public class TileGrid : Behaviour
             if (newValue == DiceCell.SpecialValue) AudioManager.PlayIfAny(SoundName.SpecialDiceSpawn, 1f);
             dice.SetDice(newValue);
             AudioManager.PlayIfAny(SoundName.Merged, 1f);
-            dice.Node.TweenScale(1.2f, 0.25f).OnComplete(() =>
+            dice.Node.TweenScale(MotionSettings.Bounce(1.2f), 0.25f).OnComplete(() =>
             {
-                if (dice.Exists()) dice.Node.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+                if (dice.Exists()) dice.Node.TweenScale(1f, 0.2f).SetEase(MotionSettings.Settle(Ease.OutBack));
             });
         });
     }
@@ -294,7 +295,7 @@ public class TileGrid : Behaviour
         var node = d.Node;
         if (d.spriteRenderer != null) d.spriteRenderer.SortingOrder -= 1;
         node.TweenScale(0.55f, 0.2f).SetEase(Ease.InQuad);
-        node.TweenMove(target.Node.Position, 0.2f).SetEase(Ease.InBack).OnComplete(() => node.Destroy());
+        node.TweenMove(target.Node.Position, 0.2f).SetEase(MotionSettings.Settle(Ease.InBack)).OnComplete(() => node.Destroy());
     }
 
     public void MergeSpecialDice(List<Tile> tiles)
@@ -317,7 +318,7 @@ public class TileGrid : Behaviour
                 return;
             }
             var victims = Tiles(drawn);
-            special.Node.TweenScale(1.5f, 0.5f).SetEase(Ease.InCirc)
+            special.Node.TweenScale(MotionSettings.Bounce(1.5f), 0.5f).SetEase(Ease.InCirc)
                 .OnStart(() =>
                 {
                     foreach (var v in victims) v.dice?.StartShaking();
@@ -355,7 +356,7 @@ public class TileGrid : Behaviour
     /// recently. Every flash of the board (a blast of 7s, the bomb) asks here, so together they
     /// stay within three a second.
     /// </summary>
-    public bool MayFlash() => Frontend.Effects.Juice.Flashes && _blastFlashes.TryFlash(Time.Elapsed, Time.FrameCount);
+    public bool MayFlash() => MotionSettings.FlashesAllowed && _blastFlashes.TryFlash(Time.RealElapsed, Time.FrameCount);
 
     /// <summary>The blast's flash over the tile, unless another flash started too recently.</summary>
     private void FlashBlast(Tile at)

@@ -180,7 +180,7 @@ public sealed class BoardEffects : Behaviour
 
     private void Puff(Sprite sprite, Vector3 at, int count, Vector4 from, Vector4 to, in PuffStyle style)
     {
-        count = Juice.Particles(count);
+        count = MotionSettings.Particles(count);
         if (count == 0) return;
         var p = PickPuff();
         p.Enabled = true;
@@ -300,7 +300,7 @@ public sealed class BoardEffects : Behaviour
 
     private void Shake(float seconds, float magnitude)
     {
-        if (cameraController.Exists() && Juice.ShakeMagnitude(magnitude) > 0f)
+        if (cameraController.Exists() && MotionSettings.ShakeScale > 0f)
             StartRoutine(cameraController.Shake(seconds, magnitude));
     }
 }

@@ -24,6 +24,8 @@ public static class ArtLibrary
         new(ArtPaths.Spark, FxArt.DotSize, FxArt.DotSize, FxArt.DotPpu, FxArt.Spark),
         new(ArtPaths.Glow, FxArt.GlowSize, FxArt.GlowSize, FxArt.GlowPpu, FxArt.Glow),
         new(ArtPaths.Debris, FxArt.DebrisSize, FxArt.DebrisSize, FxArt.DebrisPpu, FxArt.Debris),
+        new(ArtPaths.Ring, FxArt.RingSize, FxArt.RingSize, FxArt.RingPpu, FxArt.Ring),
+        new(ArtPaths.Crack, FxArt.CrackSize, FxArt.CrackSize, FxArt.CrackPpu, FxArt.Crack),
         new(ArtPaths.ScoreBarFrame, UiArt.BarFrameW, UiArt.BarFrameH, UiArt.UiPpu, UiArt.ScoreBarFrame),
         new(ArtPaths.ScoreBarFill, UiArt.BarFillW, UiArt.BarFillH, UiArt.UiPpu, UiArt.ScoreBarFill),
         new(ArtPaths.Trophy, UiArt.TrophySize, UiArt.TrophySize, UiArt.UiPpu, UiArt.Trophy),

@@ -19,6 +19,8 @@ public static class ArtPaths
     public const string Spark = "Fx/Spark";
     public const string Glow = "Fx/Glow";
     public const string Debris = "Fx/Debris";
+    public const string Ring = "Fx/Ring";
+    public const string Crack = "Fx/Crack";
     public const string ScoreBarFrame = "Ui/ScoreBarFrame";
     public const string ScoreBarFill = "Ui/ScoreBarFill";
     public const string Trophy = "Ui/Trophy";
@@ -33,7 +35,7 @@ public static class ArtPaths
     public static readonly string[] Shared =
     [
         Tile, TilePreview, BoardHalo, HudBand, Hammer, Bomb, SpawnIndicator,
-        Star, SoftDot, Spark, Glow, Debris,
+        Star, SoftDot, Spark, Glow, Debris, Ring, Crack,
         ScoreBarFrame, ScoreBarFill, Trophy,
     ];
 }

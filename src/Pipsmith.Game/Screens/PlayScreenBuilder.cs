@@ -44,6 +44,12 @@ public static class PlayScreenBuilder
             g.diceDestroyOnSpecial = PlayTemplates.DiceBurst;
             g.specialBlastFlash = PlayTemplates.SpecialBlast;
             g.scoreTemplate = PlayTemplates.ScorePopup;
+            g.effects = boardNode.Add<BoardEffects>(fx =>
+            {
+                fx.cameraController = cameraController;
+                fx.sortingOrder = PlayTemplates.EffectOrder;
+                fx.decalOrder = PlayTemplates.PreviewOrder + 1;
+            });
             g.spriteRenderer = boardPicture;
             g.size = 5;
             g.startX = -4.14f;

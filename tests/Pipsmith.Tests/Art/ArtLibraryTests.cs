@@ -41,6 +41,8 @@ public class ArtLibraryTests(LoadedArt art) : IClassFixture<LoadedArt>
         data.Add("Fx/Spark", 64, 64, 1f);
         data.Add("Fx/Glow", 256, 256, 2f);
         data.Add("Fx/Debris", 48, 48, 0.5f);
+        data.Add("Fx/Ring", 256, 256, 2f);
+        data.Add("Fx/Crack", 128, 128, 2f);
         data.Add("Ui/ScoreBarFrame", 720, 80, 7.2f);
         data.Add("Ui/ScoreBarFill", 700, 60, 7f);
         data.Add("Ui/Trophy", 160, 160, 1.6f);

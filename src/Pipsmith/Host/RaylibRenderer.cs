@@ -72,8 +72,108 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int x0 = (int)MathF.Round(view.Offset.X), y0 = (int)MathF.Round(view.Offset.Y);
         int x1 = Math.Min((int)MathF.Round(view.Offset.X + size.X), view.WindowWidth);
         int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
-        DrawLayers(list, view.Scale, view.Offset, new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 }, clearAll: false);
+        var bounds = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
+        PaintShown(list);
+        if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
+        DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
     }
+
+    // ---- the bars beside the canvas ----------------------------------------------------
+
+    // How much of the backdrop's light reaches the bars, and how many mipmap levels softer it is.
+    private const float BarShade = 0.5f;
+    private const int BarBlurLevels = 4;
+    private const float BarShadowPixels = 28f;
+    private const int TextureMipmapBiasRatio = 0x4000; // rlgl's parameter: GL_TEXTURE_LOD_BIAS × 100
+
+    /// <summary>
+    /// Fills the window outside the canvas with the screen's backdrop (the first picture drawn
+    /// that covers the whole canvas) magnified to cover the window, blurred through a mipmap bias
+    /// and shaded, with a soft shadow where the canvas begins; a screen without one gets its
+    /// clear colour, shaded. So a wide window or full screen shows the scene carried on, not black.
+    /// </summary>
+    private void DrawBars(DrawList list, in Letterbox view, ClipRect canvas)
+    {
+        var bg = list.ClearColor;
+        Raylib.DrawRectangle(0, 0, view.WindowWidth, view.WindowHeight,
+            new Color(ToByte(bg.X * BarShade), ToByte(bg.Y * BarShade), ToByte(bg.Z * BarShade), (byte)255));
+        var world = WorldMapping(list, view.Scale, view.Offset);
+        var canvasMin = new Vector2(canvas.X, canvas.Y);
+        var canvasMax = canvasMin + new Vector2(canvas.W, canvas.H);
+        if (FindBackdrop(CollectionsMarshal.AsSpan(list.World), world, canvasMin, canvasMax, out var cmd, out var min, out var max)
+            || FindBackdrop(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = view.Scale, Fit = view.Scale, Offset = view.Offset },
+                canvasMin, canvasMax, out cmd, out min, out max))
+        {
+            var t = _textures.Get(cmd.Sprite.Image);
+            if (t.Id != 0)
+            {
+                // Magnified about the canvas centre until the canvas's share of it covers the window.
+                var centre = (canvasMin + canvasMax) * 0.5f;
+                float k = MathF.Max(view.WindowWidth / (float)canvas.W, view.WindowHeight / (float)canvas.H);
+                var a = centre + (min - centre) * k;
+                var b = centre + (max - centre) * k;
+                var s = cmd.Sprite;
+                float iw = 1f / t.Width, ih = 1f / t.Height;
+                float u0 = s.X * iw, u1 = (s.X + s.Width) * iw, v0 = s.Y * ih, v1 = (s.Y + s.Height) * ih;
+                byte shade = ToByte(BarShade);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.TextureParameters(t.Id, TextureMipmapBiasRatio, BarBlurLevels * 100);
+                Rlgl.SetTexture(t.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(shade, shade, shade, 255);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(a.X, b.Y);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(b.X, b.Y);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(b.X, a.Y);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.TextureParameters(t.Id, TextureMipmapBiasRatio, 0);
+            }
+        }
+        // The canvas stands a little above the bars.
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        var dark = new Color(0, 0, 0, 110);
+        var clear = new Color(0, 0, 0, 0);
+        float w = BarShadowPixels;
+        if (canvas.X > 0) Raylib.DrawRectangleGradientH(canvas.X - (int)w, 0, (int)w, view.WindowHeight, clear, dark);
+        if (canvasMax.X < view.WindowWidth) Raylib.DrawRectangleGradientH((int)canvasMax.X, 0, (int)w, view.WindowHeight, dark, clear);
+        if (canvas.Y > 0) Raylib.DrawRectangleGradientV(0, canvas.Y - (int)w, view.WindowWidth, (int)w, clear, dark);
+        if (canvasMax.Y < view.WindowHeight) Raylib.DrawRectangleGradientV(0, (int)canvasMax.Y, view.WindowWidth, (int)w, dark, clear);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The first opaque picture in draw order whose quad covers the canvas, with its window-space bounds.</summary>
+    private static bool FindBackdrop(Span<DrawCommand> cmds, in Mapping m, Vector2 canvasMin, Vector2 canvasMax,
+        out DrawCommand found, out Vector2 min, out Vector2 max)
+    {
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref var c = ref cmds[i];
+            if (c.Kind != DrawKind.Quad || c.Sprite == null || c.Additive || c.Color.W < 0.99f || c.Fill != FillMethod.None) continue;
+            var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p2 = m.Map(c.C2); var p3 = m.Map(c.C3);
+            min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+            max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+            // Axis-aligned and upright only: a turned or mirrored picture is no backdrop.
+            if (MathF.Abs(p0.X - p1.X) > 0.5f || MathF.Abs(p0.Y - p3.Y) > 0.5f || p3.X < p0.X || p1.Y > p0.Y) continue;
+            if (min.X <= canvasMin.X + 1f && min.Y <= canvasMin.Y + 1f && max.X >= canvasMax.X - 1f && max.Y >= canvasMax.Y - 1f)
+            {
+                found = c;
+                return true;
+            }
+        }
+        found = default; min = max = default;
+        return false;
+    }
+
+    private Mapping WorldMapping(DrawList list, float fit, Vector2 offset) => new()
+    {
+        Center = list.CameraCenter,
+        Scale = (list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f) * fit,
+        Fit = fit,
+        Offset = offset,
+        World = true,
+    };
 
     private void DrawLayers(DrawList list, float fit, Vector2 offset, ClipRect bounds, bool clearAll)
     {
@@ -88,15 +188,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
 
-        var world = new Mapping
-        {
-            Center = list.CameraCenter,
-            Scale = (list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f) * fit,
-            Fit = fit,
-            Offset = offset,
-            World = true,
-        };
-        DrawLayer(CollectionsMarshal.AsSpan(list.World), world);
+        DrawLayer(CollectionsMarshal.AsSpan(list.World), WorldMapping(list, fit, offset));
         DrawLayer(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = fit, Fit = fit, Offset = offset });
 
         Raylib.EndBlendMode();

@@ -145,7 +145,7 @@ public class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void A_landscape_window_shows_the_canvas_between_black_bars()
+    public void A_landscape_window_without_a_backdrop_fills_its_bars_with_the_clear_colour_shaded()
     {
         string path = Path.Combine(_dir, "window.png");
         RaylibHost.Run(audio =>
@@ -157,14 +157,41 @@ public class WindowHostTests : IDisposable
 
         using var shot = new Shot(path);
         Assert.Equal((900, 700), (shot.Width, shot.Height));
-        Like(Rgb(0, 0, 0), shot.Window(100, 350), 0);
-        Like(Rgb(0, 0, 0), shot.Window(800, 350), 0);
+        Like(Background * 0.5f, shot.Window(100, 350), 3);
+        Like(Background * 0.5f, shot.Window(800, 350), 3);
         Like(Background, shot.Window(260, 10));
         Like(Background, shot.Window(640, 690));
         // The one-unit sprite at the centre: 100 canvas px, 36 window px.
         Like(Rgb(1, 0, 0), shot.Window(450, 350));
         Like(Rgb(1, 0, 0), shot.Window(450 + 15, 350 - 15));
         Like(Background, shot.Window(450 + 25, 350));
+    }
+
+    [WindowFact]
+    public void The_bars_carry_on_the_picture_that_covers_the_canvas_shaded_and_its_edges_stay_sharp()
+    {
+        // The canvas's own 10.8 × 19.2 units: green on the left half, yellow on the right.
+        var backdrop = new Pixmap(108, 192);
+        for (int y = 0; y < 192; y++)
+            for (int x = 0; x < 108; x++)
+                backdrop.Set(x, y, x < 54 ? new Color32(0, 255, 0) : new Color32(255, 255, 0));
+        string path = Path.Combine(_dir, "window.png");
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            var n = new Node("Backdrop");
+            n.Add<SpriteDisplay>(d => d.Sprite = new Sprite("b", backdrop, 10f));
+            Sprite(Solid(new Color32(255, 0, 0)), 0f, 0f);
+            return e;
+        }, new HostOptions { Width = 900, Height = 700, MaxFrames = 3, WindowScreenshotPath = path, Audio = false });
+
+        using var shot = new Shot(path);
+        Like(Rgb(0, 0.5f, 0), shot.Window(100, 350));
+        Like(Rgb(0.5f, 0.5f, 0), shot.Window(800, 350));
+        // Inside the canvas the picture is drawn unshaded, up to its edges.
+        Like(Rgb(0, 1, 0), shot.Window(258, 350));
+        Like(Rgb(1, 1, 0), shot.Window(642, 350));
+        Like(Rgb(1, 0, 0), shot.Window(450, 350));
     }
 
     [WindowFact]

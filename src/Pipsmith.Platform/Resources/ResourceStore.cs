@@ -18,10 +18,21 @@ public sealed class ResourceStore
     /// </summary>
     public bool PaintOnFirstUse { get; set; }
 
-    /// <summary>A picture of this size painted by <paramref name="paint"/>: now, or when first needed (<see cref="PaintOnFirstUse"/>).</summary>
-    public Pixmap Picture(int width, int height, Action<Pixmap> paint)
+    /// <summary>
+    /// A picture of this size painted by <paramref name="paint"/>: now, or when first needed
+    /// (<see cref="PaintOnFirstUse"/>). When <paramref name="anySize"/>, the paint fills a picture
+    /// of any size, and the host may paint it again for the size it is drawn at.
+    /// </summary>
+    public Pixmap Picture(int width, int height, Action<Pixmap> paint, bool anySize = false)
     {
         var map = Pixmap.Deferred(width, height, paint);
+        if (anySize)
+            map.PaintAtSize = (w, h) =>
+            {
+                var copy = new Pixmap(w, h);
+                paint(copy);
+                return copy;
+            };
         if (!PaintOnFirstUse) map.EnsurePainted();
         return map;
     }

@@ -161,6 +161,8 @@ public static class RaylibHost
                 bool focused = Raylib.IsWindowFocused();
                 // Uncovered or given back the focus, a window without a compositor may need its picture again.
                 if (wasFocused != focused) mustDraw = true;
+                // A picture painted afresh for the window's size is shown as soon as it is ready.
+                if (_renderer.RepaintReady) mustDraw = true;
                 wasFocused = focused;
                 if (still)
                 {

@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly ClipRect[] _clips = new ClipRect[32];
     private readonly List<Pixmap> _unpainted = new();
     private int _clipDepth;
+    private bool _sizeToWindow;
     private ClipRect _bounds;
 
     private struct ClipRect { public int X, Y, W, H; }
@@ -52,6 +53,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public int TextureUploads => _textures.Uploads;
 
+    /// <summary>A picture painted again for the window's size is ready: the next frame should be drawn.</summary>
+    public bool RepaintReady => _textures.RepaintReady;
+
     /// <summary>Bytes of pixels released since the last call.</summary>
     public long TakeReleasedBytes()
     {
@@ -73,9 +77,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int x1 = Math.Min((int)MathF.Round(view.Offset.X + size.X), view.WindowWidth);
         int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
         var bounds = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
+        _textures.UploadRepainted();
         PaintShown(list);
         if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
+        _sizeToWindow = true;
         DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
+        _sizeToWindow = false;
     }
 
     // ---- the bars beside the canvas ----------------------------------------------------
@@ -105,6 +112,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 canvasMin, canvasMax, out cmd, out min, out max))
         {
             var t = _textures.Get(cmd.Sprite.Image);
+            var image = cmd.Sprite.Image;
             if (t.Id != 0)
             {
                 // Magnified about the canvas centre until the canvas's share of it covers the window.
@@ -113,7 +121,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var a = centre + (min - centre) * k;
                 var b = centre + (max - centre) * k;
                 var s = cmd.Sprite;
-                float iw = 1f / t.Width, ih = 1f / t.Height;
+                float iw = 1f / image.Width, ih = 1f / image.Height;
                 float u0 = s.X * iw, u1 = (s.X + s.Width) * iw, v0 = s.Y * ih, v1 = (s.Y + s.Height) * ih;
                 byte shade = ToByte(BarShade);
                 Rlgl.DrawRenderBatchActive();
@@ -244,18 +252,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         uint tex;
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         var sprite = c.Sprite;
+        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p2 = m.Map(c.C2); var p3 = m.Map(c.C3);
         if (sprite != null)
         {
-            var t = _textures.Get(sprite.Image);
+            var image = sprite.Image;
+            // Only the window asks for pictures painted at their drawn size; a full-canvas export takes what there is.
+            var t = _sizeToWindow && image.PaintAtSize != null
+                ? _textures.Get(image, Vector2.Distance(p0, p3) * image.Width / MathF.Max(sprite.Width, 1f))
+                : _textures.Get(image);
             if (t.Id == 0) return;
             tex = t.Id;
-            float iw = 1f / t.Width, ih = 1f / t.Height;
+            // In the picture's own pixels: its texture may have been painted at another size.
+            float iw = 1f / image.Width, ih = 1f / image.Height;
             u0 = sprite.X * iw; u1 = (sprite.X + sprite.Width) * iw;
             vTop = sprite.Y * ih; vBottom = (sprite.Y + sprite.Height) * ih;
         }
         else tex = Rlgl.GetTextureIdDefault();
 
-        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p2 = m.Map(c.C2); var p3 = m.Map(c.C3);
         Span<Vector2> quads = stackalloc Vector2[FillGeometry.MaxQuads * 4];
         int n = FillGeometry.Build(c.Fill, c.Fill == FillMethod.None ? 1f : c.FillAmount, c.FillOrigin, c.FillClockwise, quads);
         if (n == 0) return;

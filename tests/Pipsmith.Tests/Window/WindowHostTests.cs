@@ -195,6 +195,44 @@ public class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void A_picture_of_any_size_drawn_larger_than_it_was_painted_is_painted_again_at_the_drawn_size()
+    {
+        // A one-pixel checker at whatever size it is painted: magnified, it would blur to grey.
+        var sizes = new System.Collections.Concurrent.ConcurrentQueue<(int, int)>();
+        using var repainted = new ManualResetEventSlim();
+        void Checker(Pixmap m)
+        {
+            for (int y = 0; y < m.Height; y++)
+                for (int x = 0; x < m.Width; x++)
+                    m.Set(x, y, (x + y) % 2 == 0 ? Color32.White : Color32.Black);
+        }
+        var store = new ResourceStore();
+        var picture = store.Picture(54, 96, m =>
+        {
+            Checker(m);
+            if (m.Width != 54) { sizes.Enqueue((m.Width, m.Height)); repainted.Set(); }
+        }, anySize: true);
+        string path = Path.Combine(_dir, "window.png");
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            new Node("Checker").Add<SpriteDisplay>(d => d.Sprite = new Sprite("c", picture, 5f)); // 10.8 × 19.2 units: the canvas
+            return e;
+        }, new HostOptions
+        {
+            Width = 900, Height = 700, MaxFrames = 12, WindowScreenshotPath = path, Audio = false,
+            OnFrame = f => { if (f.Index == 3) Assert.True(repainted.Wait(10_000), "no repaint was asked for"); },
+        });
+
+        Assert.Equal([(394, 700)], sizes.ToArray());
+        using var shot = new Shot(path);
+        int sharp = 0;
+        for (int x = 300; x < 600; x++)
+            if (Math.Abs(shot.Window(x, 350).R - shot.Window(x + 1, 350).R) > 160) sharp++;
+        Assert.True(sharp > 250, $"{sharp} of 300 neighbours differ sharply");
+    }
+
+    [WindowFact]
     public void The_mouse_reaches_the_engine_in_canvas_pixels_through_the_letterbox()
     {
         Vector2 hostPointer = default, enginePointer = default;

@@ -57,6 +57,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
         if (_cl.TraceSaves) SaveTrace.Attach(Engine);
+        Engine.Resources.PaintOnFirstUse = true; // nothing is drawn: a picture is painted only if something reads it
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)

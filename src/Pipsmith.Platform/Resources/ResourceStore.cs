@@ -12,9 +12,9 @@ public sealed class ResourceStore
     private readonly object _gate = new();
 
     /// <summary>
-    /// Pictures made by a factory that honours this leave their pixels to be painted when first
-    /// needed (the window, where start-up counts); otherwise they are painted as they load, so a
-    /// run without a window keeps the pace it always had.
+    /// Pictures and sounds made by a factory that honours this leave their pixels or samples to be
+    /// made when first needed (the window, where start-up counts); otherwise they are made as they
+    /// load, so a run without a window keeps the pace it always had.
     /// </summary>
     public bool PaintOnFirstUse { get; set; }
 

@@ -82,8 +82,8 @@ public static class RaylibHost
 
     private sealed class Session : IDisposable
     {
-        // Asleep, the loop looks for input this often: a poll costs microseconds, and a key
-        // press waits at most this long before its frame starts.
+        // Asleep, the loop looks for input at least this often (music streams on meanwhile);
+        // under X it is woken at once by an event for its window instead.
         private const int StillPollMs = 12;
         // A still game is stepped at least this often, for what no timer foretells (a routine's condition, a worker's result).
         private const double StillStepSeconds = 1.0;
@@ -97,6 +97,7 @@ public static class RaylibHost
         private readonly DrawList _shown = new();
         private readonly HostFrame _frame = new();
         private readonly FramePacer _pacer;
+        private readonly InputWake _wake;
         private bool _drewFrame;
 
         public readonly IAudioBackend Audio;
@@ -124,10 +125,12 @@ public static class RaylibHost
                 int hz = o.TargetFps != 0 ? o.TargetFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 _pacer = new FramePacer(o.TargetFps < 0 ? 0 : hz > 0 ? hz : 60, o.VSync);
                 _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
+                _wake = o.SleepWhenStill ? InputWake.TryCreate() : null;
                 Audio = _audio;
             }
             catch
             {
+                _wake?.Dispose();
                 _renderer?.Dispose();
                 Raylib.CloseWindow();
                 throw;
@@ -149,7 +152,7 @@ public static class RaylibHost
             bool still = false, wasStill = false, mustDraw = true;
             bool? wasFocused = null;
             long last = Stopwatch.GetTimestamp(), wakeAt = 0;
-            int quiet = 0, lastW = -1, lastH = -1;
+            int quiet = 0, lastW = -1, lastH = -1, nap = StillPollMs;
             long lastDrawnFrame = -2, releasedBytes = 0;
             while (!Raylib.WindowShouldClose() && !_o.Stop.IsCancellationRequested
                    && (_o.MaxFrames <= 0 || frames < _o.MaxFrames) && !_frame.closeRequested)
@@ -170,7 +173,9 @@ public static class RaylibHost
                     if (!resized && !mustDraw && now0 < wakeAt && !_input.PendingEvents())
                     {
                         Audio.Update(); // music streams on while the game sleeps
-                        Thread.Sleep(StillPollMs);
+                        // Woken by input, the window's own connection may be a moment behind: look again soon.
+                        if (_wake != null) nap = _wake.Wait(nap) ? 1 : StillPollMs;
+                        else Thread.Sleep(StillPollMs);
                         continue;
                     }
                     still = false;
@@ -230,7 +235,7 @@ public static class RaylibHost
                     Raylib.EndDrawing(); // swap, then the next events
                     t4 = Stopwatch.GetTimestamp();
                     // The sound device opens once the first frame is on screen.
-                    if (!_drewFrame && _o.Audio) _audio.BeginOpen(RaylibAudioBackend.TryCreate);
+                    if (!_drewFrame && _o.Audio) _audio.BeginOpen(_o.AcceptAudioRunningAhead ? () => RaylibAudioBackend.TryCreate() : () => RaylibAudioBackend.TryCreate(acceptRunningAhead: false));
                     polled = true;
                     _drewFrame = true;
                     mustDraw = false;
@@ -326,6 +331,7 @@ public static class RaylibHost
 
         public void Dispose()
         {
+            _wake?.Dispose();
             _audio.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();

@@ -232,6 +232,28 @@ public class WindowHostTests : IDisposable
         Assert.True(sharp > 250, $"{sharp} of 300 neighbours differ sharply");
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void A_sleeping_window_is_woken_by_a_key_for_it_and_not_without_one()
+    {
+        bool? quiet = null, woken = null;
+        RaylibHost.Run(Scene, new HostOptions
+        {
+            Width = 540, Height = 960, MaxFrames = 4, Audio = false,
+            OnFrame = f =>
+            {
+                if (f.Index != 2) return;
+                using var wake = InputWake.TryCreate();
+                Assert.NotNull(wake);
+                while (wake.Wait(30)) { } // what the window's opening left
+                quiet = wake.Wait(100);
+                Xdotool.Run($"search --pid {Environment.ProcessId} key --window %1 space");
+                woken = wake.Wait(5000);
+            },
+        });
+        Assert.False(quiet, "woken with no event");
+        Assert.True(woken, "a key press did not wake it");
+    }
+
     [WindowFact]
     public void The_mouse_reaches_the_engine_in_canvas_pixels_through_the_letterbox()
     {

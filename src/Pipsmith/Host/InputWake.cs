@@ -21,11 +21,15 @@ internal sealed unsafe partial class InputWake : IDisposable
     private readonly int _fd;
     private readonly byte[] _event = new byte[192]; // an XEvent is 24 longs
 
-    private InputWake(nint display, int fd)
+    private InputWake(nint display, int fd, nint window)
     {
         _display = display;
         _fd = fd;
+        Window = window;
     }
+
+    /// <summary>The X window listened to.</summary>
+    public nint Window { get; }
 
     /// <summary>Listens to this process's window on the X server; null when it cannot.</summary>
     public static InputWake TryCreate()
@@ -59,7 +63,7 @@ internal sealed unsafe partial class InputWake : IDisposable
                 XCloseDisplay(display);
                 return null;
             }
-            return new InputWake(display, XConnectionNumber(display));
+            return new InputWake(display, XConnectionNumber(display), window);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -246,7 +246,7 @@ public class WindowHostTests : IDisposable
                 Assert.NotNull(wake);
                 while (wake.Wait(30)) { } // what the window's opening left
                 quiet = wake.Wait(100);
-                Xdotool.Run($"search --pid {Environment.ProcessId} key --window %1 space");
+                Xdotool.Run($"key --window {wake.Window} space");
                 woken = wake.Wait(5000);
             },
         });

@@ -21,6 +21,9 @@ public static class RaylibHost
     /// <summary>Figures from the last run that completed.</summary>
     public static HostRunStats LastRunStats { get; private set; }
 
+    /// <summary>Frames of the last run drawn in full, and those that drew only the area that changed.</summary>
+    public static (int Full, int Partial) LastRedraws { get; private set; }
+
     /// <summary>
     /// Opens the window, makes the engine with a backend that stays silent until the sound
     /// device, opened once the first frame is shown, is ready (for good when there is none), runs until the window closes, <see cref="HostOptions.Stop"/>
@@ -287,6 +290,7 @@ public static class RaylibHost
             }
             double n = Math.Max(frames, 1);
             LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs, drawn);
+            LastRedraws = (_renderer.FullRedraws, _renderer.PartialRedraws);
         }
 
         private static string NumberedPath(string path, long frame) =>

@@ -27,6 +27,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Pixmap> _unpainted = new();
     private int _clipDepth;
     private bool _sizeToWindow;
+    private RenderTexture2D _picture;
+    private bool _pictureValid;
+    private readonly DrawList _drawn = new();
     private ClipRect _bounds;
 
     private struct ClipRect { public int X, Y, W, H; }
@@ -67,22 +70,175 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- the canvas ------------------------------------------------------------------
 
-    /// <summary>Draws the list into the window through the letterbox (call between BeginDrawing and EndDrawing).</summary>
+    /// <summary>
+    /// Draws the list into the window through the letterbox (call between BeginDrawing and
+    /// EndDrawing). The window's picture is kept between frames: only the area where this list
+    /// draws otherwise than the last one drawn is drawn again, then the whole is put on screen.
+    /// </summary>
     public void DrawWindow(DrawList list, in Letterbox view)
     {
         Raylib.ClearBackground(Color.Black);
-        if (view.Scale <= 0f) return;
+        if (view.Scale <= 0f || view.WindowWidth <= 0 || view.WindowHeight <= 0) return;
         var size = view.Size;
         int x0 = (int)MathF.Round(view.Offset.X), y0 = (int)MathF.Round(view.Offset.Y);
         int x1 = Math.Min((int)MathF.Round(view.Offset.X + size.X), view.WindowWidth);
         int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
         var bounds = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
-        _textures.UploadRepainted();
+        bool swapped = _textures.UploadRepainted();
         PaintShown(list);
-        if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
+        if (_picture.Id == 0 || _picture.Texture.Width != view.WindowWidth || _picture.Texture.Height != view.WindowHeight)
+        {
+            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+            _picture = Raylib.LoadRenderTexture(view.WindowWidth, view.WindowHeight);
+            _pictureValid = false;
+        }
+        ClipRect dirty = default;
+        bool full = !_pictureValid || swapped || !DirtyArea(list, view, bounds, out dirty);
+        Raylib.BeginTextureMode(_picture);
         _sizeToWindow = true;
-        DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
+        if (full)
+        {
+            Raylib.ClearBackground(Color.Black);
+            if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
+            DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
+            FullRedraws++;
+        }
+        else if (dirty.W > 0 && dirty.H > 0)
+        {
+            DrawLayers(list, view.Scale, view.Offset, dirty, clearAll: false);
+            PartialRedraws++;
+        }
         _sizeToWindow = false;
+        Raylib.EndTextureMode();
+        _drawn.CopyFrom(list);
+        _pictureValid = true;
+        // Copied as it is, not blended (its alpha is not everywhere 1); a render texture's rows run bottom up.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, view.WindowWidth, -view.WindowHeight), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Frames drawn in full, and frames that drew only the area that changed (for tests and the bench).</summary>
+    public int FullRedraws { get; private set; }
+    public int PartialRedraws { get; private set; }
+
+    // Past this share of the canvas a partial redraw saves too little to be worth its bookkeeping.
+    private const float PartialShare = 0.6f;
+
+    /// <summary>
+    /// The window area, within the canvas, where <paramref name="list"/> draws otherwise than the
+    /// list last drawn: the bounds of every command that differs, in either list. False when the
+    /// whole must be drawn: the camera or clear colour moved, a clip changed (what it cuts is not
+    /// where it is), or the area is most of the canvas.
+    /// </summary>
+    private bool DirtyArea(DrawList list, in Letterbox view, ClipRect canvas, out ClipRect dirty)
+    {
+        dirty = default;
+        if (list.ClearColor != _drawn.ClearColor || list.CameraCenter != _drawn.CameraCenter
+            || list.WorldUnitsPerPixel != _drawn.WorldUnitsPerPixel) return false;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        if (!AddDifferences(list, ui: false, WorldMapping(list, view.Scale, view.Offset), ref min, ref max)
+            || !AddDifferences(list, ui: true, new Mapping { Scale = view.Scale, Fit = view.Scale, Offset = view.Offset }, ref min, ref max))
+            return false;
+        if (min.X > max.X) return true; // nothing differs
+        // A pixel of margin for anti-aliased edges and rounding.
+        int dx0 = Math.Max((int)MathF.Floor(min.X) - 2, canvas.X), dy0 = Math.Max((int)MathF.Floor(min.Y) - 2, canvas.Y);
+        int dx1 = Math.Min((int)MathF.Ceiling(max.X) + 2, canvas.X + canvas.W), dy1 = Math.Min((int)MathF.Ceiling(max.Y) + 2, canvas.Y + canvas.H);
+        if (dx1 <= dx0 || dy1 <= dy0) return true;
+        if ((long)(dx1 - dx0) * (dy1 - dy0) > PartialShare * canvas.W * canvas.H) return false;
+        dirty = new ClipRect { X = dx0, Y = dy0, W = dx1 - dx0, H = dy1 - dy0 };
+        return true;
+    }
+
+    private bool AddDifferences(DrawList list, bool ui, in Mapping m, ref Vector2 min, ref Vector2 max)
+    {
+        var now = ui ? list.Ui : list.World;
+        var was = ui ? _drawn.Ui : _drawn.World;
+        int n = Math.Max(now.Count, was.Count);
+        var a = CollectionsMarshal.AsSpan(now);
+        var b = CollectionsMarshal.AsSpan(was);
+        for (int i = 0; i < n; i++)
+        {
+            if (!list.Differs(_drawn, ui, i)) continue;
+            if (i < a.Length && !AddBounds(ref a[i], m, ref min, ref max)) return false;
+            if (i < b.Length && !AddBounds(ref b[i], m, ref min, ref max)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Grows the box by where the command may touch pixels; false for a clip.</summary>
+    private bool AddBounds(ref DrawCommand c, in Mapping m, ref Vector2 min, ref Vector2 max)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                Include(m.Map(c.C0), m.Map(c.C1), m.Map(c.C2), m.Map(c.C3), ref min, ref max);
+                return true;
+            case DrawKind.Glow:
+            {
+                var ctr = m.Map(c.Center);
+                float r = c.Radius * m.Scale;
+                min = Vector2.Min(min, ctr - new Vector2(r));
+                max = Vector2.Max(max, ctr + new Vector2(r));
+                return true;
+            }
+            case DrawKind.Text:
+                TextBounds(ref c, m, ref min, ref max);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void Include(Vector2 a, Vector2 b, Vector2 c, Vector2 d, ref Vector2 min, ref Vector2 max)
+    {
+        min = Vector2.Min(min, Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)));
+        max = Vector2.Max(max, Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>
+    /// Text is laid out in its box but may run past it: the box grown to the lines' measured
+    /// widths and height, placed as <see cref="DrawText"/> places them, plus the outline.
+    /// </summary>
+    private void TextBounds(ref DrawCommand c, in Mapping m, ref Vector2 min, ref Vector2 max)
+    {
+        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p3 = m.Map(c.C3);
+        if (string.IsNullOrEmpty(c.Text)) return;
+        float px = c.FontSize * m.Scale;
+        var xAxis = p3 - p0;
+        var down = p0 - p1;
+        float boxW = xAxis.Length(), boxH = down.Length();
+        int len = Encode(c.Text);
+        var font = _fonts.Pick(MathF.Max(px, 1f), c.Bold);
+        float gap = MathF.Round(px * 0.15f);
+        int lines = 1;
+        float widest = 0f;
+        fixed (byte* buf = _utf8)
+        {
+            int start = 0;
+            for (int end = 0; end <= len; end++)
+            {
+                if (end < len && buf[end] != (byte)'\n') continue;
+                byte saved = buf[end];
+                buf[end] = 0;
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(buf + start), px, 0f).X);
+                buf[end] = saved;
+                if (end < len) lines++;
+                start = end + 1;
+            }
+        }
+        float blockH = lines * px + (lines - 1) * gap;
+        float pad = MathF.Max(1f, px * 0.06f) + 2f;
+        float left = c.Align switch { TextAlign.Left => 0f, TextAlign.Right => boxW - widest, _ => (boxW - widest) * 0.5f };
+        float l = MathF.Min(0f, left) - pad, r = MathF.Max(boxW, left + widest) + pad;
+        float top = MathF.Min(0f, (boxH - blockH) * 0.5f) - pad, bottom = MathF.Max(boxH, (boxH + blockH) * 0.5f) + pad;
+        // Along the box's own axes from its top-left corner, so turned text is covered too.
+        var ux = boxW > 1e-3f ? xAxis / boxW : Vector2.UnitX;
+        var uy = boxH > 1e-3f ? down / boxH : new Vector2(-ux.Y, ux.X);
+        Include(p1 + ux * l + uy * top, p1 + ux * r + uy * top, p1 + ux * r + uy * bottom, p1 + ux * l + uy * bottom, ref min, ref max);
     }
 
     // ---- the bars beside the canvas ----------------------------------------------------
@@ -487,5 +643,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
     }
 }

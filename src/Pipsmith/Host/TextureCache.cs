@@ -80,10 +80,11 @@ internal sealed unsafe class TextureCache : IDisposable
         return t;
     }
 
-    /// <summary>Puts up the copies painted for another size that are ready (call before drawing a frame).</summary>
-    public void UploadRepainted()
+    /// <summary>Puts up the copies painted for another size that are ready (call before drawing a frame); true when any was.</summary>
+    public bool UploadRepainted()
     {
-        if (Volatile.Read(ref _repaintsDone) == 0) return;
+        if (Volatile.Read(ref _repaintsDone) == 0) return false;
+        bool any = false;
         for (int i = _repainting.Count - 1; i >= 0; i--)
         {
             var (e, pixmap) = _repainting[i];
@@ -99,6 +100,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.UnloadTexture(e.Texture);
                 e.Texture = Upload(chain, w, h);
                 Uploads++;
+                any = true;
             }
             else
             {
@@ -106,6 +108,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 e.PendingWidth = -1; // not retried
             }
         }
+        return any;
     }
 
     public Texture2D Get(Pixmap pixmap)

@@ -255,6 +255,52 @@ public class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void A_frame_that_redraws_only_what_changed_clears_where_things_were()
+    {
+        string path = Path.Combine(_dir, "window.png");
+        Node moving = null;
+        WorldText label = null;
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            Sprite(Solid(new Color32(0, 0, 255)), 3f, 6f); // stays put throughout
+            moving = new Node("Moving") { LocalPosition = new Vector3(-3f, 0f, 0f) };
+            moving.Add<SpriteDisplay>(d => d.Sprite = new Sprite("s", Solid(new Color32(255, 0, 0)), 16f));
+            var text = new Node("Label") { LocalPosition = new Vector3(0f, -6f, 0f) };
+            label = text.Add<WorldText>(t => { t.Text = "WWWWWWWW"; t.FontSize = 0.8f; t.Color = Vector4.One; });
+            return e;
+        }, new HostOptions
+        {
+            Width = 540, Height = 960, MaxFrames = 8, WindowScreenshotPath = path, Audio = false,
+            OnFrame = f =>
+            {
+                // Apart, so that each frame's changed area is its own.
+                if (f.Index == 4) moving.LocalPosition = new Vector3(3f, 0f, 0f);
+                if (f.Index == 6) label.Text = "W";
+            },
+        });
+
+        var (full, partial) = RaylibHost.LastRedraws;
+        Assert.True(partial >= 2, $"{partial} partial of {full + partial} frames");
+        using var shot = new Shot(path);
+        // Window 540 × 960: half a canvas pixel each; one unit is 50 window px, the centre at (270, 480).
+        Like(Background, shot.Window(270 - 150, 480));
+        Like(Rgb(1, 0, 0), shot.Window(270 + 150, 480));
+        Like(Rgb(0, 0, 1), shot.Window(270 + 150, 480 - 300));
+        // The long line's outer letters are gone; the one left stays at the centre.
+        int left = 0, kept = 0;
+        for (int y = 480 + 300 - 20; y < 480 + 300 + 20; y++)
+            for (int x = 270 - 160; x < 270 + 160; x++)
+                if (shot.Window(x, y).R > 200)
+                {
+                    if (Math.Abs(x - 270) > 30) left++;
+                    else kept++;
+                }
+        Assert.Equal(0, left);
+        Assert.True(kept > 20, $"{kept} pixels of the letter left");
+    }
+
+    [WindowFact]
     public void The_mouse_reaches_the_engine_in_canvas_pixels_through_the_letterbox()
     {
         Vector2 hostPointer = default, enginePointer = default;

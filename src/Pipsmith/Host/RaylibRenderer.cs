@@ -92,6 +92,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _picture = Raylib.LoadRenderTexture(view.WindowWidth, view.WindowHeight);
             _pictureValid = false;
         }
+        if (_picture.Id == 0)
+        {
+            // No offscreen picture to keep (the GL could not make one): every frame is drawn whole, straight into the window.
+            if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
+            _sizeToWindow = true;
+            DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
+            _sizeToWindow = false;
+            FullRedraws++;
+            return;
+        }
         ClipRect dirty = default;
         bool full = !_pictureValid || swapped || !DirtyArea(list, view, bounds, out dirty);
         Raylib.BeginTextureMode(_picture);

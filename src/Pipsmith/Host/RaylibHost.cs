@@ -21,8 +21,8 @@ public static class RaylibHost
     /// <summary>Figures from the last run that completed.</summary>
     public static HostRunStats LastRunStats { get; private set; }
 
-    /// <summary>Frames of the last run drawn in full, and those that drew only the area that changed.</summary>
-    public static (int Full, int Partial) LastRedraws { get; private set; }
+    /// <summary>Frames of the last run drawn in full, those that drew only the area that changed, and the canvas areas drawn summed over frames.</summary>
+    public static (int Full, int Partial, double CanvasShare) LastRedraws { get; private set; }
 
     /// <summary>
     /// Opens the window, makes the engine with a backend that stays silent until the sound
@@ -290,7 +290,7 @@ public static class RaylibHost
             }
             double n = Math.Max(frames, 1);
             LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs, drawn);
-            LastRedraws = (_renderer.FullRedraws, _renderer.PartialRedraws);
+            LastRedraws = (_renderer.FullRedraws, _renderer.PartialRedraws, _renderer.CanvasShareRedrawn);
         }
 
         private static string NumberedPath(string path, long frame) =>

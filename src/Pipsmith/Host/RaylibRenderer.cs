@@ -112,27 +112,39 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
             DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
             FullRedraws++;
+            CanvasShareRedrawn += 1.0;
         }
         else if (dirty.W > 0 && dirty.H > 0)
         {
             DrawLayers(list, view.Scale, view.Offset, dirty, clearAll: false);
             PartialRedraws++;
+            CanvasShareRedrawn += (double)dirty.W * dirty.H / Math.Max(1L, (long)bounds.W * bounds.H);
         }
         _sizeToWindow = false;
         Raylib.EndTextureMode();
         _drawn.CopyFrom(list);
         _pictureValid = true;
-        // Copied as it is, not blended (its alpha is not everywhere 1); a render texture's rows run bottom up.
+        // Copied as it is: a framebuffer blit, which a software rasteriser can do as a copy
+        // instead of drawing the picture again as a textured quad.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, view.WindowWidth, -view.WindowHeight), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, view.WindowWidth, view.WindowHeight, 0, 0, view.WindowWidth, view.WindowHeight, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding declares rlBlitFramebuffer without its arguments; corners, as glBlitFramebuffer takes them.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Frames drawn in full, and frames that drew only the area that changed (for tests and the bench).</summary>
     public int FullRedraws { get; private set; }
     public int PartialRedraws { get; private set; }
+    /// <summary>The canvas areas redrawn, summed over frames (a frame drawn in full counts 1).</summary>
+    public double CanvasShareRedrawn { get; private set; }
 
     // Past this share of the canvas a partial redraw saves too little to be worth its bookkeeping.
     private const float PartialShare = 0.6f;

@@ -280,7 +280,7 @@ public class WindowHostTests : IDisposable
             },
         });
 
-        var (full, partial) = RaylibHost.LastRedraws;
+        var (full, partial, _) = RaylibHost.LastRedraws;
         Assert.True(partial >= 2, $"{partial} partial of {full + partial} frames");
         using var shot = new Shot(path);
         // Window 540 × 960: half a canvas pixel each; one unit is 50 window px, the centre at (270, 480).

@@ -82,7 +82,7 @@ public sealed class InputSystem
     /// <summary>Events queued by the host and not yet routed.</summary>
     public bool HasQueued => _queue.Count > 0;
 
-    /// <summary>Engine time (seconds) of the last frame that routed an event; 0 before any.</summary>
+    /// <summary>Frame time (<see cref="Time.Clock.RealElapsed"/>, seconds) of the last frame that routed an event; 0 before any.</summary>
     public double LastEventTime { get; private set; }
 
     public bool AnyKeyDown => _keysDown > 0;
@@ -146,7 +146,7 @@ public sealed class InputSystem
         }
         if (_queue.Count == 0) return;
 
-        LastEventTime = _engine.Time.Elapsed;
+        LastEventTime = _engine.Time.RealElapsed;
         int done = 0;
         try
         {

@@ -68,6 +68,7 @@ public static class SettingsPanels
         // The card's buttons: more of them take the next places, two to a row.
         var buttons = new CardButtons(e, main, particles);
         buttons.Add("MoreButton", "More settings", () => settings.MoreBtn());
+        buttons.Add("HowToPlayButton", "How to play", () => settings.HowToPlayBtn());
 
         var hint = main.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
         hint.Bold = true;

@@ -19,12 +19,27 @@ public static class WindowBench
         _folder = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
         report("window start to first drawn frame (splash)", StartUpMs(GameApp.SplashScreen), "ms", 1000, true);
         report("window start to first drawn frame (play)", StartUpMs(GameApp.PlayScreen), "ms", 1000, true);
+        MemoryBreakdown(report, pack: false);
+        MemoryBreakdown(report, pack: true);
         PlayFrames(report, withBot: false);
         // The same frames while the built-in player drags, drops and merges; its own allocation is left out.
         PlayFrames(report, withBot: true);
     }
 
     private static string _folder;
+
+    /// <summary>Only the resident-memory breakdown.</summary>
+    public static void PrintMemory(Action<string, double, string, double, bool> report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("resident memory figures skipped: no display (run under xvfb-run)");
+            return;
+        }
+        _folder = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
+        MemoryBreakdown(report, pack: false);
+        MemoryBreakdown(report, pack: true);
+    }
 
     private static double StartUpMs(int screen)
     {
@@ -42,6 +57,66 @@ public static class WindowBench
             OnFrame = f => { if (f.Index == 1 && firstFrame < 0) firstFrame = clock.Elapsed.TotalMilliseconds; },
         });
         return firstFrame;
+    }
+
+    /// <summary>
+    /// The play screen left at rest in the window for 10 s, as the game runs it, then where this
+    /// process's resident memory lies: the mappings by kind, the managed heap, and what the GL
+    /// holds for the window (which software GL keeps in the process's own memory).
+    /// </summary>
+    private static void MemoryBreakdown(Action<string, double, string, double, bool> report, bool pack)
+    {
+        string smaps = null, status = null;
+        GCMemoryInfo gc = default;
+        long live = 0;
+        var clock = Stopwatch.StartNew();
+        using var stop = new CancellationTokenSource();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true); // what an earlier run left
+        RaylibHost.Run(audio =>
+        {
+            var e = GameApp.Create(3, _folder, audio);
+            GameApp.Start(e, GameApp.PlayScreen);
+            e.Resources.PaintOnFirstUse = true;
+            e.Resources.PackPaintedAhead = pack;
+            return e;
+        }, new HostOptions
+        {
+            ReleaseUploadedPixels = true,
+            Stop = stop.Token,
+            OnFrame = f =>
+            {
+                if (f.Index == 1) _ = GameApp.PaintAhead(f.Engine);
+                if (clock.Elapsed.TotalSeconds < 10 || smaps != null) return;
+                smaps = File.ReadAllText("/proc/self/smaps");
+                status = File.ReadAllText("/proc/self/status");
+                gc = GC.GetGCMemoryInfo();
+                live = GC.GetTotalMemory(forceFullCollection: true);
+                stop.Cancel();
+            },
+        });
+        if (smaps == null) return;
+        var byKind = new Dictionary<string, long>();
+        string kind = "anonymous";
+        foreach (var line in smaps.Split('\n'))
+        {
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length >= 5 && f[0].Contains('-') && !f[0].EndsWith(':'))
+            {
+                string name = f.Length >= 6 ? f[5] : "";
+                kind = name.Length == 0 ? "anonymous" : name == "[heap]" ? "malloc heap" : name.Contains("libLLVM") ? "libLLVM (software GL)"
+                    : name.Contains("dri") ? "GL driver" : name.StartsWith('[') ? "stacks and other" : name.EndsWith(".so") || name.Contains(".so.") ? "other libraries" : "other files";
+            }
+            else if (f.Length >= 2 && f[0] == "Rss:") byKind[kind] = byKind.GetValueOrDefault(kind) + long.Parse(f[1]);
+        }
+        double Mb(long kb) => kb / 1024.0;
+        string Field(string name) => status.Split('\n').FirstOrDefault(l => l.StartsWith(name + ":"))?.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries)[1] ?? "0";
+        var (tex, fonts, offscreen) = RaylibHost.LastHeldBytes;
+        Console.WriteLine($"resident memory after 10 s at rest on the play screen, pictures painted ahead {(pack ? "packed" : "kept whole")} (this process, the bench's own code in it): " +
+                          string.Join(", ", byKind.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {Mb(k.Value):0.0} MB")) +
+                          $"; managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB at the last collection, {live / 1048576.0:0.0} MB live ({gc.TotalCommittedBytes / 1048576.0:0.0} MB committed)" +
+                          $"; the GL holds pictures {tex / 1048576.0:0.0} MB, font atlases {fonts / 1048576.0:0.0} MB, offscreen canvases {offscreen / 1048576.0:0.0} MB" +
+                          $"; {Field("Threads")} threads");
+        report($"resident memory after 10 s on the play screen, in the bench's process ({(pack ? "packed" : "kept whole")})", long.Parse(Field("VmRSS")) / 1024.0, "MB", 110, true);
     }
 
     private static void PlayFrames(Action<string, double, string, double, bool> report, bool withBot)

@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Pipsmith.Platform.Resources;
 
 /// <summary>
@@ -12,6 +14,8 @@ public sealed class Pixmap
     public readonly int Width;
     public readonly int Height;
     private byte[] _pixels;
+    // The pixels compressed while nobody needs them (painted ahead, not yet shown); unpacked on first read.
+    private volatile byte[] _packed;
     private Action<Pixmap> _paint;
     private volatile bool _ready;
     private readonly object _gate = new();
@@ -22,14 +26,18 @@ public sealed class Pixmap
         get
         {
             // The painter itself reads the buffer while it fills it.
-            if (_ready || Monitor.IsEntered(_gate)) return _pixels;
+            if ((_ready && _packed == null) || Monitor.IsEntered(_gate)) return _pixels;
             EnsurePainted();
+            if (_packed != null) Unpack();
             return _pixels;
         }
     }
 
     /// <summary>True while the pixels can be read: painted and kept, or still to be painted.</summary>
-    public bool HasPixels => _ready ? _pixels != null : true;
+    public bool HasPixels => _ready ? _pixels != null || _packed != null : true;
+
+    /// <summary>True while the pixels are held compressed (see <see cref="Pack"/>).</summary>
+    public bool IsPacked => _packed != null;
 
     /// <summary>False until a deferred picture has been painted (or released).</summary>
     public bool IsPainted => _ready;
@@ -116,12 +124,55 @@ public sealed class Pixmap
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Holds painted pixels compressed until they are next read, for a picture painted ahead of
+    /// its first showing: flat-shaded art shrinks several times over and is unpacked in a few
+    /// milliseconds. Only for a picture nobody writes to through an array taken earlier. Returns
+    /// the bytes saved (0 when there was nothing to pack or packing saved too little).
+    /// </summary>
+    public long Pack()
+    {
+        lock (_gate)
+        {
+            if (!_ready || _pixels == null || _packed != null) return 0;
+            var output = new byte[BrotliEncoder.GetMaxCompressedLength(_pixels.Length)];
+            // Quality 1, the smallest window that holds a few rows: fast both ways.
+            if (!BrotliEncoder.TryCompress(_pixels, output, out int written, quality: 1, window: 18)
+                || written > _pixels.Length / 2) return 0;
+            long saved = _pixels.Length - written;
+            _packed = output.AsSpan(0, written).ToArray();
+            _pixels = null;
+            Interlocked.Add(ref _packedBytes, saved);
+            return saved;
+        }
+    }
+
+    private static long _packedBytes;
+
+    /// <summary>Bytes let go by packing since the count was last taken, so the host knows when a collection would return them.</summary>
+    public static long TakePackedBytes() => Interlocked.Exchange(ref _packedBytes, 0);
+
+    private void Unpack()
+    {
+        lock (_gate)
+        {
+            var packed = _packed;
+            if (packed == null) return;
+            var pixels = new byte[Width * Height * 4];
+            // A picture that cannot be unpacked is left out, as if released, rather than failing its frame.
+            if (BrotliDecoder.TryDecompress(packed, pixels, out int n) && n == pixels.Length) _pixels = pixels;
+            else Log.Error($"a packed {Width} x {Height} picture did not unpack");
+            _packed = null;
+        }
+    }
+
     /// <summary>Drops the pixels (the GPU holds its copy); the picture can no longer be read or changed.</summary>
     public void ReleasePixels()
     {
         lock (_gate)
         {
             _pixels = null;
+            _packed = null;
             _paint = null;
             _ready = true;
         }

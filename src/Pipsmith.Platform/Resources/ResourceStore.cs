@@ -103,9 +103,23 @@ public sealed class ResourceStore
         return Task.Run(() =>
         {
             var loaded = LoadedUnpainted();
-            Parallel.ForEach(loaded, options, m => Pixmap.PaintAll([m]));
-            Parallel.ForEach(list, options, p => Paint(Load<object>(p)));
+            Parallel.ForEach(loaded, options, m => { Pixmap.PaintAll([m]); PackUnshown(m); });
+            Parallel.ForEach(list, options, p =>
+            {
+                var r = Load<object>(p);
+                Paint(r);
+                if (r is Sprite { Image: { } image }) PackUnshown(image);
+            });
         });
+    }
+
+    /// <summary>Pictures painted ahead are held compressed until first shown (off only to measure what that saves).</summary>
+    public bool PackPaintedAhead = true;
+
+    // Painted ahead and not shown yet: held compressed until the window first shows it.
+    private void PackUnshown(Pixmap m)
+    {
+        if (PackPaintedAhead && m.HostHandle == null) m.Pack();
     }
 
     /// <summary>The pictures of resources already made whose pixels are still to be painted.</summary>

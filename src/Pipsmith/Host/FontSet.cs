@@ -23,6 +23,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     public bool UsingTrueType { get; private set; }
 
+    /// <summary>Bytes of the atlases loaded so far, mipmaps included.</summary>
+    public long AtlasBytes { get; private set; }
+
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -76,6 +79,7 @@ internal sealed unsafe class FontSet : IDisposable
         var chain = new byte[TextureCache.MipChainBytes(img.Width, img.Height)];
         new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(chain);
         font.Texture = TextureCache.LoadMipmapped(chain, img.Width, img.Height);
+        AtlasBytes += chain.Length;
         Raylib.UnloadImage(img);
         _fonts[slot] = font;
         _ownsFont[slot] = owned;
@@ -90,5 +94,6 @@ internal sealed unsafe class FontSet : IDisposable
             else Raylib.UnloadTexture(_fonts[i].Texture);
             _loaded[i] = false;
         }
+        AtlasBytes = 0;
     }
 }

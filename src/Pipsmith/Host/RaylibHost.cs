@@ -3,6 +3,7 @@ using System.Runtime;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Audio;
 using Pipsmith.Platform.Rendering;
+using Pipsmith.Platform.Resources;
 using Raylib_cs;
 
 namespace Pipsmith.Host;
@@ -23,6 +24,9 @@ public static class RaylibHost
 
     /// <summary>Frames of the last run drawn in full, those that drew only the area that changed, and the canvas areas drawn summed over frames.</summary>
     public static (int Full, int Partial, double CanvasShare) LastRedraws { get; private set; }
+
+    /// <summary>What the GL held for the last run's window when it ended, in bytes (see <see cref="RaylibRenderer.HeldBytes"/>).</summary>
+    internal static (long Textures, long Fonts, long Offscreen) LastHeldBytes { get; private set; }
 
     /// <summary>
     /// Opens the window, makes the engine with a backend that stays silent until the sound
@@ -276,7 +280,7 @@ public static class RaylibHost
                     {
                         // Released pictures are large objects, which only a full collection
                         // returns; a still moment is when that costs nobody a frame.
-                        releasedBytes += _renderer.TakeReleasedBytes();
+                        releasedBytes += _renderer.TakeReleasedBytes() + Pixmap.TakePackedBytes();
                         if (releasedBytes >= CollectAfterReleasedBytes)
                         {
                             releasedBytes = 0;
@@ -292,6 +296,7 @@ public static class RaylibHost
             }
             double n = Math.Max(frames, 1);
             LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs, drawn);
+            LastHeldBytes = _renderer.HeldBytes;
             LastRedraws = (_renderer.FullRedraws, _renderer.PartialRedraws, _renderer.CanvasShareRedrawn);
         }
 

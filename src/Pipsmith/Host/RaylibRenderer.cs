@@ -68,6 +68,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
     public bool UsingTrueType => _fonts.UsingTrueType;
 
+    /// <summary>What the GL holds for this window, in bytes: pictures, font atlases, and the offscreen canvases.</summary>
+    public (long Textures, long Fonts, long Offscreen) HeldBytes => (_textures.HeldBytes, _fonts.AtlasBytes,
+        4L * (_picture.Texture.Width * _picture.Texture.Height + _canvas.Texture.Width * _canvas.Texture.Height));
+
     // ---- the canvas ------------------------------------------------------------------
 
     /// <summary>

@@ -16,6 +16,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public TextureCache Owner;
         public Texture2D Texture;
+        public long Bytes;
         public int Version;
         // A copy being painted for another size: its width, and its pixels with their mipmaps.
         public int PendingWidth;
@@ -40,6 +41,15 @@ internal sealed unsafe class TextureCache : IDisposable
     public long ReleasedBytes;
 
     public int Count => _entries.Count;
+
+    /// <summary>Bytes of pixels, mipmaps included, the GL holds for these textures.</summary>
+    public long HeldBytes { get; private set; }
+
+    private void Hold(Entry e, int width, int height)
+    {
+        HeldBytes += MipChainBytes(width, height) - e.Bytes;
+        e.Bytes = MipChainBytes(width, height);
+    }
     public int Uploads { get; private set; }
 
     /// <summary>Copies painted for another size that are ready to be uploaded, so the window knows to draw again.</summary>
@@ -99,6 +109,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 var (chain, w, h) = done.Result;
                 Raylib.UnloadTexture(e.Texture);
                 e.Texture = Upload(chain, w, h);
+                Hold(e, w, h);
                 Uploads++;
                 any = true;
             }
@@ -136,6 +147,7 @@ internal sealed unsafe class TextureCache : IDisposable
         Premultiply(pixmap.Pixels, _scratch.AsSpan(0, bytes));
         if (replace) Raylib.UnloadTexture(e.Texture);
         e.Texture = LoadMipmapped(_scratch, pixmap.Width, pixmap.Height);
+        Hold(e, pixmap.Width, pixmap.Height);
         e.Version = pixmap.Version;
         Uploads++;
         if (ReleasePixels)
@@ -256,5 +268,6 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         _entries.Clear();
         _repainting.Clear();
+        HeldBytes = 0;
     }
 }

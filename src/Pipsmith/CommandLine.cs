@@ -40,7 +40,8 @@ public sealed class CommandLine
           --print-state       print the game state as one JSON line when the run ends
           --autoplay N        let the built-in player play N games through the real input path
           --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
-                              shop, dice, gameover, pause, spin, spinning, settings);
+                              shop, dice, gameover, pause, spin, spinning, settings,
+                              controls);
                               starts on that panel's screen unless --screen says otherwise
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
                               the state after the first frame (for crash tests)

@@ -36,6 +36,13 @@ public static class StartPanels
                 Hud?.OpenPause(true);
                 SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
             }),
+            // Over the settings panel, as its Controls button opens it.
+            ["controls"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
+                SettingsPanels.Show(e.FindFirst<Game.Frontend.KeyBindingsPanel>(includeInactive: true)?.Node);
+            }),
         };
 
     private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;

@@ -43,9 +43,9 @@ public static class GameApp
         OutsideServices.UseSubstitutes(engine, dataFolder, seed);
         engine.Services.Set(Frontend.OutsideLinks.Load(AppContext.BaseDirectory, dataFolder));
         GameResources.Register(engine.Resources);
-        engine.Screens.Register(ScreenNames[SplashScreen], SplashScreenBuilder.Build);
-        engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);
-        engine.Screens.Register(ScreenNames[PlayScreen], PlayScreenBuilder.Build);
+        engine.Screens.Register(ScreenNames[SplashScreen], Frontend.FocusHints.Marking(SplashScreenBuilder.Build));
+        engine.Screens.Register(ScreenNames[MainMenuScreen], Frontend.FocusHints.Marking(MainMenuScreenBuilder.Build));
+        engine.Screens.Register(ScreenNames[PlayScreen], Frontend.FocusHints.Marking(PlayScreenBuilder.Build));
         return engine;
     }
 

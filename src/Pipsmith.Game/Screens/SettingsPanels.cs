@@ -58,8 +58,9 @@ public static class SettingsPanels
             new Vector2(-194, LinkRowY), () => settings.RateUsBtn()), particles);
         Linked(WideButton(e, card, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
             new Vector2(194, LinkRowY), () => settings.PrivacyPolicyBtn()), particles);
-        var hint = card.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, -455), SoftInk);
-        hint.Bold = true;
+        var controls = ControlsPanels.Build(e, parent);
+        Linked(WideButton(e, card, "ControlsButton", IconPaths.Button, "Controls", IconPaths.Settings, linkSize,
+            new Vector2(0, -470), () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); }), particles);
 
         CloseButton(e, card, SettingsCardSize, onClose ?? (() => settings.CloseBtn()));
 

@@ -260,7 +260,9 @@ public sealed class FocusNavigator
     private void MoveToward(Vector2 dir)
     {
         _autoEntered = false;
-        if (!Bounds(_focus.Node, out var from, out _)) return;
+        if (!Bounds(_focus.Node, out var from, out var fromSize)) return;
+        // A button of the same row or column, a little off, is not "that way".
+        float least = MathF.Max(1f, 0.5f * MathF.Abs(Vector2.Dot(fromSize, dir)));
         Collect();
         Button best = null;
         float bestScore = float.MaxValue;
@@ -269,7 +271,7 @@ public sealed class FocusNavigator
             if (b == _focus || !Bounds(b.Node, out var c, out _)) continue;
             var v = c - from;
             float ahead = Vector2.Dot(v, dir);
-            if (ahead < 1f) continue;
+            if (ahead < least) continue;
             float aside = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             // Off the line counts double, so the button straight ahead beats a nearer one to the side.
             float score = ahead + 2f * aside;

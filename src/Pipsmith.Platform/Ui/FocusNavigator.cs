@@ -95,9 +95,13 @@ public sealed class FocusNavigator
                 RingVisible = false;
                 return;
             }
-            ConsumeDirections(input);
-            if (!RingVisible || Focused == null) Show();
-            else MoveToward(dir);
+            // With nothing to focus the key is left to whoever else reads it.
+            if (!RingVisible || Focused == null) { if (Show()) ConsumeDirections(input); }
+            else
+            {
+                ConsumeDirections(input);
+                MoveToward(dir);
+            }
             return;
         }
 
@@ -108,11 +112,10 @@ public sealed class FocusNavigator
             TakePress(input);
             f.Click();
         }
-        else if (!ArrowsTaken)
+        else if (!ArrowsTaken && Show())
         {
             // The first press shows where the focus is rather than pressing something unseen.
             TakePress(input);
-            Show();
         }
     }
 
@@ -203,10 +206,12 @@ public sealed class FocusNavigator
         if (_covered.Count > MaxRemembered) _covered.RemoveAt(0);
     }
 
-    private void Show()
+    /// <summary>Shows the ring on the focus, entering the panel on top when there is none; false when nothing can be focused.</summary>
+    private bool Show()
     {
-        RingVisible = true;
         if (Focused == null || !IsReachable(_focus)) Enter();
+        RingVisible = _focus != null;
+        return RingVisible;
     }
 
     /// <summary>The focus on the entry of what is on top: its hinted button, else the first in reading order.</summary>
@@ -239,14 +244,15 @@ public sealed class FocusNavigator
 
     private void Step(int by)
     {
-        RingVisible = true;
         _autoEntered = false;
         if (Focused == null || !IsReachable(_focus))
         {
             // Nothing focused yet: Tab starts where the panel on top starts.
             Enter();
+            RingVisible = _focus != null;
             return;
         }
+        RingVisible = true;
         ReadingOrder();
         if (_order.Count == 0) { _focus = null; return; }
         int at = -1;

@@ -53,7 +53,7 @@ public static class ControlsPanels
         var fixedKeys = card.AddText("FixedKeys", "Esc back, Tab next button, Space turns, Ctrl+Z undo", 30,
             new Vector2(840, 46), new Vector2(0, below - 215), Palette.SoftInk);
         fixedKeys.Bold = true;
-        var pad = card.AddText("PadKeys", "Pad: A drops, X turns, B back, LB / RB boosters", 30,
+        var pad = card.AddText("PadKeys", "Pad: A drops, X turns, Y next button, B back, LB / RB boosters", 30,
             new Vector2(840, 46), new Vector2(0, below - 262), Palette.SoftInk);
         pad.Bold = true;
 

@@ -9,7 +9,7 @@ namespace Pipsmith.Platform.Ui;
 /// <summary>
 /// Keyboard and pad focus over the buttons a tap could reach: interactable, shown and not covered
 /// (a panel's dim covers what lies under it, so the buttons of the panel on top are the ones in
-/// play). Tab and Shift+Tab go through them in reading order, arrows and the pad's directions
+/// play). Tab and Shift+Tab (the pad's Y and Back) go through them in reading order, arrows and the pad's directions
 /// move to the nearest one that way, Enter, Space or the pad's A press it. A panel that opens
 /// takes the focus to its <see cref="FocusHint"/> (else its first button); when it closes, the
 /// button that was covered gets the focus back. The ring shows once a navigation key is used and
@@ -80,10 +80,14 @@ public sealed class FocusNavigator
         Validate();
 
         bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
-        if (input.WasKeyPressed(Key.Tab))
+        // The pad's Y and Back are its Tab and Shift+Tab, for where its directions move a piece.
+        bool next = input.WasKeyPressed(Key.Tab) && !shift || input.WasPadPressed(PadButton.Y);
+        bool previous = input.WasKeyPressed(Key.Tab) && shift || input.WasPadPressed(PadButton.Back);
+        if (next || previous)
         {
             input.ConsumeKey(Key.Tab);
-            Step(shift ? -1 : 1);
+            input.ConsumePad(PadButton.Y | PadButton.Back);
+            Step(next ? 1 : -1);
             return;
         }
 
@@ -352,6 +356,8 @@ public sealed class FocusNavigator
     public bool IsReachable(Button b)
     {
         if (!b.Exists() || !b.Node.ActiveInHierarchy || !Bounds(b.Node, out var c, out _)) return false;
+        // Off the canvas (a page slid aside) is out of reach, whatever a raycast there would hit.
+        if (c.X < 0 || c.Y < 0 || c.X > Canvas.ReferenceWidth || c.Y > Canvas.ReferenceHeight) return false;
         if (HitsInside(c, b.Node)) return true;
         var clipper = ClipperAbove(b.Node);
         if (clipper == null || !Bounds(clipper, out var vc, out var vs) || Inside(c, vc, vs)) return false;

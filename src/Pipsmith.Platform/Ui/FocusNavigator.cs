@@ -303,23 +303,53 @@ public sealed class FocusNavigator
         return list;
     }
 
+    /// <summary>
+    /// Reading order over the buttons found. A clipping view (a scroll list) reads as one block
+    /// where it stands, its buttons in their own reading order inside it, scrolled out or not, so
+    /// Tab goes through a list before it leaves it.
+    /// </summary>
     private void ReadingOrder()
     {
         Collect();
         _order.Clear();
+        _units.Clear();
         foreach (var b in _found)
-            if (Bounds(b.Node, out var c, out var size)) _order.Add((b, c, size));
-        // Top to bottom first (canvas y is up) ...
-        _order.Sort((p, q) => q.c.Y.CompareTo(p.c.Y));
-        // ... then each row, the buttons whose centres lie within half a height of its first, left to right.
-        int start = 0;
-        while (start < _order.Count)
         {
-            float rowY = _order[start].c.Y;
-            float tolerance = _order[start].size.Y * 0.5f;
+            if (!Bounds(b.Node, out var c, out var size)) continue;
+            var clip = ClipperAbove(b.Node);
+            var unit = clip != null && Bounds(clip, out var vc, out var vs) ? (clip, vc, vs) : (b.Node, c, size);
+            int u = _units.FindIndex(x => x.node == unit.Item1);
+            if (u < 0) _units.Add(unit);
+            _order.Add((b, c, size));
+        }
+        InRows(_units, x => x.c, x => x.size);
+        var items = new List<(Button b, Vector2 c, Vector2 size)>(_order);
+        _order.Clear();
+        var inUnit = new List<(Button b, Vector2 c, Vector2 size)>();
+        foreach (var unit in _units)
+        {
+            inUnit.Clear();
+            foreach (var it in items)
+                if (it.b.Node == unit.node || (ClipperAbove(it.b.Node) == unit.node && it.b.Node != unit.node)) inUnit.Add(it);
+            InRows(inUnit, x => x.c, x => x.size);
+            _order.AddRange(inUnit);
+        }
+    }
+
+    private readonly List<(Node node, Vector2 c, Vector2 size)> _units = new();
+
+    /// <summary>Sorts top to bottom (canvas y is up), then each row (centres within half a height of its first) left to right.</summary>
+    private static void InRows<T>(List<T> list, Func<T, Vector2> centre, Func<T, Vector2> size)
+    {
+        list.Sort((p, q) => centre(q).Y.CompareTo(centre(p).Y));
+        int start = 0;
+        while (start < list.Count)
+        {
+            float rowY = centre(list[start]).Y;
+            float tolerance = size(list[start]).Y * 0.5f;
             int end = start + 1;
-            while (end < _order.Count && rowY - _order[end].c.Y <= tolerance) end++;
-            _order.Sort(start, end - start, Comparer<(Button b, Vector2 c, Vector2 size)>.Create((p, q) => p.c.X.CompareTo(q.c.X)));
+            while (end < list.Count && rowY - centre(list[end]).Y <= tolerance) end++;
+            list.Sort(start, end - start, Comparer<T>.Create((p, q) => centre(p).X.CompareTo(centre(q).X)));
             start = end;
         }
     }

@@ -238,6 +238,21 @@ public class FocusNavigationTests
         Assert.True(view.Node.Rect.Contains(Centre(items[5].Node)), "the last item was scrolled into the view");
     }
 
+    [Fact]
+    public void A_scroll_list_reads_as_one_block_where_it_stands_with_its_scrolled_out_items_before_what_lies_below()
+    {
+        var e = new Platform.Engine();
+        var root = Canvas.Create().Node;
+        root.AddButton("Above", new Vector2(300, 120), new Vector2(0, 500));
+        var view = root.AddScrollView("View", new Vector2(600, 400), Vector2.Zero, new Vector2(600, 1200));
+        for (int i = 0; i < 4; i++)
+            view.Content.Node.AddButton("Item" + i, new Vector2(500, 150), new Vector2(0, 500 - i * 200));
+        // Below the list, but higher on the canvas than the items scrolled out of it.
+        root.AddButton("Below", new Vector2(300, 100), new Vector2(0, -280));
+        e.Step(Dt);
+        Assert.Equal(new[] { "Above", "Item0", "Item1", "Item2", "Item3", "Below" }, e.Focus.Focusable().Select(b => b.Node.Name));
+    }
+
     private sealed class KeyProbe : Behaviour
     {
         public readonly List<Key> Seen = new();

@@ -23,17 +23,18 @@ pt_keys_wait 0.3 Tab; pt_shot 02-terms-accept-focused
 pt_keys_wait 1.2 Return; pt_shot 03-menu-play-focused
 
 # ---- the store: its tab in the bar, the backgrounds, the first one on sale ----
-pt_keys_wait 0.3 Down Down; pt_shot 04-bar-focused
+pt_keys_wait 0.3 Down Down; pt_shot 04-bar-home-focused
 pt_keys_wait 1 Left Return; pt_shot 05-store
-pt_keys_wait 0.3 Up Up; pt_shot 06-store-tabs
+# Tab wraps from the bar to the top: settings, then the store's tabs.
+pt_keys_wait 0.3 Tab Tab Tab Tab Tab; pt_shot 06-store-backgrounds-tab
 pt_keys_wait 1 Return; pt_shot 07-store-backgrounds
-pt_keys_wait 0.5 Down; pt_shot 08-store-buy-focused
-pt_keys_wait 1 Return; pt_shot 09-store-bought
+pt_keys_wait 0.5 Tab Tab; pt_shot 08-store-buy-focused
+pt_keys_wait 1.5 Return; pt_shot 09-store-bought
 
 # ---- the settings and the controls panel, closed again with Esc ----
-pt_keys_wait 0.3 shift+Tab; pt_shot 10-settings-button-focused
+pt_keys_wait 0.3 shift+Tab shift+Tab shift+Tab shift+Tab; pt_shot 10-settings-button-focused
 pt_keys_wait 1.2 Return; pt_shot 11-settings
-pt_keys_wait 0.3 Return; pt_shot 12-sound-off
+pt_keys_wait 0.3 Down Return; pt_shot 12-sound-off
 pt_keys_wait 0.3 Down Down Down Down Down; pt_shot 13-controls-button
 pt_keys_wait 1 Return; pt_shot 14-controls
 pt_keys_wait 0.5 Down Down Down Down Return; pt_shot 15-controls-waiting
@@ -41,10 +42,10 @@ pt_keys_wait 0.5 t; pt_shot 16-controls-turn-is-t
 pt_keys_wait 0.5 Return u; pt_shot 17-controls-refused
 pt_keys_wait 0.5 Return r; pt_shot 18-controls-turn-is-r
 pt_keys_wait 1 Escape; pt_shot 19-settings-again
-pt_keys_wait 1.2 Escape; pt_shot 20-menu-again
+pt_keys_wait 1.2 Escape; pt_shot 20-store-again
 
 # ---- home, play ----
-pt_keys_wait 1 Down Down Return; pt_shot 21-home
+pt_keys_wait 1 shift+Tab shift+Tab Return; pt_shot 21-home
 pt_keys_wait 0.3 Up Up; pt_shot 22-play-focused
 pt_keys_wait 2.5 Return; pt_shot 23-play
 
@@ -63,15 +64,15 @@ pt_keys_wait 0.3 Right; pt_shot 30-dice-choice-focused
 pt_keys_wait 1.2 Return; pt_keys_wait 0.3 Up Up; pt_keys_wait 1.5 Return; pt_shot 31-chosen-dice-dropped
 pt_keys_wait 1.5 u; pt_shot 32-undone
 
-# ---- every HUD panel, reached by Tab, closed by Esc ----
-pt_keys_wait 0.3 Tab; pt_shot 33-hud-tab
-for panel in 34-gift 35-chests 36-spin; do
-    pt_keys_wait 0.3 Tab; pt_keys_wait 1.2 Return; pt_shot "$panel"; pt_keys_wait 1.2 Escape
-done
-pt_keys_wait 1.2 p; pt_shot 37-pause
+# ---- every HUD panel, reached by Tab, closed by Esc (the focus comes back to its button) ----
+pt_keys_wait 0.3 Tab; pt_shot 33-hud-home-focused
+pt_keys_wait 0.3 Tab Tab Tab; pt_keys_wait 1.2 Return; pt_shot 34-gift; pt_keys_wait 1.2 Escape; pt_shot 35-gift-closed
+pt_keys_wait 0.3 Tab; pt_keys_wait 1.2 Return; pt_shot 36-spin; pt_keys_wait 1.2 Escape
+pt_keys_wait 0.3 Tab; pt_keys_wait 1.2 Return; pt_shot 37-chests; pt_keys_wait 1.2 Escape
+pt_keys_wait 1.2 p; pt_shot 38-pause
 pt_keys_wait 1.2 Escape
-pt_keys_wait 0.3 Tab; pt_shot 38-hud-home-focused
+pt_keys_wait 0.3 shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab; pt_shot 39-hud-home-focused
 
 # ---- home ----
-pt_keys_wait 2 Return; pt_shot 39-menu-home
+pt_keys_wait 2 Return; pt_shot 40-menu-home
 pt_stop

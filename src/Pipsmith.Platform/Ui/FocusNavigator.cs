@@ -58,6 +58,7 @@ public sealed class FocusNavigator
         if (!b.Exists()) return;
         _focus = b;
         _autoEntered = false;
+        if (Bounds(b.Node, out var c, out _)) _lastCentre = c;
         if (showRing) RingVisible = true;
         RevealInScroll(b);
     }
@@ -170,9 +171,16 @@ public sealed class FocusNavigator
     /// </summary>
     private void Validate()
     {
+        Vector2? gone = null;
         if (_focus != null)
         {
-            if (!_focus.Exists() || !_focus.IsActiveAndEnabled) _focus = null;
+            if (!_focus.Exists() || !_focus.IsActiveAndEnabled)
+            {
+                // The button alone went (a bought item's Buy): its neighbour takes the focus.
+                // A whole panel that closed leaves it to the covered button or the entry below.
+                if (_focus.Exists() && _focus.Node.Parent is { ActiveInHierarchy: true }) gone = _lastCentre;
+                _focus = null;
+            }
             else if (!IsReachable(_focus))
             {
                 Remember(_focus);
@@ -186,7 +194,11 @@ public sealed class FocusNavigator
                 _autoEntered = false;
             }
         }
-        if (_focus != null) return;
+        if (_focus != null)
+        {
+            if (Bounds(_focus.Node, out var c, out _)) _lastCentre = c;
+            return;
+        }
 
         for (int i = _covered.Count - 1; i >= 0; i--)
         {
@@ -200,7 +212,28 @@ public sealed class FocusNavigator
                 return;
             }
         }
-        if (RingVisible) Enter();
+        if (gone is { } at && Nearest(at) is { } near)
+        {
+            _focus = near;
+            _lastCentre = at;
+        }
+        else if (RingVisible) Enter();
+    }
+
+    private Vector2 _lastCentre;
+
+    private Button Nearest(Vector2 at)
+    {
+        Collect();
+        Button best = null;
+        float bestD = float.MaxValue;
+        foreach (var b in _found)
+        {
+            if (!Bounds(b.Node, out var c, out _)) continue;
+            float d = Vector2.DistanceSquared(c, at);
+            if (d < bestD) { bestD = d; best = b; }
+        }
+        return best;
     }
 
     private void Remember(Button b)

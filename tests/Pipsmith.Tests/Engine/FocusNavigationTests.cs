@@ -203,6 +203,16 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_focused_button_that_goes_away_on_its_own_hands_the_focus_to_its_nearest_neighbour()
+    {
+        var s = Make();
+        s.E.Focus.Focus(s.B["C"]);
+        s.B["C"].Node.SetActive(false); // a bought item's Buy button
+        s.E.Step(Dt);
+        Assert.Equal("B", s.Focused);
+    }
+
+    [Fact]
     public void A_panel_opened_and_closed_by_mouse_gives_the_focus_back_too_without_showing_the_ring()
     {
         var s = Make();

@@ -32,7 +32,7 @@ pt_keys_wait 0.5 Tab Tab; pt_shot 08-store-buy-focused
 pt_keys_wait 1.5 Return; pt_shot 09-store-bought
 
 # ---- the settings and the controls panel, closed again with Esc ----
-pt_keys_wait 0.3 shift+Tab shift+Tab shift+Tab shift+Tab; pt_shot 10-settings-button-focused
+pt_keys_wait 0.3 Up Up; pt_shot 10-settings-button-focused
 pt_keys_wait 1.2 Return; pt_shot 11-settings
 pt_keys_wait 0.3 Down Return; pt_shot 12-sound-off
 pt_keys_wait 0.3 Down Down Down Down Down; pt_shot 13-controls-button
@@ -60,7 +60,7 @@ pt_keys_wait 0.3 Up Up Up; pt_keys_wait 2 Return; pt_shot 27-hammer-struck
 pt_keys_wait 0.3 Up Up Right; pt_keys_wait 1.5 Return
 pt_keys_wait 0.8 b; pt_keys_wait 0.3 Up Up Up; pt_keys_wait 2.5 Return; pt_shot 28-bomb-struck
 pt_keys_wait 1.2 d; pt_shot 29-dice-choice
-pt_keys_wait 0.3 Right; pt_shot 30-dice-choice-focused
+pt_keys_wait 0.3 Right Right; pt_shot 30-dice-choice-focused
 pt_keys_wait 1.2 Return; pt_keys_wait 0.3 Up Up; pt_keys_wait 1.5 Return; pt_shot 31-chosen-dice-dropped
 pt_keys_wait 1.5 u; pt_shot 32-undone
 

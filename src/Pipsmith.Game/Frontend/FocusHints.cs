@@ -12,6 +12,8 @@ public static class FocusHints
     public static readonly IReadOnlySet<string> MainActions = new HashSet<string>(StringComparer.Ordinal)
     {
         "PlayButton", "ResumeButton", "AcceptButton", "Continue", "CollectButton", "ClaimButton", "SpinNowButton",
+        // The dice choice: its first face.
+        "Face1",
     };
 
     /// <summary>A screen builder that also marks the main actions of what it built.</summary>

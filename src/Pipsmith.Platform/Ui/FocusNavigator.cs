@@ -42,7 +42,7 @@ public sealed class FocusNavigator
 
     /// <summary>
     /// Set while the arrows (and the pad's directions) belong to something else, such as a piece
-    /// on the board: they then leave the focus alone and hide the ring; Tab still reaches the buttons.
+    /// on the board: they then take the focus off the buttons and hide the ring; Tab still reaches the buttons.
     /// </summary>
     public bool ArrowsTaken;
 
@@ -97,7 +97,9 @@ public sealed class FocusNavigator
         {
             if (ArrowsTaken)
             {
+                // The board has the focus now: the next Tab starts again from the first button.
                 RingVisible = false;
+                _focus = null;
                 return;
             }
             // With nothing to focus the key is left to whoever else reads it.
@@ -187,11 +189,14 @@ public sealed class FocusNavigator
                 _focus = null;
             }
             else if (_autoEntered && _engine.Time.Elapsed - _autoEnteredAt > HintGraceSeconds) _autoEntered = false;
-            else if (_autoEntered && RingVisible && HintAmongReachable() is { } hint && hint != _focus)
+            else if (_autoEntered && RingVisible)
             {
-                // A panel sliding in: its main action came into reach after some other button.
-                _focus = hint;
-                _autoEntered = false;
+                // A panel growing or sliding in: its buttons move into place (and its main action
+                // may come into reach after the others), so the entry is chosen again until the
+                // player moves the focus or the grace ends.
+                var since = _autoEnteredAt;
+                Enter();
+                if (_autoEntered) _autoEnteredAt = since;
             }
         }
         if (_focus != null)

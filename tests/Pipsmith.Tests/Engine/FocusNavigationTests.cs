@@ -159,7 +159,7 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void Arrows_taken_by_the_board_leave_the_focus_hide_the_ring_and_reach_the_game_while_tab_still_works()
+    public void Arrows_taken_by_the_board_take_the_focus_off_the_buttons_and_reach_the_game_while_tab_still_works()
     {
         var s = Make();
         var probe = s.Root.Add<KeyProbe>();
@@ -167,12 +167,14 @@ public class FocusNavigationTests
         s.Keys(Key.Tab, Key.Tab);
         Assert.Equal("B", s.Focused);
         s.Key(Key.Right);
-        Assert.Equal("B", s.Focused);
+        Assert.Null(s.Focused);
         Assert.False(s.E.Focus.RingVisible);
         Assert.Contains(Key.Right, probe.Seen);
-        s.Key(Key.Enter); // the ring is hidden: Enter belongs to the board
+        s.Key(Key.Enter); // the board has the focus: Enter is its key
         Assert.Empty(s.Clicks);
         Assert.Contains(Key.Enter, probe.Seen);
+        s.Key(Key.Tab); // and Tab starts again from the first button
+        Assert.Equal("A", s.Focused);
     }
 
     [Fact]

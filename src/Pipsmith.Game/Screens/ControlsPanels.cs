@@ -42,6 +42,7 @@ public static class ControlsPanels
                 new Vector2(RowSize.X / 2 - KeyButtonSize.X / 2 - 12, 0), () => panel.Choose(action));
             key.PressedScale = 0.97f;
             texts[i] = key.Node.Find("Label").Get<UiText>();
+            texts[i].FontSize = 40;
             if (i == 0) key.Node.Add<FocusHint>();
         }
 
@@ -53,7 +54,7 @@ public static class ControlsPanels
         var fixedKeys = card.AddText("FixedKeys", "Esc back, Tab next button, Space turns, Ctrl+Z undo", 30,
             new Vector2(840, 46), new Vector2(0, below - 215), Palette.SoftInk);
         fixedKeys.Bold = true;
-        var pad = card.AddText("PadKeys", "Pad: A drops, X turns, Y next button, B back, LB / RB boosters", 30,
+        var pad = card.AddText("PadKeys", "Pad: A drop, X turn, Y next, B back, LB / RB boosters", 30,
             new Vector2(840, 46), new Vector2(0, below - 262), Palette.SoftInk);
         pad.Bold = true;
 

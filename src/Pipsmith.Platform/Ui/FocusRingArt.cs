@@ -16,7 +16,7 @@ internal static class FocusRingArt
     public const float Corner = 48f;
 
     private const int Size = 96, Half = Size / 2;
-    private const float Radius = 24f, Line = 3.2f, Rim = 2.2f;
+    private const float Radius = 24f, Line = 4.4f, Rim = 2.2f;
 
     public static Sprite[] Slices()
     {
@@ -56,7 +56,7 @@ internal static class FocusRingArt
                 else
                 {
                     rgb = gold;
-                    alpha = d > 0 ? 0.55f * Falloff(d) : 0.18f * Falloff(-d * 2f);
+                    alpha = d > 0 ? 0.8f * Falloff(d) : 0.25f * Falloff(-d * 2f);
                 }
                 map.Set(x, y, new Color32(B(rgb.X), B(rgb.Y), B(rgb.Z), B(alpha)));
             }

@@ -20,6 +20,7 @@ public sealed class AutoplayDriver
 
     public AutoplayDriver(Engine engine, AutoplayOptions options)
     {
+        if (options.SpeedPercent > 0) Game.Play.GameSpeed.ForRun(engine, options.SpeedPercent);
         _bot = new BotContext(engine, options);
         var profile = new ProfileCheck(_bot);
         var gestures = new Gestures(_bot);

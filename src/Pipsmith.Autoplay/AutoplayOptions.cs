@@ -3,6 +3,9 @@ namespace Pipsmith.Autoplay;
 /// <summary>How an autoplay run plays and where it reports.</summary>
 public sealed class AutoplayOptions
 {
+    /// <summary>The play screen's speed for the run in percent; 0: the stored choice.</summary>
+    public int SpeedPercent;
+
     /// <summary>Games to finish before the run ends.</summary>
     public int Games = 1;
 

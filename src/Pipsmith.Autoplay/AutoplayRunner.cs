@@ -11,7 +11,7 @@ public static class AutoplayRunner
     public const float FixedStep = 1f / 60f;
 
     /// <summary>
-    /// Steps the engine at a fixed 1/60 s until the games are played, a fault stops the run,
+    /// Steps the engine at a fixed 1/60 s of game time until the games are played, a fault stops the run,
     /// <paramref name="maxFrames"/> pass (0: no limit) or <paramref name="stop"/> fires.
     /// </summary>
     public static AutoplaySummary RunHeadless(Engine engine, AutoplayOptions options, CancellationToken stop = default,
@@ -51,7 +51,9 @@ public static class AutoplayRunner
             if (driver.Finished) break;
             try
             {
-                engine.Step(FixedStep);
+                // The bot's gestures count frames: at a raised game speed each frame still
+                // brings 1/60 s of game time, so the bot plays the same games at every speed.
+                engine.Step(FixedStep / engine.TimeScale);
             }
             catch (Exception e)
             {

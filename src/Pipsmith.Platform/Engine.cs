@@ -100,6 +100,21 @@ public sealed class Engine
 
     public IReadOnlyList<Node> Roots => _roots;
 
+    private float _timeScale = 1f;
+
+    /// <summary>
+    /// How many seconds of game time pass per second of frame time (1: real time). A screen
+    /// whose waits the player would rather shorten raises it; every wait, tween and animator
+    /// keeps its own duration in game time, so only the pace changes, never an order.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? Math.Clamp(value, MinTimeScale, MaxTimeScale) : 1f;
+    }
+
+    public const float MinTimeScale = 0.1f, MaxTimeScale = 4f;
+
     // ---- rest ------------------------------------------------------------------------
 
     /// <summary>
@@ -111,7 +126,7 @@ public sealed class Engine
 
     /// <summary>True once no input came for <see cref="DecorationRestSeconds"/> and nothing is held down.</summary>
     public bool DecorationsAtRest =>
-        DecorationRestSeconds is { } s && Time.Elapsed - Input.LastEventTime >= s && !Input.IsPointerDown && !Input.AnyKeyDown;
+        DecorationRestSeconds is { } s && Time.RealElapsed - Input.LastEventTime >= s && !Input.IsPointerDown && !Input.AnyKeyDown;
 
     private readonly object _wakeGate = new();
     private double _wakeAt = double.PositiveInfinity;
@@ -123,7 +138,7 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Seconds of game time until the next step has known work: 0 when the next frame has
+    /// Seconds of frame time until the next step has known work: 0 when the next frame has
     /// (queued input, a tween, a running animator, a routine waiting a frame, a wait that ends),
     /// infinity when nothing is due. Conditions of routines are not foreseen: a host that sleeps
     /// still steps now and then to poll them.
@@ -138,14 +153,16 @@ public sealed class Engine
             if (_wakeAt <= Time.Elapsed) _wakeAt = double.PositiveInfinity;
             else next = Math.Min(next, _wakeAt - Time.Elapsed);
         }
-        return Math.Max(next, 0);
+        return Math.Max(next, 0) / _timeScale;
     }
 
-    /// <summary>Advances one frame by <paramref name="dt"/> seconds.</summary>
+    /// <summary>Advances one frame of <paramref name="dt"/> seconds: <paramref name="dt"/> × <see cref="TimeScale"/> of game time.</summary>
     public void Step(float dt)
     {
         Current = this;
-        Time.Advance(dt);
+        float realDt = dt;
+        dt *= _timeScale;
+        Time.Advance(dt, realDt);
         Input.Process();
         Focus.Process();
         Lifecycle.RunStartAndUpdate();
@@ -159,14 +176,16 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Lets <paramref name="seconds"/> of game time pass without a step, as a host does after
+    /// Lets <paramref name="seconds"/> of frame time pass without a step, as a host does after
     /// sleeping through a still stretch: the clock and every wait move on, nothing runs. Only
     /// meant for stretches that <see cref="SecondsUntilDue"/> showed to be free of work.
     /// </summary>
     public void Skip(double seconds)
     {
         if (!(seconds > 0)) return;
-        Time.Skip(seconds);
+        double real = seconds;
+        seconds *= _timeScale;
+        Time.Skip(seconds, real);
         Scheduler.Skip((float)seconds);
         for (int i = 0; i < _destroyLater.Count; i++)
             _destroyLater[i] = (_destroyLater[i].node, _destroyLater[i].left - (float)seconds);
@@ -181,7 +200,7 @@ public sealed class Engine
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds, float dt = 1f / 60f)
     {
-        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        int frames = (int)MathF.Ceiling(seconds / (dt * _timeScale) - 1e-4f);
         Run(frames, dt);
     }
 

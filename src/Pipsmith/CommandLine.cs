@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool TraceSaves;
     public bool ReportStart;
     public string OpenPanel;
+    /// <summary>The play screen's pace for this run in percent; 0: the stored choice.</summary>
+    public int SpeedPercent;
     /// <summary>Options given that have no effect in this run, each as one line to print.</summary>
     public readonly List<string> Warnings = new();
 
@@ -41,14 +43,30 @@ public sealed class CommandLine
           --autoplay N        let the built-in player play N games through the real input path
           --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
                               shop, dice, gameover, pause, spin, spinning, settings,
-                              controls);
+                              store, backgrounds, boosters, menu-spin, video,
+                              more-settings, menu-settings, controls);
                               starts on that panel's screen unless --screen says otherwise
+          --speed 1|1.5|2     play the board at this speed for this run (the stored setting stays)
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
                               the state after the first frame (for crash tests)
           --report-start      print how long after launch the first frame was shown (window only)
           --version           print the version and exit
           --help              print this help and exit
         """;
+
+    /// <summary>"1.5", "1.5x" or "150%" as a percent the game offers.</summary>
+    public static bool TryParseSpeed(string text, out int percent)
+    {
+        percent = 0;
+        text = text.Trim();
+        bool isPercent = text.EndsWith('%');
+        text = text.TrimEnd('x', 'X', '%');
+        if (!decimal.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var d)) return false;
+        decimal p = isPercent ? d : d * 100m;
+        if (p != decimal.Truncate(p) || p > int.MaxValue) return false;
+        percent = (int)p;
+        return Pipsmith.Game.Play.GameSpeed.IsOffered(percent);
+    }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
@@ -114,6 +132,13 @@ public sealed class CommandLine
                     if (!NeedValue(out c.OpenPanel) || !StartPanels.Table.ContainsKey(c.OpenPanel))
                     {
                         error = $"--open-panel needs a panel name ({StartPanels.Names})";
+                        return null;
+                    }
+                    break;
+                case "--speed":
+                    if (!NeedValue(out var speed) || !TryParseSpeed(speed, out c.SpeedPercent))
+                    {
+                        error = "--speed needs one of " + string.Join(", ", Pipsmith.Game.Play.GameSpeed.Percents.Select(p => (p / 100.0).ToString(CultureInfo.InvariantCulture)));
                         return null;
                     }
                     break;

@@ -1,4 +1,5 @@
 using Pipsmith.Autoplay;
+using Pipsmith.Game.Play;
 using Pipsmith.Game.Screens;
 using Pipsmith.Host;
 using Pipsmith.Platform;
@@ -56,6 +57,7 @@ public sealed class GameSession
     {
         if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
+        if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
         if (_cl.TraceSaves) SaveTrace.Attach(Engine);
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
@@ -103,6 +105,7 @@ public sealed class GameSession
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules, saveLagLimit: null);
+            if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             Engine.Resources.PaintOnFirstUse = true; // the first frame paints only what it shows

@@ -1,7 +1,9 @@
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Rewards;
 using Pipsmith.Game.Screens;
+using Pipsmith.Game.Frontend;
 using Pipsmith.Platform;
+using Pipsmith.Platform.Services;
 
 namespace Pipsmith;
 
@@ -36,6 +38,36 @@ public static class StartPanels
                 Hud?.OpenPause(true);
                 SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
             }),
+            // The main menu's settings, slid in as its Settings button does.
+            ["menu-settings"] = new(GameApp.MainMenuScreen, _ =>
+            {
+                var ui = MainMenuUiManager.Live;
+                if (ui != null) MainMenuScreenBuilder.Open(ui, ui.settingPanel);
+            }),
+            // Its second page, as its More settings button turns to it.
+            ["more-settings"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                var settings = e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true);
+                SettingsPanels.Show(settings?.Node);
+                settings?.MoreBtn();
+            }),
+            // The menu's store page on each of its tabs.
+            ["store"] = new(GameApp.MainMenuScreen, e => Store(e)?.ShapeBtnPress()),
+            ["backgrounds"] = new(GameApp.MainMenuScreen, e => Store(e)?.SkinsBtnPress()),
+            ["boosters"] = new(GameApp.MainMenuScreen, e => Store(e)?.PowerUpBtnPress()),
+            // The wheel as the menu's spin button slides it in.
+            ["menu-spin"] = new(GameApp.MainMenuScreen, _ =>
+                MainMenuScreenBuilder.Open(MainMenuUiManager.Live, MainMenuUiManager.Live?.spinPanel)),
+            // A video playing, as a continue after game over shows it.
+            ["video"] = new(GameApp.PlayScreen, e =>
+            {
+                GameplayManager.Live?.EndGame();
+                if (OutsideServices.RewardedVideo is not SimulatedRewardedVideo video) return;
+                video.Outcome = LoadOutcome.AlwaysSucceed;
+                video.FixedLoadSeconds = 0f;
+                video.Initialise(() => video.Load(PlayPanels.RewardedUnitMain, () => video.Show(null, null, null, null), null));
+            }),
             // Over the settings panel, as its Controls button opens it.
             ["controls"] = new(GameApp.PlayScreen, e =>
             {
@@ -44,6 +76,14 @@ public static class StartPanels
                 SettingsPanels.Show(e.FindFirst<Game.Frontend.KeyBindingsPanel>(includeInactive: true)?.Node);
             }),
         };
+
+    private static StorePanel Store(Engine e)
+    {
+        var menu = MainMenuUiManager.Live;
+        menu?.SwitchPanel(MainMenuScreenBuilder.PageOffsets[0]);
+        menu?.SetActiveBottomButton(0);
+        return e.FindFirst<StorePanel>(includeInactive: true);
+    }
 
     private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;
 

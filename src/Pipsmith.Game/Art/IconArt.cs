@@ -801,6 +801,25 @@ internal static class IconArt
         p.Shine(bag, 6, 0.3f, 0.25f);
     }
 
+    /// <summary>A framed landscape: hills under a sky with a sun, for the screen backgrounds.</summary>
+    public static void Picture(Painter p)
+    {
+        var frame = R(28, 46, 200, 164, 28);
+        Base(p, frame, Orange.Ink);
+        Part(p, frame, Orange, shine: false, bevel: 5);
+        var view = R(50, 68, 156, 120, 14);
+        p.Fill(view.Offset(3), Orange.Ink);
+        p.Fill(view, Vertical(68, 188, 0xBFEAFF, 0x7CC6F6, 0x4F9FE6));
+        var sun = Shape.Circle(166, 100, 17);
+        p.Fill(sun, Paint.Vertical(83, 117, Hex(0xFFF4B0), Hex(0xFFB43A)));
+        var far = Shape.Polygon(new(50, 188), new(50, 150), new(96, 108), new(142, 156), new(142, 188)).Intersect(view);
+        p.Fill(far, Paint.Vertical(108, 188, Hex(0x7FD49A), Hex(0x2E8F58)));
+        var near = Shape.Polygon(new(96, 188), new(150, 132), new(206, 176), new(206, 188)).Intersect(view);
+        p.Fill(near, Paint.Vertical(132, 188, Green.Light, Green.Dark));
+        p.InnerShadow(view, 0, 4, 6, Orange.Ink.WithAlpha(0.45f));
+        p.Shine(frame, 5, 0.38f, 0.28f);
+    }
+
     public static void Stats(Painter p)
     {
         var bars = new[] { R(44, 128, 48, 88, 12), R(104, 86, 48, 130, 12), R(164, 40, 48, 176, 12) };

@@ -36,6 +36,7 @@ public static class IconPaths
     public const string Plus = "Icons/Plus";
     public const string Arrow = "Icons/Arrow";
     public const string Xp = "Icons/Xp";
+    public const string Picture = "Icons/Picture";
 
     public const string Panel = "Ui/Panel";
     public const string PanelHeader = "Ui/PanelHeader";

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Time;
 
@@ -31,6 +32,8 @@ public class CameraController : Behaviour
     /// <summary>Jitters the camera around the origin for <paramref name="duration"/> seconds, then puts it back.</summary>
     public IEnumerator Shake(float duration, float magnitude)
     {
+        magnitude *= MotionSettings.ShakeScale;
+        if (magnitude <= 0f) yield break;
         var original = Node.LocalPosition;
         float elapsed = 0f;
         var random = Engine.VisualRandom;

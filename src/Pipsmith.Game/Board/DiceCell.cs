@@ -105,10 +105,11 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     public void PlayShakeAnimation()
     {
         var node = Node;
-        node.TweenRotateZBy(-10f, shakeTime).OnComplete(() =>
-            node.TweenRotateZBy(20f, shakeTime).OnComplete(() =>
-                node.TweenRotateZBy(-20f, shakeTime).OnComplete(() =>
-                    node.TweenRotateZBy(10f, shakeTime).OnComplete(() =>
+        float a = Frontend.Effects.MotionSettings.Swing(10f);
+        node.TweenRotateZBy(-a, shakeTime).OnComplete(() =>
+            node.TweenRotateZBy(2f * a, shakeTime).OnComplete(() =>
+                node.TweenRotateZBy(-2f * a, shakeTime).OnComplete(() =>
+                    node.TweenRotateZBy(a, shakeTime).OnComplete(() =>
                         node.TweenLocalRotation(System.Numerics.Quaternion.Identity, shakeTime)))));
     }
 

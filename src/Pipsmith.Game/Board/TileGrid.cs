@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Rules;
 using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Resources;
@@ -249,7 +250,7 @@ public class TileGrid : Behaviour
         dice.diceNum = newValue;
         Merged?.Invoke(step.Value, false);
 
-        var shrink = dice.Node.TweenScale(0.8f, 0.2f).SetEase(Ease.OutBack);
+        var shrink = dice.Node.TweenScale(MotionSettings.Bounce(0.8f), 0.2f).SetEase(MotionSettings.Settle(Ease.OutBack));
         foreach (var t in tiles) FlyInto(t, target);
 
         var owed = (target.Cell, step.Trophies);
@@ -265,9 +266,9 @@ public class TileGrid : Behaviour
             if (newValue == DiceCell.SpecialValue) AudioManager.PlayIfAny(SoundName.SpecialDiceSpawn, 1f);
             dice.SetDice(newValue);
             AudioManager.PlayIfAny(SoundName.Merged, 1f);
-            dice.Node.TweenScale(1.2f, 0.25f).OnComplete(() =>
+            dice.Node.TweenScale(MotionSettings.Bounce(1.2f), 0.25f).OnComplete(() =>
             {
-                if (dice.Exists()) dice.Node.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+                if (dice.Exists()) dice.Node.TweenScale(1f, 0.2f).SetEase(MotionSettings.Settle(Ease.OutBack));
             });
         });
     }
@@ -279,7 +280,7 @@ public class TileGrid : Behaviour
         if (d == null) return;
         from.dice = null;
         var node = d.Node;
-        node.TweenMove(target.Node.Position, 0.2f).SetEase(Ease.InBack).OnComplete(() => node.Destroy());
+        node.TweenMove(target.Node.Position, 0.2f).SetEase(MotionSettings.Settle(Ease.InBack)).OnComplete(() => node.Destroy());
     }
 
     public void MergeSpecialDice(List<Tile> tiles)
@@ -302,7 +303,7 @@ public class TileGrid : Behaviour
                 return;
             }
             var victims = Tiles(drawn);
-            special.Node.TweenScale(1.5f, 0.5f).SetEase(Ease.InCirc)
+            special.Node.TweenScale(MotionSettings.Bounce(1.5f), 0.5f).SetEase(Ease.InCirc)
                 .OnStart(() =>
                 {
                     foreach (var v in victims) v.dice?.StartShaking();
@@ -336,7 +337,7 @@ public class TileGrid : Behaviour
     /// <summary>The blast's flash over the tile, unless another flash started too recently.</summary>
     private void FlashBlast(Tile at)
     {
-        if (specialBlastFlash == null || !at.Exists() || !_blastFlashes.TryFlash(Time.Elapsed, Time.FrameCount)) return;
+        if (specialBlastFlash == null || !at.Exists() || !MotionSettings.FlashesAllowed || !_blastFlashes.TryFlash(Time.RealElapsed, Time.FrameCount)) return;
         var flash = specialBlastFlash.Instantiate(at.Node);
         flash.LocalPosition = new Vector3(0, 0, -1);
     }

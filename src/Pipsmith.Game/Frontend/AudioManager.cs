@@ -33,6 +33,31 @@ public class AudioManager : Behaviour
         musicAudio ??= Engine.Audio.Music;
         sfxAudio.Mute = Engine.Prefs.GetInt(AppConstant.SoundOn, 1) != 1;
         musicAudio.Mute = Engine.Prefs.GetInt(AppConstant.MusicOn, 1) != 1;
+        sfxAudio.Volume = StoredVolume(Engine.Prefs, AppConstant.SoundVolume);
+        musicAudio.Volume = StoredVolume(Engine.Prefs, AppConstant.MusicVolume);
+    }
+
+    public const int MaxVolumePercent = 100;
+
+    /// <summary>A stored loudness as a volume 0..1; absent or out of range reads as full.</summary>
+    public static float StoredVolume(Platform.Storage.PreferenceStore prefs, string key)
+    {
+        int percent = prefs.GetInt(key, MaxVolumePercent);
+        if (percent < 0 || percent > MaxVolumePercent) percent = MaxVolumePercent;
+        return percent / (float)MaxVolumePercent;
+    }
+
+    /// <summary>Sets the effects' loudness now and keeps it (percent, clamped to 0..100).</summary>
+    public void SetSoundVolume(int percent) => SetVolume(sfxAudio, AppConstant.SoundVolume, percent);
+
+    /// <summary>Sets the music's loudness now and keeps it (percent, clamped to 0..100).</summary>
+    public void SetMusicVolume(int percent) => SetVolume(musicAudio, AppConstant.MusicVolume, percent);
+
+    private void SetVolume(AudioSource source, string key, int percent)
+    {
+        percent = Math.Clamp(percent, 0, MaxVolumePercent);
+        Engine.Prefs.SetInt(key, percent);
+        if (source != null) source.Volume = percent / (float)MaxVolumePercent;
     }
 
     protected override void OnDestroy()

@@ -1,21 +1,29 @@
+using Pipsmith.Game.Art;
+using Pipsmith.Game.Frontend.Effects;
+using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Services;
+using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Tweening;
+using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Frontend;
 
 /// <summary>
 /// The settings overlay: the sound, music, notifications and pause-when-inactive switches, the
-/// rating and privacy pages, and the shrinking close. Sound, music and pausing are stored in the
-/// preference store; the notifications switch only keeps the face it was left with.
+/// rating and privacy pages, and the shrinking close; on its second page the two volumes,
+/// reduced motion and the game speed. Everything but the notifications switch is stored in the
+/// preference store; that switch only keeps the face it was left with.
 /// </summary>
 public class SettingPanel : Behaviour
 {
     public const float CloseSeconds = 0.25f;
     public const float ClosedScale = 0.1f;
     public const string OpenTrigger = "Open";
+    public const string MainTitle = "Settings";
+    public const string MoreTitle = "More settings";
 
     public Node soundOn;
     public Node soundOf;
@@ -27,6 +35,17 @@ public class SettingPanel : Behaviour
     public Node pauseWhenInactiveOff;
     /// <summary>The inner panel that shrinks when the overlay closes.</summary>
     public Node panel;
+    public Node mainPage;
+    public Node morePage;
+    public UiText title;
+    public Slider soundVolume;
+    public UiText soundVolumeText;
+    public Slider musicVolume;
+    public UiText musicVolumeText;
+    public Node reducedMotionOn;
+    public Node reducedMotionOff;
+    /// <summary>One per offered pace, in <see cref="GameSpeed.Percents"/> order.</summary>
+    public List<Button> speedButtons = new();
 
     public string privacyUrl = "https://example.com/pipsmith/privacy";
     /// <summary>The store's app-details page; the app's identifier goes in its query as id.</summary>
@@ -42,6 +61,7 @@ public class SettingPanel : Behaviour
 
     protected override void OnEnable()
     {
+        ShowPage(more: false);
         CheckUIState();
         // A close leaves the animator off and the panel small; whoever shows the overlay again
         // gets it back at full size, even an opener that only makes it active.
@@ -61,6 +81,86 @@ public class SettingPanel : Behaviour
         ShowFaces(soundOn, soundOf, prefs.GetInt(AppConstant.SoundOn, 1) == 1);
         ShowFaces(musicOn, musicOf, prefs.GetInt(AppConstant.MusicOn, 1) == 1);
         ShowFaces(pauseWhenInactiveOn, pauseWhenInactiveOff, prefs.GetInt(AppConstant.PauseWhenInactive, 1) == 1);
+        ShowFaces(reducedMotionOn, reducedMotionOff, MotionSettings.ReducedMotion);
+        ShowVolume(soundVolume, soundVolumeText, AudioManager.StoredVolume(prefs, AppConstant.SoundVolume));
+        ShowVolume(musicVolume, musicVolumeText, AudioManager.StoredVolume(prefs, AppConstant.MusicVolume));
+        ShowSpeed(GameSpeed.Percent(Engine));
+    }
+
+    // ---- the second page ------------------------------------------------------------
+
+    public void MoreBtn()
+    {
+        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+        ShowPage(more: true);
+    }
+
+    public void BackBtn()
+    {
+        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+        ShowPage(more: false);
+    }
+
+    private void ShowPage(bool more)
+    {
+        if (mainPage.Exists()) mainPage.SetActive(!more);
+        if (morePage.Exists()) morePage.SetActive(more);
+        if (title != null) title.Text = more ? MoreTitle : MainTitle;
+    }
+
+    /// <summary>While the slider moves: the effects take the new loudness at once.</summary>
+    public void SoundVolumeChanged(float percent) =>
+        SetVolume(AppConstant.SoundVolume, soundVolumeText, percent, (a, p) => a.SetSoundVolume(p));
+
+    /// <summary>When the slider is let go: a click at the new loudness, so the player hears it.</summary>
+    public void SoundVolumeCommitted(float percent) => AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+
+    /// <summary>While the slider moves: the running music takes the new loudness at once.</summary>
+    public void MusicVolumeChanged(float percent) =>
+        SetVolume(AppConstant.MusicVolume, musicVolumeText, percent, (a, p) => a.SetMusicVolume(p));
+
+    public void MusicVolumeCommitted(float percent) { }
+
+    private void SetVolume(string key, UiText figure, float value, Action<AudioManager, int> apply)
+    {
+        int percent = Math.Clamp((int)MathF.Round(value), 0, AudioManager.MaxVolumePercent);
+        var audio = AudioManager.Live;
+        if (audio != null) apply(audio, percent);
+        else Engine.Prefs.SetInt(key, percent);
+        if (figure != null) figure.Text = percent + "%";
+    }
+
+    public void ReducedMotionBtn()
+    {
+        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+        bool on = !IsShown(reducedMotionOn);
+        ShowFaces(reducedMotionOn, reducedMotionOff, on);
+        MotionSettings.ReducedMotion = on;
+    }
+
+    public void GameSpeedBtn(int percent)
+    {
+        AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+        if (!GameSpeed.Store(Engine, percent)) return;
+        ShowSpeed(GameSpeed.Percent(Engine));
+        GameplayManager.Live?.ApplyPace();
+    }
+
+    private static void ShowVolume(Slider slider, UiText figure, float volume)
+    {
+        int percent = (int)MathF.Round(volume * AudioManager.MaxVolumePercent);
+        slider?.SetValueWithoutNotify(percent);
+        if (figure != null) figure.Text = percent + "%";
+    }
+
+    /// <summary>The chosen pace's button lit, the others plain.</summary>
+    private void ShowSpeed(int percent)
+    {
+        var lit = Engine.Resources.Load<Sprite>(IconPaths.ButtonOrange);
+        var plain = Engine.Resources.Load<Sprite>(IconPaths.ButtonGrey);
+        for (int i = 0; i < speedButtons.Count && i < GameSpeed.Percents.Length; i++)
+            if (speedButtons[i]?.TargetGraphic is UiImage image)
+                image.Sprite = GameSpeed.Percents[i] == percent ? lit : plain;
     }
 
     public void SoundBtn()

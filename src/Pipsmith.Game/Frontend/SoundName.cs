@@ -37,4 +37,6 @@ public enum SoundName
     GameOverFall = 28,
     GameOverStatApear = 29,
     ChestButtonClick = 30,
+    /// <summary>A tap the game turns down, such as a price the coins do not cover.</summary>
+    Refused = 31,
 }

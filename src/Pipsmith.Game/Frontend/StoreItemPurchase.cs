@@ -16,6 +16,8 @@ public abstract class StoreItemPurchase : Behaviour
     public int coinsToPurchaseitem;
     public UiText coinText;
     public StorePanel storePanel;
+    /// <summary>The buy button's price, which shows whether the coins cover it and shakes on a refusal.</summary>
+    public PriceTag priceTag;
 
     /// <summary>The item's record is locked; null when the profile has no record for it.</summary>
     protected abstract bool? IsLocked { get; }
@@ -83,6 +85,7 @@ public abstract class StoreItemPurchase : Behaviour
         else
         {
             AppConstant.Log("Not enough coins");
+            if (owner != null && locked == true) priceTag?.Refuse();
         }
         AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
     }

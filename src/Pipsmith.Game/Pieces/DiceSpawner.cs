@@ -3,6 +3,7 @@ using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Physics;
+using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Tweening;
 
@@ -185,11 +186,44 @@ public class DiceSpawner : Behaviour, IPressHandler
         ReturnToSpawn(playSound: false);
     }
 
+    public const float RefusedSeconds = 0.4f;
+    public static readonly Vector4 RefusedTint = new(1f, 0.45f, 0.4f, 1f);
+
+    /// <summary>
+    /// The dice blush red and fade back while the piece flies home: a drop that did not fit is
+    /// seen as well as heard.
+    /// </summary>
+    private void ShowRefused()
+    {
+        // A refusal during the last one's fade starts again from the dice's own colours.
+        _refused?.Cancel();
+        if (_refusedColors.Count == 0)
+            foreach (var d in dice)
+                if (d.Exists() && d.spriteRenderer != null) _refusedColors.Add((d.spriteRenderer, d.spriteRenderer.Color));
+        if (_refusedColors.Count == 0) return;
+        _refused = Node.TweenValue(1f, 0f, RefusedSeconds).SetEase(Ease.InQuad)
+            .OnUpdate(Tint)
+            .OnComplete(() => { Tint(0f); _refusedColors.Clear(); });
+    }
+
+    private Tween _refused;
+    private readonly List<(SpriteDisplay Sprite, Vector4 Color)> _refusedColors = new();
+
+    private void Tint(float t)
+    {
+        foreach (var (sprite, color) in _refusedColors)
+            if (sprite.Exists()) sprite.Color = Vector4.Lerp(color, color * RefusedTint, t);
+    }
+
     private bool IsAtSpawnPoint => Node.LocalPosition.X == 0f && Node.LocalPosition.Y == 0f;
 
     private void ReturnToSpawn(bool playSound)
     {
-        if (playSound) AudioManager.PlayIfAny(SoundName.DiceDroped, 1f);
+        if (playSound)
+        {
+            AudioManager.PlayIfAny(SoundName.DiceDroped, 1f);
+            ShowRefused();
+        }
         EnableChildrenColliders(false);
         ScaleDiceSprites(1f);
         Node.TweenMoveLocal(Vector3.Zero, 0.2f).SetEase(Ease.OutCubic);

@@ -3,6 +3,7 @@ using Pipsmith.Game.Profile;
 using Pipsmith.Game.Rewards;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Storage;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Play;
@@ -17,6 +18,10 @@ public class GameOverPanel : Behaviour
 
     public UiText earnedTrophiesText;
     public UiText xpLevelText;
+    /// <summary>The best score of any game, this one included.</summary>
+    public UiText bestScoreText;
+    /// <summary>Shown when this game scored past the best of the games before it.</summary>
+    public Node newBest;
     public Node videoNotAvailable;
     public Animator animator;
 
@@ -27,10 +32,24 @@ public class GameOverPanel : Behaviour
         // have), so a second game over in a visit must not repeat the first one's.
         if (earnedTrophiesText != null) earnedTrophiesText.Text = Engine.Prefs.GetInt(AppConstant.Score, 0).ToString();
         if (xpLevelText != null) xpLevelText.Text = Engine.Prefs.GetInt(AppConstant.currentXP, 1).ToString();
+        var (best, beaten) = Best(Engine.Prefs);
+        if (bestScoreText != null) bestScoreText.Text = best.ToString();
+        if (newBest.Exists()) newBest.SetActive(beaten);
         if (videoNotAvailable.Exists()) videoNotAvailable.SetActive(false);
         // Drawn above whatever else the canvas holds, the level-up panel included.
         Node.SetAsLastSibling();
         animator?.Play(ShowState);
+    }
+
+    /// <summary>
+    /// The best score to show and whether this game set it. A game that only ties the best has
+    /// not beaten it; a stored best below this game's score (a damaged file) gives way to the score.
+    /// </summary>
+    public static (int Best, bool Beaten) Best(PreferenceStore prefs)
+    {
+        int score = prefs.GetInt(AppConstant.Score, 0);
+        int best = Math.Max(prefs.GetInt(AppConstant.Highscore, 0), score);
+        return (best, prefs.GetInt(AppConstant.BestBeaten, 0) == 1);
     }
 
     /// <summary>The moment the card lands.</summary>
@@ -60,6 +79,7 @@ public class GameOverPanel : Behaviour
         prefs.SetInt(AppConstant.Score, 0);
         prefs.SetInt(AppConstant.currentLevel, 1);
         prefs.SetInt(AppConstant.MinScore, 0);
+        prefs.SetInt(AppConstant.BestBeaten, 0);
         if (prefs.HasKey(AppConstant.MaxScore)) prefs.DeleteKey(AppConstant.MaxScore);
         var gm = GameplayManager.Live;
         if (gm == null) return;

@@ -48,12 +48,12 @@ public partial class GameplayManager
         var authored = star.LocalScale;
         star.LocalScale = Vector3.Zero;
         var barPos = scoreController.bar != null ? scoreController.bar.Node.Rect.AnchoredPosition : Vector2.Zero;
-        star.TweenScale(authored, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
+        star.TweenScale(authored, 0.3f).SetEase(Frontend.Effects.MotionSettings.Settle(Ease.OutBack)).OnComplete(() =>
         {
-            star.TweenMoveAnchored(barPos, 0.7f).SetEase(Ease.OutBack).OnComplete(() =>
+            star.TweenMoveAnchored(barPos, 0.7f).SetEase(Frontend.Effects.MotionSettings.Settle(Ease.OutBack)).OnComplete(() =>
             {
                 PayTrophies(scoreToAdd);
-                star.TweenScale(Vector3.Zero, 0.6f).SetEase(Ease.InBack).OnComplete(star.Destroy);
+                star.TweenScale(Vector3.Zero, 0.6f).SetEase(Frontend.Effects.MotionSettings.Settle(Ease.InBack)).OnComplete(star.Destroy);
             });
             AudioManager.PlayIfAny(SoundName.CollectTrophy, 1f);
         });

@@ -19,7 +19,18 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
 {
     public const float SpawnIndicatorDegreesPerSecond = 50f;
 
-    public bool isAnyWindowOpen;
+    /// <summary>Set by every play-screen panel while it is open: the piece ignores input and the clock runs at real time.</summary>
+    public bool isAnyWindowOpen
+    {
+        get => _windowOpen;
+        set
+        {
+            _windowOpen = value;
+            ApplyPace();
+        }
+    }
+
+    private bool _windowOpen;
     public bool canUndo;
     public CameraController cameraController;
     public GameplayUI gameplayUI;
@@ -59,15 +70,24 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
         if (grid != null) grid.host = this;
     }
 
+    protected override void Start() => ApplyPace();
+
+    /// <summary>The board's waits run at the chosen pace; a panel (a video's countdown, the wheel) keeps real time.</summary>
+    public void ApplyPace()
+    {
+        if (!IsDestroyed && Engine != null) Engine.TimeScale = _windowOpen ? 1f : GameSpeed.Scale(Engine);
+    }
+
     protected override void OnDestroy()
     {
+        Engine.TimeScale = 1f;
         LeaveScreen();
         Engine.Services.Release(this);
     }
 
     protected override void Update()
     {
-        if (rotateObj && rotateObjSpawnPosition.Exists() && !Engine.DecorationsAtRest)
+        if (rotateObj && rotateObjSpawnPosition.Exists() && !Engine.DecorationsAtRest && Frontend.Effects.MotionSettings.SpinsAllowed)
             rotateObjSpawnPosition.LocalEulerZ -= Time.DeltaTime * SpawnIndicatorDegreesPerSecond;
     }
 
@@ -186,10 +206,11 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
     public static void PlayShakeAnimation(Node node, float shakeTime)
     {
         if (!node.Exists()) return;
-        node.TweenRotateZBy(-10f, shakeTime).OnComplete(() =>
-            node.TweenRotateZBy(20f, shakeTime).OnComplete(() =>
-                node.TweenRotateZBy(-20f, shakeTime).OnComplete(() =>
-                    node.TweenRotateZBy(10f, shakeTime).OnComplete(() =>
+        float a = Frontend.Effects.MotionSettings.Swing(10f);
+        node.TweenRotateZBy(-a, shakeTime).OnComplete(() =>
+            node.TweenRotateZBy(2f * a, shakeTime).OnComplete(() =>
+                node.TweenRotateZBy(-2f * a, shakeTime).OnComplete(() =>
+                    node.TweenRotateZBy(a, shakeTime).OnComplete(() =>
                         node.TweenLocalRotation(Quaternion.Identity, shakeTime)))));
     }
 

@@ -126,7 +126,7 @@ public class LevelUpPanel : Behaviour
 
     protected override void Update()
     {
-        if (spiralRewardBox.Exists() && !Engine.DecorationsAtRest) spiralRewardBox.LocalEulerZ += Time.DeltaTime * SpiralDegreesPerSecond;
+        if (spiralRewardBox.Exists() && !Engine.DecorationsAtRest && Frontend.Effects.MotionSettings.SpinsAllowed) spiralRewardBox.LocalEulerZ += Time.DeltaTime * SpiralDegreesPerSecond;
     }
 
     // ---- steps called by the animation ---------------------------------------------------

@@ -51,7 +51,16 @@ public class ScoreController : Behaviour
     {
         currentScore += trophies;
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
-        if (currentScore > Engine.Prefs.GetInt(AppConstant.Highscore, 0)) Engine.Prefs.SetInt(AppConstant.Highscore, currentScore);
+        KeepBest();
+    }
+
+    /// <summary>The best score of any game, kept the moment this game's score passes it; the game over tells of it.</summary>
+    private void KeepBest()
+    {
+        var prefs = Engine.Prefs;
+        if (currentScore <= prefs.GetInt(AppConstant.Highscore, 0)) return;
+        prefs.SetInt(AppConstant.Highscore, currentScore);
+        prefs.SetInt(AppConstant.BestBeaten, 1);
     }
 
     public void AddScore(int addScore, bool scaleFillBar)
@@ -59,8 +68,7 @@ public class ScoreController : Behaviour
         int from = currentScore;
         currentScore = (int)Math.Clamp((long)from + addScore, int.MinValue, int.MaxValue);
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
-        // The best score of any game, kept the moment this game's score passes it.
-        if (currentScore > Engine.Prefs.GetInt(AppConstant.Highscore, 0)) Engine.Prefs.SetInt(AppConstant.Highscore, currentScore);
+        KeepBest();
 
         float target = maxScore == minScore ? 1f : (float)(((long)currentScore - minScore) / (double)((long)maxScore - minScore));
         float start = fill != null ? fill.FillAmount : 0f;

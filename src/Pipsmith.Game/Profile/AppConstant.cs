@@ -20,9 +20,18 @@ public static class AppConstant
     public const string MusicOn = "MusicOn";
     /// <summary>1 (the default): the play screen pauses when the window loses the focus.</summary>
     public const string PauseWhenInactive = "PauseWhenInactive";
+    /// <summary>Effects and music loudness, 0..100 percent (default 100); the on/off switches mute on top.</summary>
+    public const string SoundVolume = "SoundVolume";
+    public const string MusicVolume = "MusicVolume";
+    /// <summary>1: no camera shake, no flashes, no spinning decorations, gentler bounces (default 0).</summary>
+    public const string ReducedMotion = "ReducedMotion";
+    /// <summary>The play screen's pace in percent: 100, 150 or 200 (default 100).</summary>
+    public const string GameSpeed = "GameSpeed";
     public const string RewardBoxProgress = "ProgressBar";
     public const string isFirstTimeShow = "isFirstTimeShow";
     public const string Highscore = "Highscore";
+    /// <summary>1 once the game in play has scored past the best of the games before it; a new game clears it.</summary>
+    public const string BestBeaten = "BestBeaten";
     public const string EulaAccepted = "EulaAccepted";
     public const string npa = "npa";
     /// <summary>1 once the player has answered the main menu's terms panel.</summary>

@@ -28,6 +28,8 @@ public class PowerUpCoinPurchaseBtn : Behaviour
     public string MultipleTextString;
     /// <summary>Shown with the price, hidden while the booster is full; none is fine.</summary>
     public Node coinIcon;
+    /// <summary>Shows whether the coins cover the price and shakes the offer on a refusal; off while the booster is full.</summary>
+    public PriceTag priceTag;
 
     private Button _button;
     private bool _full;
@@ -52,6 +54,7 @@ public class PowerUpCoinPurchaseBtn : Behaviour
         if (full == _full) return;
         _full = full;
         if (_button != null) _button.Interactable = !full;
+        if (priceTag != null) priceTag.Enabled = !full;
         if (coinText != null) coinText.Text = full ? FullText : NumberText.Of(coinCountToDeduct);
         if (!coinIcon.Exists()) return;
         coinIcon.SetActive(!full);
@@ -78,9 +81,10 @@ public class PowerUpCoinPurchaseBtn : Behaviour
             return;
         }
         // Holding the price is enough; coins a running count-down still has to take are not there to spend.
-        if (owner.SpendableCoins < coinCountToDeduct)
+        if (owner.Wallet?.CanAfford(coinCountToDeduct) != true)
         {
             AppConstant.Log("Not enough coins");
+            priceTag?.Refuse();
             return;
         }
 

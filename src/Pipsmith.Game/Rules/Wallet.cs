@@ -98,10 +98,16 @@ public sealed class Wallet
     /// <summary>The count-up is over: whatever it still owed is no longer counted.</summary>
     public void EndCountUp(CountUp u) => _countUps.Remove(u);
 
+    /// <summary>
+    /// The coins cover <paramref name="price"/>: holding exactly the price is enough, and coins a
+    /// running count-down has still to take are already gone.
+    /// </summary>
+    public bool CanAfford(int price) => price >= 0 && Coins >= price;
+
     /// <summary>Spends <paramref name="price"/> coins through a count-down; false (and nothing changes) when they are not held.</summary>
     public CountUp TrySpendCounted(int price)
     {
-        if (price < 0 || Coins < price) return null;
+        if (!CanAfford(price)) return null;
         return BeginCountUp(-price);
     }
 

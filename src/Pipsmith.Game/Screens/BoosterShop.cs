@@ -21,9 +21,11 @@ namespace Pipsmith.Game.Screens;
 public static class BoosterShop
 {
     public const float LineWidth = 900f, LineHeight = 220f, LineGap = 230f;
-    public static readonly Vector2 OfferSize = new(200, 200);
+    public static readonly Vector2 OfferSize = new(176, 190);
     /// <summary>The two packs' centres on a line.</summary>
-    public const float SmallX = 128f, LargeX = 350f;
+    public const float SmallX = 174f, LargeX = 362f;
+    /// <summary>The name, description and count column between the picture and the packs.</summary>
+    private const float TextLeft = -LineWidth / 2 + 206f, TextWidth = SmallX - 88f - 14f - TextLeft;
 
     public static readonly Vector2 PanelSize = new(980, 1250);
 
@@ -70,10 +72,14 @@ public static class BoosterShop
         row.AddImage("Slot", new Vector2(190), new Vector2(-LineWidth / 2 + 95, 0), Load(e, IconPaths.Slot)).RaycastTarget = false;
         Icon(e, row, line.Icon, 140, new Vector2(-LineWidth / 2 + 95, 4), "Picture");
 
-        var name = row.AddText("Name", line.Name, 50, new Vector2(300, 64), new Vector2(-100, 34), Ink);
+        float column = TextLeft + TextWidth / 2;
+        var name = row.AddText("Name", line.Name, 46, new Vector2(TextWidth, 60), new Vector2(column, 52), Ink);
         name.Bold = true;
         name.Align = TextAlign.Left;
-        var held = row.AddText("Held", "", 38, new Vector2(300, 54), new Vector2(-100, -32), SoftInk);
+        var what = row.AddText("Description", line.Description, 27, new Vector2(TextWidth, 40), new Vector2(column, 4), SoftInk);
+        what.Align = TextAlign.Left;
+        var held = row.AddText("Held", "", 32, new Vector2(TextWidth, 46), new Vector2(column, -46), SoftInk);
+        held.Bold = true;
         held.Align = TextAlign.Left;
         var type = line.Booster;
         row.Add<LiveCount>(l =>
@@ -96,27 +102,29 @@ public static class BoosterShop
     {
         var tile = row.AddButton(size + "Pack", OfferSize, at, Load(e, IconPaths.Slice(IconPaths.Slot)));
         var n = tile.Node;
-        var quantity = n.AddText("Quantity", offer.Quantity, 64, new Vector2(150, 80), new Vector2(-14, 44), Ink);
+        // Left of the corner, where the large pack's ribbon lies.
+        var quantity = n.AddText("Quantity", offer.Quantity, 56, new Vector2(OfferSize.X - 40, 76), new Vector2(-16, 40), Ink);
         quantity.Bold = true;
 
-        var strip = n.AddImage("Price", new Vector2(180, 80), new Vector2(0, -52), Load(e, IconPaths.Slice(IconPaths.Button)));
+        var strip = n.AddImage("Price", new Vector2(OfferSize.X - 16, 78), new Vector2(0, -50), Load(e, IconPaths.Slice(IconPaths.Button)));
         strip.RaycastTarget = false;
         // The strip shows the disabled look: the tile stays a tile, the price greys.
         tile.TargetGraphic = strip;
-        var coin = Icon(e, strip.Node, IconPaths.Coin, 52, new Vector2(-56, 3), "Coin");
-        var price = strip.Node.AddText("Amount", "", 44, new Vector2(110, 60), new Vector2(24, 3));
+        var coin = Icon(e, strip.Node, IconPaths.Coin, 50, new Vector2(-(OfferSize.X - 16) / 2 + 34, 3), "Coin");
+        var price = strip.Node.AddText("Amount", "", 42, new Vector2(OfferSize.X - 76, 60), new Vector2(22, 3));
         price.Bold = true;
         price.OutlineColor = PriceOutline;
 
-        if (best)
+        if (best) CornerRibbon(e, n, OfferSize, "BEST", OfferSize.X * 0.62f, inset: 4f);
+        var tag = n.Add<PriceTag>(t =>
         {
-            var ribbon = n.AddImage("Ribbon", new Vector2(110), new Vector2(OfferSize.X / 2 - 47, OfferSize.Y / 2 - 47), Load(e, IconPaths.Ribbon));
-            ribbon.RaycastTarget = false;
-            var label = ribbon.Node.AddText("Label", "BEST", 24, new Vector2(90, 30), new Vector2(110 * 0.23f, 110 * 0.23f));
-            label.Bold = true;
-            label.OutlineColor = RibbonOutline;
-            label.Node.LocalEulerZ = -45f;
-        }
+            t.price = offer.Price;
+            t.text = price;
+            t.coin = coin;
+            t.face = strip;
+            t.shortFace = Load(e, IconPaths.Slice(IconPaths.ButtonGrey));
+            t.shakeTarget = n;
+        });
 
         return n.Add<PowerUpCoinPurchaseBtn>(b =>
         {
@@ -126,6 +134,7 @@ public static class BoosterShop
             b.coinCountToDeduct = offer.Price;
             b.coinText = price;
             b.coinIcon = coin.Node;
+            b.priceTag = tag;
             b.Dice = line.Booster == Booster.BoostersType.dice;
             b.Hammer = line.Booster == Booster.BoostersType.hammer;
             b.Bomb = line.Booster == Booster.BoostersType.bomb;

@@ -228,7 +228,7 @@ public static class CoinFlyIn
 
         private void Flash()
         {
-            if (!flash.Exists()) return;
+            if (!flash.Exists() || !Frontend.Effects.MotionSettings.FlashesAllowed) return;
             _fade?.Cancel();
             var n = flash.Node;
             n.CancelTweens();

@@ -41,6 +41,7 @@ public static class GameApp
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile), rules);
         engine.Prefs.SaveWith(engine.Saver);
         OutsideServices.UseSubstitutes(engine, dataFolder, seed);
+        if (OutsideServices.RewardedVideo is SimulatedRewardedVideo video) video.Look = new VideoOverlayLook(engine);
         engine.Services.Set(Frontend.OutsideLinks.Load(AppContext.BaseDirectory, dataFolder));
         GameResources.Register(engine.Resources);
         engine.Screens.Register(ScreenNames[SplashScreen], Frontend.FocusHints.Marking(SplashScreenBuilder.Build));

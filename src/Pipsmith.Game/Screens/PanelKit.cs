@@ -61,6 +61,28 @@ public static class PanelKit
     public static Button CloseButton(Engine e, Node card, Vector2 cardSize, Action onClick) =>
         RoundButton(e, card, "CloseButton", 104, new Vector2(cardSize.X / 2 - 40, cardSize.Y / 2 - 40), IconPaths.Close, onClick);
 
+    /// <summary>
+    /// A sash across the upper right corner of a card of <paramref name="cardSize"/>, its ends
+    /// <paramref name="inset"/> inside the card's edges, with a label along it ("IN USE",
+    /// "BEST") sized to the sash. Drawn above what the card held before it.
+    /// </summary>
+    public static Node CornerRibbon(Engine e, Node card, Vector2 cardSize, string label, float size, float inset = 6f)
+    {
+        var ribbon = card.AddImage("Ribbon", new Vector2(size), new Vector2(cardSize.X / 2 - size / 2 - inset, cardSize.Y / 2 - size / 2 - inset),
+            Load(e, IconPaths.Ribbon));
+        ribbon.RaycastTarget = false;
+        // The sash runs through (0.73, 0.27) of the picture, turned 45° clockwise; its band is about 0.28 of the picture wide.
+        var text = ribbon.Node.AddText("Label", label, size * RibbonFontShare, new Vector2(size * 0.74f, size * 0.24f),
+            new Vector2(size * 0.23f, size * 0.23f));
+        text.Bold = true;
+        text.OutlineColor = RibbonOutline;
+        text.Node.LocalEulerZ = -45f;
+        return ribbon.Node;
+    }
+
+    /// <summary>A ribbon's label size as a share of the ribbon's side: as big as the band holds.</summary>
+    public const float RibbonFontShare = 0.19f;
+
     /// <summary>A wide slab button with a label on its face.</summary>
     public static Button WideButton(Engine e, Node parent, string name, string picture, string label, string icon,
         Vector2 size, Vector2 pos, Action onClick)

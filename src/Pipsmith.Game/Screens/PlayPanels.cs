@@ -42,6 +42,7 @@ public static class PlayPanels
     {
         public const float Fall = 0.32f, FallVolume = 0.8f, Drop = 180f;
         public const float StatIn = 0.55f;
+        public const float NewBest = 0.75f;
         public const float Buttons = 0.85f;
         public const float Length = 1.20f;
     }
@@ -49,6 +50,7 @@ public static class PlayPanels
     public const string RewardedUnitMain = "pipsmith-rewarded-main";
     public const string RewardedUnitFallback = "pipsmith-rewarded-fallback";
     public const string NotAvailableText = "No video right now";
+    public const string NewBestText = "New best!";
 
     private const float CardY = 60f;
     private const float DimAlpha = 0.78f;
@@ -217,20 +219,29 @@ public static class PlayPanels
         Backdrop(panel);
         var card = Card(e, panel, "Card");
         Ribbon(e, card, "GAME OVER");
-        Text(card, "Subtitle", "The board is full", 48, new Vector2(760, 80), new Vector2(0, 385), SoftInk, bold: true);
+        Text(card, "Subtitle", "The board is full", 48, new Vector2(760, 80), new Vector2(0, 400), SoftInk, bold: true);
 
-        var stats = card.AddRect("Stats", new Vector2(820, 300), new Vector2(0, 170));
-        var score = StatTile(e, stats, "Score", IconPaths.Trophy, "Score", new Vector2(-150, 0), size: 280);
-        var xp = StatTile(e, stats, "Level", IconPaths.Xp, "XP level", new Vector2(150, 0), size: 280);
+        var stats = card.AddRect("Stats", new Vector2(820, 260), new Vector2(0, 215));
+        var score = StatTile(e, stats, "Score", IconPaths.Trophy, "Score", new Vector2(-270, 0));
+        var best = StatTile(e, stats, "Best", IconPaths.Star, "Best", new Vector2(0, 0));
+        var xp = StatTile(e, stats, "Level", IconPaths.Xp, "XP level", new Vector2(270, 0));
+
+        // "New best!" between two stars, under the figures, for a game that scored past every one before it.
+        var newBest = card.AddRect("NewBest", new Vector2(620, 90), new Vector2(0, 40));
+        var cheer = Text(newBest, "Text", NewBestText, 62, new Vector2(440, 84), Vector2.Zero, Gold, bold: true);
+        cheer.OutlineColor = BannerOutline;
+        foreach (float x in new[] { -255f, 255f })
+            newBest.AddImage("Star", new Vector2(74, 74), new Vector2(x, 4), Sprite(e, IconPaths.Star)).RaycastTarget = false;
+        newBest.SetActive(false);
 
         GameOverPanel over = null;
-        WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -95), () => over.Continue(),
+        WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -110), () => over.Continue(),
             icon: IconPaths.Video);
-        Text(card, "ContinueHint", "Watch a video to clear half the board", 36, new Vector2(760, 60), new Vector2(0, -200), SoftInk);
-        WideButton(e, card, "NewGame", IconPaths.ButtonBlue, "New game", new Vector2(0, -345), () => over.NewGame());
+        Text(card, "ContinueHint", "Watch a video to clear half the board", 36, new Vector2(760, 60), new Vector2(0, -215), SoftInk);
+        WideButton(e, card, "NewGame", IconPaths.ButtonBlue, "New game", new Vector2(0, -355), () => over.NewGame());
 
         // "No video right now": for a second the continue button turns into a dark slab saying so.
-        var toast = card.AddImage("VideoNotAvailable", new Vector2(540, 156), new Vector2(0, -95), Sprite(e, IconPaths.ButtonGrey),
+        var toast = card.AddImage("VideoNotAvailable", new Vector2(540, 156), new Vector2(0, -110), Sprite(e, IconPaths.ButtonGrey),
             new Vector4(0.36f, 0.3f, 0.46f, 1f));
         var toastText = Text(toast.Node, "Text", NotAvailableText, 50, new Vector2(500, 110), new Vector2(0, 8), White, bold: true);
         toastText.OutlineColor = BrownOutline;
@@ -242,6 +253,8 @@ public static class PlayPanels
         {
             g.earnedTrophiesText = score;
             g.xpLevelText = xp;
+            g.bestScoreText = best;
+            g.newBest = newBest;
             g.videoNotAvailable = toast.Node;
         });
         panel.SetActive(false);
@@ -264,6 +277,7 @@ public static class PlayPanels
             .Key("Card", AnimProperty.RotationZ, KeyCurve.Smooth, (0f, -3f), (fall, 0f), (fall + 0.1f, 0.8f), (fall + 0.2f, 0f))
             .Key("Card", AnimProperty.ScaleY, KeyCurve.Smooth, (0f, 1f), (fall, 1f), (fall + 0.05f, 0.965f), (fall + 0.15f, 1f))
             .Key("Card/Stats", AnimProperty.ScaleUniform, KeyCurve.Smooth, Pop(stat, 1.15f, 0.22f, from: 0f))
+            .Key("Card/NewBest", AnimProperty.ScaleUniform, KeyCurve.Smooth, Pop(GameOverTimeline.NewBest, 1.3f, 0.3f, from: 0f))
             .Key("Card/Continue", AnimProperty.ScaleUniform, KeyCurve.Smooth, Pop(GameOverTimeline.Buttons, 1.08f, 0.2f))
             .Event(fall, p => p.Get<GameOverPanel>()?.GameOverFall(GameOverTimeline.FallVolume))
             .Event(stat, nameof(GameOverPanel.GameOverStatIn));

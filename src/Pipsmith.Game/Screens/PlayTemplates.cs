@@ -196,10 +196,13 @@ public static class PlayTemplates
             new FloatRange(2f, 9f), new FloatRange(0.8f, 1.8f), new FloatRange(0.35f, 0.7f), 0f, additive: true);
         Burst(n, ArtPaths.Debris, 24, new Vector4(0.35f, 0.3f, 0.3f, 1f), new Vector4(0.2f, 0.2f, 0.2f, 0f),
             new FloatRange(4f, 10f), new FloatRange(0.3f, 0.6f), new FloatRange(0.5f, 0.9f), -10f);
-        var glow = new Node("Flash", n);
-        glow.Add<Light2D>(l => { l.Color = new Vector4(1f, 0.7f, 0.3f, 1f); l.Intensity = 1.5f; l.Radius = 4.5f; l.SortingOrder = EffectOrder; });
-        glow.Add<Animator>(a => a.AddState("Flash", new AnimationClip(0.35f)
-            .Key("", (node, v) => { var l = node.Get<Light2D>(); if (l != null) l.Intensity = v; }, (0f, 1.6f), (0.35f, 0f))));
+        if (Frontend.Effects.MotionSettings.FlashesAllowed)
+        {
+            var glow = new Node("Flash", n);
+            glow.Add<Light2D>(l => { l.Color = new Vector4(1f, 0.7f, 0.3f, 1f); l.Intensity = 1.5f; l.Radius = 4.5f; l.SortingOrder = EffectOrder; });
+            glow.Add<Animator>(a => a.AddState("Flash", new AnimationClip(0.35f)
+                .Key("", (node, v) => { var l = node.Get<Light2D>(); if (l != null) l.Intensity = v; }, (0f, 1.6f), (0.35f, 0f))));
+        }
         n.Add<DestroySelf>(d => d.destroyAfterSeconds = 1.4f);
         return n;
     });

@@ -20,13 +20,16 @@ namespace Pipsmith.Game.Screens;
 /// </summary>
 public static class SettingsPanels
 {
-    public static readonly Vector2 SettingsCardSize = new(880, 1180);
+    public static readonly Vector2 SettingsCardSize = new(880, 1400);
     public static readonly Vector2 StatsCardSize = new(880, 1180);
     public static readonly Vector2 CardPos = new(0, 40);
 
-    /// <summary>The rows of the settings card, top to bottom.</summary>
-    public static readonly float[] SettingRowY = [370f, 205f, 40f, -125f];
-    public const float LinkRowY = -330f;
+    /// <summary>The rows of each settings page, top to bottom.</summary>
+    public static readonly float[] SettingRowY = [480f, 315f, 150f, -15f];
+    public const float LinkRowY = -205f;
+    /// <summary>The top row of the card's buttons (two to a row, downwards).</summary>
+    public const float ButtonsTopY = -345f;
+    public const float HintY = -600f;
     public static readonly Vector2 RowSize = new(780, 150);
 
     /// <summary>The card grows from this scale when the overlay opens (and shrinks back to it on a "Close" trigger).</summary>
@@ -34,33 +37,54 @@ public static class SettingsPanels
     public const float OpenSeconds = 0.3f;
 
     /// <summary>
-    /// The settings overlay: sound, music, notifications and pause-when-inactive switches, the
-    /// rating and privacy buttons and the close button. <paramref name="onClose"/> replaces the
-    /// shrinking close (a screen with its own slide-out).
+    /// The settings overlay. Its first page: sound, music, notifications and pause-when-inactive
+    /// switches, the rating and privacy buttons, and the card's buttons (More settings first);
+    /// the second page: the volume sliders, reduced motion and the game speed. <paramref name="onClose"/>
+    /// replaces the shrinking close (a screen with its own slide-out).
     /// </summary>
     public static Node BuildSettings(Engine e, Node parent, Action onClose = null)
     {
-        var (root, card) = Card(e, parent, "SettingsPanel", "Settings", SettingsCardSize, CardPos);
+        var (root, card) = Card(e, parent, "SettingsPanel", SettingPanel.MainTitle, SettingsCardSize, CardPos);
         SettingPanel settings = null;
         var particles = root.Add<ParticleManager>(p => p.clickParticle = ClickBurst);
+        var main = card.AddStretched("MainPage");
+        var more = card.AddStretched("MorePage");
 
-        var sound = Switch(e, card, "Sound", "Sound", SettingRowY[0], IconPaths.Sound, IconPaths.SoundOff, () => settings.SoundBtn(), particles);
-        var music = Switch(e, card, "Music", "Music", SettingRowY[1], IconPaths.Music, IconPaths.MusicOff, () => settings.MusicBtn(), particles);
-        var notify = Switch(e, card, "Notifications", "Notifications", SettingRowY[2], IconPaths.Bell, IconPaths.BellOff,
+        var sound = Switch(e, main, "Sound", "Sound", SettingRowY[0], IconPaths.Sound, IconPaths.SoundOff, () => settings.SoundBtn(), particles);
+        var music = Switch(e, main, "Music", "Music", SettingRowY[1], IconPaths.Music, IconPaths.MusicOff, () => settings.MusicBtn(), particles);
+        var notify = Switch(e, main, "Notifications", "Notifications", SettingRowY[2], IconPaths.Bell, IconPaths.BellOff,
             () => settings.NotificationsBtn(), particles);
-        var pause = Switch(e, card, "PauseWhenInactive", "Pause when away", SettingRowY[3], IconPaths.Pause, IconPaths.Pause,
+        var pause = Switch(e, main, "PauseWhenInactive", "Pause when away", SettingRowY[3], IconPaths.Pause, IconPaths.Pause,
             () => settings.PauseWhenInactiveBtn(), particles);
         // Nothing is stored for notifications: the switch starts on.
         notify.Off.SetActive(false);
 
         var linkSize = new Vector2(372, 130);
-        Linked(WideButton(e, card, "RateButton", IconPaths.ButtonOrange, "Rate us", IconPaths.Star, linkSize,
+        Linked(WideButton(e, main, "RateButton", IconPaths.ButtonOrange, "Rate us", IconPaths.Star, linkSize,
             new Vector2(-194, LinkRowY), () => settings.RateUsBtn()), particles);
-        Linked(WideButton(e, card, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
+        Linked(WideButton(e, main, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
             new Vector2(194, LinkRowY), () => settings.PrivacyPolicyBtn()), particles);
+
+        // The card's buttons: more of them take the next places, two to a row.
+        var buttons = new CardButtons(e, main, particles);
+        buttons.Add("MoreButton", "More settings", () => settings.MoreBtn());
         var controls = ControlsPanels.Build(e, parent);
-        Linked(WideButton(e, card, "ControlsButton", IconPaths.Button, "Controls", IconPaths.Settings, linkSize,
-            new Vector2(0, -470), () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); }), particles);
+        buttons.Add("ControlsButton", "Controls", () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
+
+        var hint = main.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
+        hint.Bold = true;
+
+        // ---- the second page ----
+        var soundVolume = VolumeRow(e, more, "SoundVolume", "Sounds", SettingRowY[0], IconPaths.Sound, v => settings.SoundVolumeChanged(v),
+            v => settings.SoundVolumeCommitted(v));
+        var musicVolume = VolumeRow(e, more, "MusicVolume", "Music", SettingRowY[1], IconPaths.Music, v => settings.MusicVolumeChanged(v),
+            v => settings.MusicVolumeCommitted(v));
+        var motion = Switch(e, more, "ReducedMotion", "Reduced motion", SettingRowY[2], IconPaths.Settings, IconPaths.Settings,
+            () => settings.ReducedMotionBtn(), particles);
+        var speeds = SpeedRow(e, more, SettingRowY[3], percent => settings.GameSpeedBtn(percent), particles);
+        Linked(WideButton(e, more, "BackButton", IconPaths.Button, "Back", IconPaths.Arrow, new Vector2(560, 130),
+            new Vector2(0, LinkRowY), () => settings.BackBtn()), particles);
+        more.SetActive(false);
 
         CloseButton(e, card, SettingsCardSize, onClose ?? (() => settings.CloseBtn()));
 
@@ -78,9 +102,50 @@ public static class SettingsPanels
             s.panel = card;
             s.privacyUrl = OutsideLinks.Current.privacyUrl;
             s.storeUrl = OutsideLinks.Current.storeUrl;
+            s.mainPage = main;
+            s.morePage = more;
+            s.title = card.Find("Header/Title")?.Get<UiText>();
+            s.soundVolume = soundVolume.Slider;
+            s.soundVolumeText = soundVolume.Figure;
+            s.musicVolume = musicVolume.Slider;
+            s.musicVolumeText = musicVolume.Figure;
+            s.reducedMotionOn = motion.On;
+            s.reducedMotionOff = motion.Off;
+            s.speedButtons = speeds;
         });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// Buttons laid out two to a row from <see cref="ButtonsTopY"/> down, a lone last one centred:
+    /// one line per button, so a new one needs no other change.
+    /// </summary>
+    private sealed class CardButtons(Engine e, Node page, ParticleManager particles)
+    {
+        private static readonly Vector2 Size = new(372, 120);
+        private const float Gap = 130f;
+        private readonly List<Button> _buttons = new();
+
+        public Button Add(string name, string label, Action onClick, string picture = IconPaths.Button)
+        {
+            var b = WideButton(e, page, name, picture, label, null, Size, Vector2.Zero, onClick);
+            // Labels such as "More settings" need the whole face.
+            if (b.Node.Find("Label")?.Get<UiText>() is { } text)
+            {
+                text.FontSize = 40;
+                text.Node.Rect.SizeDelta = new Vector2(Size.X - 30, Size.Y * 0.7f);
+            }
+            Linked(b, particles);
+            _buttons.Add(b);
+            for (int i = 0; i < _buttons.Count; i++)
+            {
+                bool alone = i == _buttons.Count - 1 && i % 2 == 0;
+                float x = alone ? 0f : (i % 2 == 0 ? -194f : 194f);
+                _buttons[i].Node.LocalPosition = new Vector3(x, ButtonsTopY - i / 2 * Gap, 0);
+            }
+            return b;
+        }
     }
 
     /// <summary>
@@ -144,10 +209,10 @@ public static class SettingsPanels
     private readonly record struct Faces(Node On, Node Off);
 
     /// <summary>A row that toggles when tapped anywhere: its icon and its switch change face together.</summary>
-    private static Faces Switch(Engine e, Node card, string name, string label, float y, string iconOn, string iconOff,
+    private static Faces Switch(Engine e, Node page, string name, string label, float y, string iconOn, string iconOff,
         Action onClick, ParticleManager particles)
     {
-        var row = card.AddButton(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row), onClick);
+        var row = page.AddButton(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row), onClick);
         Linked(row, particles);
         row.PressedScale = 0.98f;
         var text = row.Node.AddText("Label", label, 46, new Vector2(400, 90), new Vector2(-35, 2), Palette.Ink);
@@ -164,6 +229,57 @@ public static class SettingsPanels
         var sw = face.AddImage("Switch", new Vector2(176, 88), new Vector2(RowSize.X / 2 - 106, 2), Load(e, toggle));
         sw.RaycastTarget = false;
         return face;
+    }
+
+    private readonly record struct Volume(Slider Slider, UiText Figure);
+
+    /// <summary>A row with an icon, a label, a slider 0..100 and its figure in percent.</summary>
+    private static Volume VolumeRow(Engine e, Node page, string name, string label, float y, string icon,
+        Action<float> changed, Action<float> committed)
+    {
+        var row = page.AddImage(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row));
+        row.RaycastTarget = false;
+        Icon(e, row.Node, icon, 104, new Vector2(-RowSize.X / 2 + 80, 2), "Icon");
+        var text = row.Node.AddText("Label", label, 46, new Vector2(190, 90), new Vector2(-140, 2), Palette.Ink);
+        text.Bold = true;
+        text.Align = TextAlign.Left;
+        var slider = row.Node.AddSlider(name, new Vector2(260, 34), new Vector2(95, 2), Load(e, IconPaths.ProgressFrame),
+            Load(e, IconPaths.ProgressFill), Load(e, IconPaths.RoundButton), Vector4.One, new Vector4(1f, 0.66f, 0.25f, 1f), 70);
+        slider.MinValue = 0;
+        slider.MaxValue = AudioManager.MaxVolumePercent;
+        slider.WholeNumbers = true;
+        slider.KeyStep = 10;
+        slider.OnValueChanged.AddListener(v => changed(v));
+        slider.OnValueCommitted.AddListener(v => committed(v));
+        var figure = row.Node.AddText(name + "Figure", "100%", 40, new Vector2(110, 80), new Vector2(318, 2), SoftInk);
+        figure.Bold = true;
+        figure.Align = TextAlign.Right;
+        return new Volume(slider, figure);
+    }
+
+    /// <summary>The game speed row: one button per offered pace, the chosen one lit.</summary>
+    private static List<Button> SpeedRow(Engine e, Node page, float y, Action<int> choose, ParticleManager particles)
+    {
+        var row = page.AddImage("GameSpeedRow", RowSize, new Vector2(0, y), Load(e, IconPaths.Row));
+        row.RaycastTarget = false;
+        Icon(e, row.Node, IconPaths.Arrow, 104, new Vector2(-RowSize.X / 2 + 80, 2), "Icon");
+        var text = row.Node.AddText("Label", "Speed", 46, new Vector2(190, 90), new Vector2(-140, 2), Palette.Ink);
+        text.Bold = true;
+        text.Align = TextAlign.Left;
+        var buttons = new List<Button>();
+        int n = Play.GameSpeed.Percents.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int percent = Play.GameSpeed.Percents[i];
+            var b = row.Node.AddButton("Speed" + percent, new Vector2(120, 100), new Vector2(60 + i * 125, 4),
+                Load(e, IconPaths.ButtonGrey), () => choose(percent));
+            var label = b.Node.AddText("Label", Play.GameSpeed.Label(percent), 42, new Vector2(110, 70), new Vector2(0, 6));
+            label.Bold = true;
+            label.OutlineColor = ButtonOutline;
+            Linked(b, particles);
+            buttons.Add(b);
+        }
+        return buttons;
     }
 
     /// <summary>A row with an icon, a label and a figure on the right; returns the figure.</summary>

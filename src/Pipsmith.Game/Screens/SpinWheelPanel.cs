@@ -59,12 +59,13 @@ public static class SpinWheelPanel
 
     // ---- layout ----------------------------------------------------------------------------
 
-    public static readonly Vector2 CardSize = new(960, 1440);
+    /// <summary>Short enough that the ribbon stays below the menu's coin counter where the menu's slide leaves the card.</summary>
+    public static readonly Vector2 CardSize = new(960, 1270);
     public static readonly Vector2 CardPos = new(0, 20);
 
     /// <summary>The wheel picture's side; the disc, its segments and the pointer scale with it.</summary>
-    public const float WheelPicture = 800f;
-    public static readonly Vector2 WheelPos = new(0, 130);
+    public const float WheelPicture = 760f;
+    public static readonly Vector2 WheelPos = new(0, 95);
     private const float PictureScale = WheelPicture / PanelArt.WheelSize;
     /// <summary>The disc's centre lies this far above the picture's centre (room for its shadow).</summary>
     private const float DiscLift = (PanelArt.WheelSize / 2f - 440f) * PictureScale;
@@ -79,11 +80,12 @@ public static class SpinWheelPanel
     private const float StudFromTop = 54f * PointerScale, StudToTip = 92f * PointerScale;
     private static readonly Vector2 PointerPicture = new(PanelArt.PointerW * PointerScale, PanelArt.PointerH * PointerScale);
 
-    public static readonly Vector2 CountPos = new(0, -330);
-    public static readonly Vector2 ButtonPos = new(0, -480);
-    public static readonly Vector2 ButtonSize = new(520, 150);
+    public static readonly Vector2 CountPos = new(0, -326);
+    public static readonly Vector2 ButtonPos = new(0, -458);
+    public static readonly Vector2 ButtonSize = new(500, 136);
 
     public const float PrizeIconRadius = SegmentRadius * 0.7f, PrizeTextRadius = SegmentRadius * 0.43f;
+    public const float PrizeIconSize = 100f, PrizeTextSize = 48f;
 
     public static Node Build(Engine e, Node parent) => Build(e, parent, null);
 
@@ -116,8 +118,8 @@ public static class SpinWheelPanel
             () => panel.SpinWheel());
         var video = WideButton(e, card, "WatchVideoButton", IconPaths.ButtonOrange, "Free spins", IconPaths.Video,
             ButtonSize, ButtonPos, null);
-        var hint = video.Node.AddText("Hint", $"Watch a video for {VideoSpins} spins", 38, new Vector2(760, 56),
-            new Vector2(0, -112), SoftInk);
+        var hint = video.Node.AddText("Hint", $"Watch a video for {VideoSpins} spins", 34, new Vector2(760, 46),
+            new Vector2(0, -92), SoftInk);
         hint.Bold = true;
         video.Node.SetActive(false);
         var notAvailable = NotAvailable(e, card);
@@ -169,6 +171,7 @@ public static class SpinWheelPanel
         var picture = wheel.AddImage("Picture", new Vector2(WheelPicture), new Vector2(0, -DiscLift), Load(e, IconPaths.Wheel));
         picture.RaycastTarget = false;
 
+        var upright = new List<Node>();
         float step = 360f / prizes.Length;
         float halfStep = step * MathF.PI / 360f;
         // From the edge the area reaches a whole segment's turn (and a little more) at the pointer's reach.
@@ -182,14 +185,20 @@ public static class SpinWheelPanel
             var data = prizes[i];
             segment.Add<GameReward>(g => g.From(data));
 
-            // The prize reads outwards along the segment's middle.
+            // The prize along the segment's middle, each part on a pivot of its own at its place,
+            // so it can be turned to read upright wherever the wheel stands.
             var face = segment.AddRect("Prize", new Vector2(8), Vector2.Zero);
             face.LocalEulerZ = step / 2f;
-            Icon(e, face, PrizeIcon(data), 104, new Vector2(0, PrizeIconRadius), "Icon");
-            var label = face.AddText("Amount", PrizeLabel(data), 50, new Vector2(150, 60), new Vector2(0, PrizeTextRadius));
+            var iconAt = face.AddRect("IconPivot", new Vector2(8), new Vector2(0, PrizeIconRadius));
+            Icon(e, iconAt, PrizeIcon(data), PrizeIconSize, Vector2.Zero, "Icon");
+            var textAt = face.AddRect("AmountPivot", new Vector2(8), new Vector2(0, PrizeTextRadius));
+            var label = textAt.AddText("Amount", PrizeLabel(data), PrizeTextSize, new Vector2(150, 60), Vector2.Zero);
             label.Bold = true;
             label.OutlineColor = DarkOutline;
+            upright.Add(iconAt);
+            upright.Add(textAt);
         }
+        wheel.Add<KeepUpright>(k => k.labels = upright);
         return wheel;
     }
 

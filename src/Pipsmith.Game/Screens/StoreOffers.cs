@@ -24,14 +24,15 @@ public static class StoreOffers
         public string Quantity => "x" + Count;
     }
 
-    public readonly record struct BoosterLine(BoostersType Booster, string Name, string Icon, BoosterOffer Small, BoosterOffer Large);
+    public readonly record struct BoosterLine(BoostersType Booster, string Name, string Description, string Icon,
+        BoosterOffer Small, BoosterOffer Large);
 
     /// <summary>Each booster in a small and a large pack, in the order of the HUD's booster row.</summary>
     public static readonly IReadOnlyList<BoosterLine> Boosters = new[]
     {
-        new BoosterLine(BoostersType.dice, "Dice choice", Art.IconPaths.Dice, new(3, 60), new(10, 170)),
-        new BoosterLine(BoostersType.hammer, "Hammer", Art.IconPaths.Hammer, new(3, 75), new(10, 215)),
-        new BoosterLine(BoostersType.bomb, "Bomb", Art.IconPaths.Bomb, new(3, 90), new(10, 255)),
-        new BoosterLine(BoostersType.undo, "Undo", Art.IconPaths.Undo, new(3, 45), new(10, 125)),
+        new BoosterLine(BoostersType.dice, "Dice choice", "Pick the dice you place next", Art.IconPaths.Dice, new(3, 60), new(10, 170)),
+        new BoosterLine(BoostersType.hammer, "Hammer", "Smash any one dice", Art.IconPaths.Hammer, new(3, 75), new(10, 215)),
+        new BoosterLine(BoostersType.bomb, "Bomb", "Blast a dice and its 4 sides", Art.IconPaths.Bomb, new(3, 90), new(10, 255)),
+        new BoosterLine(BoostersType.undo, "Undo", "Take back your last move", Art.IconPaths.Undo, new(3, 45), new(10, 125)),
     };
 }

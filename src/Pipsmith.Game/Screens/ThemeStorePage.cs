@@ -27,9 +27,9 @@ public static class ThemeStorePage
     public static readonly Vector2 CardSize = new(1010, Canvas.ReferenceHeight - TopClear - BottomClear - 30f);
     private static readonly float CardY = (BottomClear - TopClear) / 2f;
 
-    public const float TabsY = 535f;
-    public static readonly Vector2 TabSize = new(304, 112);
-    private static readonly float[] TabX = [-312f, 0f, 312f];
+    public const float TabsY = 535f, TabHeight = 112f, TabGap = 12f;
+    /// <summary>Each tab as wide as its icon and label need: "Backgrounds" is the long one.</summary>
+    private static readonly float[] TabWidths = [244f, 364f, 292f];
 
     /// <summary>The pages' viewport under the tabs.</summary>
     public static readonly Vector2 ListSize = new(950, 1050);
@@ -45,6 +45,9 @@ public static class ThemeStorePage
     private static readonly int[] PreviewFaces = [1, 2, 3, 5, 6, 7];
 
     private static readonly Vector4 White = Vector4.One;
+
+    /// <summary>The "IN USE" sash: large enough to read on the narrow background cards too.</summary>
+    private static float RibbonSize(Vector2 item) => MathF.Min(item.X * 0.42f, 170f);
     private static readonly Vector4 FrameColor = new(0.36f, 0.22f, 0.12f, 0.55f);
 
     /// <summary>Builds the page under <paramref name="parent"/> (stretched over it) and returns its root; the dice-skin tab shows first.</summary>
@@ -59,9 +62,9 @@ public static class ThemeStorePage
         title.OutlineColor = BannerOutline;
 
         StorePanel store = null;
-        var (shapeTab, shapeLit) = Tab(e, card, "ShapeTab", "Dice", IconPaths.Dice, TabX[0], () => store.ShapeBtnPress());
-        var (skinsTab, skinsLit) = Tab(e, card, "BackgroundTab", "Backgrounds", null, TabX[1], () => store.SkinsBtnPress());
-        var (powerTab, powerLit) = Tab(e, card, "BoosterTab", "Boosters", IconPaths.Hammer, TabX[2], () => store.PowerUpBtnPress());
+        var (shapeTab, shapeLit) = Tab(e, card, "ShapeTab", "Dice", IconPaths.Dice, 0, () => store.ShapeBtnPress());
+        var (skinsTab, skinsLit) = Tab(e, card, "BackgroundTab", "Backgrounds", IconPaths.Picture, 1, () => store.SkinsBtnPress());
+        var (powerTab, powerLit) = Tab(e, card, "BoosterTab", "Boosters", IconPaths.Hammer, 2, () => store.PowerUpBtnPress());
 
         var shapes = new List<ShapesStorePurchase>();
         var shapePage = List(card, "ShapesPage", ItemsHeight(StoreOffers.SkinPrices.Count, SkinColumns, SkinItemSize), out var shapeContent);
@@ -106,23 +109,28 @@ public static class ThemeStorePage
     // ---- tabs ----------------------------------------------------------------------------
 
     /// <summary>A tab: its plain face with a dark label, and the highlight over it with a light one.</summary>
-    private static (Node Tab, Node Highlight) Tab(Engine e, Node card, string name, string label, string icon, float x, Action press)
+    private static (Node Tab, Node Highlight) Tab(Engine e, Node card, string name, string label, string icon, int index, Action press)
     {
-        var button = card.AddButton(name, TabSize, new Vector2(x, TabsY), Load(e, IconPaths.Tab), press);
-        TabLabel(e, button.Node, label, icon, Ink, default);
-        var lit = button.Node.AddImage("Highlight", TabSize, default, Load(e, IconPaths.TabActive));
+        float all = TabWidths.Sum() + TabGap * (TabWidths.Length - 1);
+        float x = -all / 2 + TabWidths.Take(index).Sum() + TabGap * index + TabWidths[index] / 2;
+        var size = new Vector2(TabWidths[index], TabHeight);
+        var button = card.AddButton(name, size, new Vector2(x, TabsY), Load(e, IconPaths.Tab), press);
+        TabLabel(e, button.Node, size, label, icon, Ink, default);
+        var lit = button.Node.AddImage("Highlight", size, default, Load(e, IconPaths.TabActive));
         lit.RaycastTarget = false;
-        TabLabel(e, lit.Node, label, icon, White, BannerOutline);
+        TabLabel(e, lit.Node, size, label, icon, White, BannerOutline);
         return (button.Node, lit.Node);
     }
 
-    private static void TabLabel(Engine e, Node on, string label, string icon, Vector4 color, Vector4 outline)
+    private static void TabLabel(Engine e, Node on, Vector2 size, string label, string icon, Vector4 color, Vector4 outline)
     {
-        float shift = icon == null ? 0 : 30;
-        var text = on.AddText("Label", label, 44, new Vector2(TabSize.X - 20 - shift * 2, 70), new Vector2(shift, 2), color);
+        const float iconSize = 64f, pad = 14f;
+        // The icon and the label side by side, centred on the tab together.
+        float textW = size.X - 2 * pad - iconSize - 8f;
+        var text = on.AddText("Label", label, 40, new Vector2(textW, 70), new Vector2(-size.X / 2 + pad + iconSize + 8f + textW / 2, 2), color);
         text.Bold = true;
         text.OutlineColor = outline;
-        if (icon != null) Icon(e, on, icon, 66, new Vector2(-TabSize.X / 2 + 58, 4), "TabIcon");
+        Icon(e, on, icon, iconSize, new Vector2(-size.X / 2 + pad + iconSize / 2, 4), "TabIcon");
     }
 
     // ---- lists ---------------------------------------------------------------------------
@@ -205,7 +213,7 @@ public static class ThemeStorePage
         return root.Add<SkinStorePurchase>(s => { s.bgType = type; controls.Fill(s); });
     }
 
-    private readonly record struct ItemControls(Button Buy, Button Use, Node Locked, Node InUse, int Price, UiText PriceText)
+    private readonly record struct ItemControls(Button Buy, Button Use, Node Locked, Node InUse, int Price, UiText PriceText, PriceTag Tag)
     {
         public void Fill(StoreItemPurchase item)
         {
@@ -215,6 +223,7 @@ public static class ThemeStorePage
             item.inUse = InUse;
             item.coinsToPurchaseitem = Price;
             item.coinText = PriceText;
+            item.priceTag = Tag;
         }
     }
 
@@ -225,11 +234,20 @@ public static class ThemeStorePage
         var corner = new Vector2(size.X / 2 - 40, size.Y / 2 - 40);
 
         var buy = root.AddButton("Buy", buttonSize, foot, Load(e, IconPaths.Slice(IconPaths.Button)));
-        Icon(e, buy.Node, IconPaths.Coin, buttonSize.Y * 0.62f, new Vector2(-buttonSize.X / 2 + buttonSize.Y * 0.5f, 4), "Coin");
+        var coin = Icon(e, buy.Node, IconPaths.Coin, buttonSize.Y * 0.62f, new Vector2(-buttonSize.X / 2 + buttonSize.Y * 0.5f, 4), "Coin");
         var priceText = buy.Node.AddText("Price", NumberText.Of(price), buttonSize.Y * 0.46f,
             new Vector2(buttonSize.X - buttonSize.Y, buttonSize.Y * 0.8f), new Vector2(buttonSize.Y * 0.36f, 4));
         priceText.Bold = true;
         priceText.OutlineColor = PriceOutline;
+        var tag = buy.Node.Add<PriceTag>(t =>
+        {
+            t.price = price;
+            t.text = priceText;
+            t.coin = coin;
+            t.face = buy.Node.Get<UiImage>();
+            t.shortFace = Load(e, IconPaths.Slice(IconPaths.ButtonGrey));
+            t.shakeTarget = root;
+        });
 
         var use = root.AddButton("Use", buttonSize, foot, Load(e, IconPaths.Slice(IconPaths.ButtonBlue)));
         var useText = use.Node.AddText("Label", "Use", buttonSize.Y * 0.5f, buttonSize * 0.8f, new Vector2(0, 4));
@@ -241,13 +259,7 @@ public static class ThemeStorePage
         Icon(e, locked, IconPaths.Lock, 62, new Vector2(0, 2), "Lock");
 
         var inUse = root.AddRect("InUse", size, default);
-        var ribbonSize = 132f;
-        var ribbon = inUse.AddImage("Ribbon", new Vector2(ribbonSize), new Vector2(size.X / 2 - ribbonSize / 2 + 6, size.Y / 2 - ribbonSize / 2 + 6), Load(e, IconPaths.Ribbon));
-        ribbon.RaycastTarget = false;
-        var ribbonText = ribbon.Node.AddText("Label", "IN USE", 24, new Vector2(110, 30), new Vector2(ribbonSize * 0.23f, ribbonSize * 0.23f));
-        ribbonText.Bold = true;
-        ribbonText.OutlineColor = RibbonOutline;
-        ribbonText.Node.LocalEulerZ = -45f;
+        CornerRibbon(e, inUse, size, "IN USE", RibbonSize(size));
         var mark = inUse.AddRect("Mark", buttonSize, foot);
         Icon(e, mark, IconPaths.Check, buttonSize.Y * 0.7f, new Vector2(-buttonSize.X / 2 + buttonSize.Y * 0.45f, 0), "Check");
         var inUseText = mark.AddText("Label", "In use", buttonSize.Y * 0.46f, new Vector2(buttonSize.X - buttonSize.Y * 0.8f, buttonSize.Y * 0.8f),
@@ -259,6 +271,6 @@ public static class ThemeStorePage
         use.Node.SetActive(false);
         locked.SetActive(false);
         inUse.SetActive(false);
-        return new ItemControls(buy, use, locked, inUse, price, priceText);
+        return new ItemControls(buy, use, locked, inUse, price, priceText, tag);
     }
 }

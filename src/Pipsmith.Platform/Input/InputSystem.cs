@@ -103,7 +103,7 @@ public sealed class InputSystem
     /// <summary>Events queued by the host and not yet routed.</summary>
     public bool HasQueued => _queue.Count > 0 || _padsChanged;
 
-    /// <summary>Engine time (seconds) of the last frame that routed an event; 0 before any.</summary>
+    /// <summary>Frame time (<see cref="Time.Clock.RealElapsed"/>, seconds) of the last frame that routed an event; 0 before any.</summary>
     public double LastEventTime { get; private set; }
 
     public bool AnyKeyDown => _keysDown > 0 || _padDown != PadButton.None;
@@ -187,7 +187,7 @@ public sealed class InputSystem
         if (_padsChanged) PadEdges();
         if (_queue.Count == 0) return;
 
-        LastEventTime = _engine.Time.Elapsed;
+        LastEventTime = _engine.Time.RealElapsed;
         int done = 0;
         try
         {
@@ -227,7 +227,7 @@ public sealed class InputSystem
     private void PadEdges()
     {
         _padsChanged = false;
-        LastEventTime = _engine.Time.Elapsed;
+        LastEventTime = _engine.Time.RealElapsed;
         int was = _activePad;
         if (_activePad < 0 || !_pads[_activePad].Connected)
         {

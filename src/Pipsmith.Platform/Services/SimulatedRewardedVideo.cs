@@ -46,6 +46,8 @@ public sealed class SimulatedRewardedVideo : IRewardedVideoService
     /// <summary>Above every game canvas.</summary>
     public int OverlaySortingOrder = 10_000;
     public VideoReward Reward = new(1, "Reward");
+    /// <summary>What the overlay is dressed in; the platform's plain pictures when null.</summary>
+    public IVideoOverlayLook Look;
 
     public SimulatedRewardedVideo(Engine engine, int seed = 0x51D30)
     {
@@ -135,7 +137,7 @@ public sealed class SimulatedRewardedVideo : IRewardedVideoService
             // Paid as the overlay goes, so the game's pay-out animates in view.
             if (earned && onEarnedReward != null) host.Post(() => onEarnedReward(reward));
             if (onClosed != null) host.Post(onClosed);
-        });
+        }, Look);
         Overlay = overlay;
         if (onOpened != null) host.Post(onOpened);
     }

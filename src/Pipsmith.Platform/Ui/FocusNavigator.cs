@@ -7,7 +7,7 @@ using Pipsmith.Platform.Scene;
 namespace Pipsmith.Platform.Ui;
 
 /// <summary>
-/// Keyboard and pad focus over the buttons a tap could reach: interactable, shown and not covered
+/// Keyboard and pad focus over the buttons (and sliders) a tap could reach: interactable, shown and not covered
 /// (a panel's dim covers what lies under it, so the buttons of the panel on top are the ones in
 /// play). Tab and Shift+Tab (the pad's Y and Back) go through them in reading order, arrows and the pad's directions
 /// move to the nearest one that way, Enter, Space or the pad's A press it. A panel that opens
@@ -24,19 +24,19 @@ public sealed class FocusNavigator
     public const int MaxRemembered = 16;
 
     private readonly Engine _engine;
-    private Button _focus;
+    private Behaviour _focus;
     private bool _autoEntered; // the focus fell back to a first button: a hint that shows up later wins
     private double _autoEnteredAt;
     /// <summary>Seconds after a fallback entry in which a panel's hint coming into reach still takes the focus (a slide-in).</summary>
     public const double HintGraceSeconds = 1.0;
-    private readonly List<Button> _covered = new();
-    private readonly List<Button> _found = new();
-    private readonly List<(Button b, Vector2 c, Vector2 size)> _order = new();
+    private readonly List<Behaviour> _covered = new();
+    private readonly List<Behaviour> _found = new();
+    private readonly List<(Behaviour b, Vector2 c, Vector2 size)> _order = new();
 
     public FocusNavigator(Engine engine) => _engine = engine;
 
-    /// <summary>The focused button, or null.</summary>
-    public Button Focused => _focus.Exists() ? _focus : null;
+    /// <summary>The focused button or slider, or null.</summary>
+    public Behaviour Focused => _focus.Exists() ? _focus : null;
 
     public bool RingVisible { get; private set; }
 
@@ -53,7 +53,7 @@ public sealed class FocusNavigator
     public Action<Key> CatchNextKey;
 
     /// <summary>Moves the focus to <paramref name="b"/> and shows the ring (a shortcut that selects a button).</summary>
-    public void Focus(Button b, bool showRing = true)
+    public void Focus(Behaviour b, bool showRing = true)
     {
         if (!b.Exists()) return;
         _focus = b;
@@ -75,9 +75,26 @@ public sealed class FocusNavigator
 
     internal void Process()
     {
+        Route();
+        // A slider takes the arrows while it holds the focus with the ring shown.
+        var slider = RingVisible ? Focused as Slider : null;
+        if (_focusedSlider != slider)
+        {
+            if (_focusedSlider.Exists()) _focusedSlider.Focused = false;
+            _focusedSlider = slider;
+        }
+        if (slider != null) slider.Focused = true;
+    }
+
+    private Slider _focusedSlider;
+
+    private void Route()
+    {
         var input = _engine.Input;
         if (CatchNextKey != null && CatchKey(input)) return;
         if (input.PointerActiveThisFrame) RingVisible = false;
+        // A key acts on the button the ring shows now: the entry stops being chosen again.
+        if (Acting(input)) _autoEntered = false;
         Validate();
 
         bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
@@ -104,6 +121,10 @@ public sealed class FocusNavigator
             }
             // With nothing to focus the key is left to whoever else reads it.
             if (!RingVisible || Focused == null) { if (Show()) ConsumeDirections(input); }
+            else if (dir.X != 0 && _focus is Slider)
+            {
+                // Left and Right are the slider's own (it steps its value in its Update).
+            }
             else
             {
                 ConsumeDirections(input);
@@ -117,7 +138,7 @@ public sealed class FocusNavigator
         if (RingVisible && Focused is { } f && IsReachable(f))
         {
             TakePress(input);
-            f.Click();
+            if (f is Button button) button.Click();
         }
         else if (!ArrowsTaken && Show())
         {
@@ -141,6 +162,10 @@ public sealed class FocusNavigator
         }
         return false;
     }
+
+    private static bool Acting(InputSystem input) =>
+        input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)
+        || input.WasPadPressed(PadButton.A | PadButton.Y | PadButton.Back) || Direction(input) != Vector2.Zero;
 
     private static Vector2 Direction(InputSystem input)
     {
@@ -188,12 +213,12 @@ public sealed class FocusNavigator
                 Remember(_focus);
                 _focus = null;
             }
-            else if (_autoEntered && _engine.Time.Elapsed - _autoEnteredAt > HintGraceSeconds) _autoEntered = false;
+            else if (_autoEntered && (_engine.Time.Elapsed - _autoEnteredAt > HintGraceSeconds || !Moved(_focus))) _autoEntered = false;
             else if (_autoEntered && RingVisible)
             {
                 // A panel growing or sliding in: its buttons move into place (and its main action
-                // may come into reach after the others), so the entry is chosen again until the
-                // player moves the focus or the grace ends.
+                // may come into reach after the others), so the entry is chosen again while they
+                // move, until the player moves the focus or the grace ends.
                 var since = _autoEnteredAt;
                 Enter();
                 if (_autoEntered) _autoEnteredAt = since;
@@ -227,10 +252,13 @@ public sealed class FocusNavigator
 
     private Vector2 _lastCentre;
 
-    private Button Nearest(Vector2 at)
+    /// <summary>Whether the focused button stands elsewhere than at the last frame's check.</summary>
+    private bool Moved(Behaviour b) => Bounds(b.Node, out var c, out _) && c != _lastCentre;
+
+    private Behaviour Nearest(Vector2 at)
     {
         Collect();
-        Button best = null;
+        Behaviour best = null;
         float bestD = float.MaxValue;
         foreach (var b in _found)
         {
@@ -241,7 +269,7 @@ public sealed class FocusNavigator
         return best;
     }
 
-    private void Remember(Button b)
+    private void Remember(Behaviour b)
     {
         _covered.Remove(b);
         _covered.Add(b);
@@ -275,10 +303,10 @@ public sealed class FocusNavigator
         if (_focus != null) RevealInScroll(_focus);
     }
 
-    private Button HintAmongReachable()
+    private Behaviour HintAmongReachable()
     {
         Collect();
-        Button hint = null;
+        Behaviour hint = null;
         foreach (var b in _found)
             if (b.Node.Get<FocusHint>() is { IsActiveAndEnabled: true }) hint = b; // the last drawn: the panel on top
         return hint;
@@ -312,7 +340,7 @@ public sealed class FocusNavigator
         // A button of the same row or column, a little off, is not "that way".
         float least = MathF.Max(1f, 0.5f * MathF.Abs(Vector2.Dot(fromSize, dir)));
         Collect();
-        Button best = null;
+        Behaviour best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _found)
         {
@@ -333,10 +361,10 @@ public sealed class FocusNavigator
     // ---- what can be focused ----------------------------------------------------------------
 
     /// <summary>The focusable buttons in reading order: rows top to bottom, each left to right.</summary>
-    public IReadOnlyList<Button> Focusable()
+    public IReadOnlyList<Behaviour> Focusable()
     {
         ReadingOrder();
-        var list = new List<Button>(_order.Count);
+        var list = new List<Behaviour>(_order.Count);
         foreach (var o in _order) list.Add(o.b);
         return list;
     }
@@ -361,9 +389,9 @@ public sealed class FocusNavigator
             _order.Add((b, c, size));
         }
         InRows(_units, x => x.c, x => x.size);
-        var items = new List<(Button b, Vector2 c, Vector2 size)>(_order);
+        var items = new List<(Behaviour b, Vector2 c, Vector2 size)>(_order);
         _order.Clear();
-        var inUnit = new List<(Button b, Vector2 c, Vector2 size)>();
+        var inUnit = new List<(Behaviour b, Vector2 c, Vector2 size)>();
         foreach (var unit in _units)
         {
             inUnit.Clear();
@@ -407,7 +435,11 @@ public sealed class FocusNavigator
         if (!n.ActiveInHierarchy) return;
         var bs = n.behaviours;
         for (int i = 0; i < bs.Count; i++)
-            if (bs[i] is Button { Interactable: true, IsActiveAndEnabled: true } b) { _found.Add(b); break; }
+            if (bs[i] is Button { Interactable: true, IsActiveAndEnabled: true } or Slider { Interactable: true, IsActiveAndEnabled: true })
+            {
+                _found.Add(bs[i]);
+                break;
+            }
         var children = n.children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -421,7 +453,7 @@ public sealed class FocusNavigator
     /// button or lies inside it. A button scrolled out of a clipping view counts when the view
     /// itself can be reached (focusing it scrolls it in).
     /// </summary>
-    public bool IsReachable(Button b)
+    public bool IsReachable(Behaviour b)
     {
         if (!b.Exists() || !b.Node.ActiveInHierarchy || !Bounds(b.Node, out var c, out _)) return false;
         // Off the canvas (a page slid aside) is out of reach, whatever a raycast there would hit.
@@ -472,7 +504,7 @@ public sealed class FocusNavigator
         return size.X > 0 && size.Y > 0;
     }
 
-    private static void RevealInScroll(Button b)
+    private static void RevealInScroll(Behaviour b)
     {
         var view = b.Node.GetInParent<ScrollView>();
         if (view != null && view.IsActiveAndEnabled) view.ScrollIntoView(b.Node.Rect);

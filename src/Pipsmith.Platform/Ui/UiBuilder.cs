@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Scene;
 
@@ -101,5 +102,29 @@ public static class UiBuilder
         if (vertical) view.VerticalScrollbar = bar;
         else view.HorizontalScrollbar = bar;
         return bar;
+    }
+
+    /// <summary>
+    /// A horizontal slider: the track (the raycast target, taller than it looks so a finger finds
+    /// it), a fill over it and a round handle. Sprites may be null for plain colour quads.
+    /// </summary>
+    public static Slider AddSlider(this Node parent, string name, Vector2 size, Vector2 position,
+        Sprite track, Sprite fill, Sprite handle, Vector4 trackColor, Vector4 fillColor, float handleSize)
+    {
+        var n = parent.AddRect(name, new Vector2(size.X, Math.Max(size.Y, handleSize)), position);
+        // The hit area spans the handle's height; the bar drawn inside it is only size.Y tall.
+        n.Add<UiImage>(i => i.Color = new Vector4(1, 1, 1, 0));
+        var bar = n.AddImage("Track", size, Vector2.Zero, track, trackColor);
+        bar.RaycastTarget = false;
+        var fillImage = n.AddImage("Fill", size, Vector2.Zero, fill, fillColor);
+        fillImage.RaycastTarget = false;
+        fillImage.Fill = FillMethod.Horizontal;
+        var knob = n.AddImage("Handle", new Vector2(handleSize), Vector2.Zero, handle);
+        knob.RaycastTarget = false;
+        return n.Add<Slider>(s =>
+        {
+            s.Fill = fillImage;
+            s.Handle = knob.Node.Rect;
+        });
     }
 }

@@ -116,6 +116,23 @@ public class StillnessTests
     }
 
     [Fact]
+    public void At_a_raised_time_scale_decorations_rest_after_the_same_frame_time_and_waits_are_due_sooner()
+    {
+        var (e, _) = Make();
+        e.DecorationRestSeconds = 4f;
+        e.TimeScale = 2f;
+        e.Input.KeyDown(Key.A);
+        e.Input.KeyUp(Key.A);
+        e.Run(180); // 3 s of frames, 6 s of game time
+        Assert.False(e.DecorationsAtRest);
+        e.Run(90);
+        Assert.True(e.DecorationsAtRest);
+
+        e.WakeBy(e.Time.Elapsed + 1.0);
+        Assert.Equal(0.5, e.SecondsUntilDue(), 3); // a second of game time is half a second of frames
+    }
+
+    [Fact]
     public void A_draw_list_matches_only_a_copy_of_the_same_picture()
     {
         var pix = new Pixmap(4, 4);

@@ -4,6 +4,7 @@ using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Screens;
 using Pipsmith.Platform.Input;
+using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Tests.Frontend;
@@ -61,10 +62,10 @@ public sealed class NoMouseJourneyTests
 
         public string Focused => _e.Focus.Focused is { } b ? Describe(b) : "none";
 
-        private static string Describe(Button b) => b.Node.Parent?.Name + "/" + b.Node.Name;
+        private static string Describe(Behaviour b) => b.Node.Parent?.Name + "/" + b.Node.Name;
 
         /// <summary>Moves the focus onto the button that <paramref name="match"/> picks and presses it; fails when it cannot be reached.</summary>
-        public void Choose(Func<Button, bool> match, string what)
+        public void Choose(Func<Behaviour, bool> match, string what)
         {
             // Where the pad's directions move the piece, its Y goes through the buttons as Tab does.
             if (pad && !_e.Focus.ArrowsTaken) WalkTo(match, what);
@@ -75,7 +76,7 @@ public sealed class NoMouseJourneyTests
 
         public void Choose(string name) => Choose(b => b.Node.Name == name, name);
 
-        private void TabTo(Func<Button, bool> match, string what)
+        private void TabTo(Func<Behaviour, bool> match, string what)
         {
             for (int i = 0; i < 40; i++)
             {
@@ -87,7 +88,7 @@ public sealed class NoMouseJourneyTests
         }
 
         /// <summary>D-pad pushes toward the target, along its larger offset first, the other when that one does not move.</summary>
-        private void WalkTo(Func<Button, bool> match, string what)
+        private void WalkTo(Func<Behaviour, bool> match, string what)
         {
             var target = _e.Focus.Focusable().FirstOrDefault(match);
             Assert.True(target != null, $"{what} is not focusable; focusable: {string.Join(", ", _e.Focus.Focusable().Select(Describe))}");
@@ -106,7 +107,7 @@ public sealed class NoMouseJourneyTests
             Assert.True(_e.Focus.Focused == target, $"the d-pad never reached {what}; stuck on {Focused}");
         }
 
-        private static Vector2 Centre(Button b) => Engine.UiTestKit.Centre(b.Node);
+        private static Vector2 Centre(Behaviour b) => Engine.UiTestKit.Centre(b.Node);
     }
 
     [Theory]

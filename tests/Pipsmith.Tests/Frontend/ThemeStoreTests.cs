@@ -30,7 +30,7 @@ public sealed class ThemeStoreTests
 
         kit.Tap(item.buy.Node);
         bool bought = short_ == 0;
-        string[] sounds = !bought ? ["BtnClick"] : background ? ["BtnClick", "BtnClick"] : ["BoxComplete", "BtnClick", "BtnClick"];
+        string[] sounds = !bought ? ["Refused", "BtnClick"] : background ? ["BtnClick", "BtnClick"] : ["BoxComplete", "BtnClick", "BtnClick"];
         Assert.Equal(sounds, kit.Sounds);
         if (!bought)
         {

@@ -53,6 +53,23 @@ public sealed class WalletTests
         Assert.Equal(spent ? 2 : 0, changes.Count);
     }
 
+    // held, price, a count-down still running → affordable. Coins a count-down has still to take are gone.
+    [Theory]
+    [InlineData(100, 100, 0, true)]
+    [InlineData(99, 100, 0, false)]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(100, -1, 0, false)]
+    [InlineData(100, 60, 50, false)]
+    [InlineData(100, 50, 50, true)]
+    public void ThePriceIsCoveredByHoldingItOnceRunningCountDownsEnd(int held, int price, int pending, bool affordable)
+    {
+        var (wallet, _) = Make(p => p.GetCoins().count = held);
+        if (pending > 0) Assert.NotNull(wallet.TrySpendCounted(pending));
+        Assert.Equal(held, wallet.Info.GetCoins().count);
+        Assert.Equal(affordable, wallet.CanAfford(price));
+        Assert.Equal(affordable, wallet.TrySpendCounted(price) != null);
+    }
+
     [Fact]
     public void ACountUpHoldsTheFinalAmountAtOnceAndASecondSpendIsWeighedAgainstIt()
     {

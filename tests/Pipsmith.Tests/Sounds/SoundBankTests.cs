@@ -26,10 +26,11 @@ public class SoundBankTests
     [InlineData(20, "DiceShakePowerupPanel"), InlineData(21, "SpecialDiceSpawn"), InlineData(22, "CollectTrophy"), InlineData(23, "UndoButtonClick")]
     [InlineData(24, "BoxComplete"), InlineData(25, "LevelUp"), InlineData(26, "NumberCounting"), InlineData(27, "CoinsSpread")]
     [InlineData(28, "GameOverFall"), InlineData(29, "GameOverStatApear"), InlineData(30, "ChestButtonClick")]
+    [InlineData(31, "Refused")]
     public void Sound_names_keep_their_numbers(int value, string name)
     {
         Assert.Equal(value, (int)Enum.Parse<SoundName>(name));
-        Assert.Equal(31, Enum.GetValues<SoundName>().Length);
+        Assert.Equal(32, Enum.GetValues<SoundName>().Length);
     }
 
     [Theory]
@@ -98,11 +99,11 @@ public class SoundBankTests
         Assert.Equal(Enum.GetValues<SoundName>().Order(), clips.Keys.Order());
         var distinct = clips.Values.Select(c => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(c.Samples.AsSpan())))).Distinct();
-        Assert.Equal(31, distinct.Count());
+        Assert.Equal(32, distinct.Count());
 
         var store = new ResourceStore();
         SoundBank.RegisterAll(store);
-        Assert.Equal(31 + SoundBank.VariantCount(SoundName.Merged) - 1, store.Paths.Count());
+        Assert.Equal(32 + SoundBank.VariantCount(SoundName.Merged) - 1, store.Paths.Count());
         var click = store.Load<AudioClip>("Sounds/BtnClick");
         Assert.True(click.Samples.AsSpan().SequenceEqual(clips[SoundName.BtnClick].Samples));
         // Each host keeps its own decoded handle on a clip, so no two callers share one.

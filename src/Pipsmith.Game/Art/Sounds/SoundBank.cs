@@ -123,6 +123,7 @@ public static class SoundBank
         SoundName.GameOverFall => UiSounds.GameOverFall(),
         SoundName.GameOverStatApear => UiSounds.GameOverStatApear(),
         SoundName.ChestButtonClick => RewardSounds.ChestButtonClick(),
+        SoundName.Refused => UiSounds.Refused(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 }

@@ -34,6 +34,19 @@ internal static class UiSounds
         return s;
     }
 
+    /// <summary>Two soft, muffled notes stepping down: "uh-uh", a no that does not scold.</summary>
+    public static Signal Refused()
+    {
+        var s = new Signal(0.34) { PeakDb = -10 };
+        foreach (var (at, f) in new[] { (0.0, 330.0), (0.13, 247.0) })
+        {
+            s.Add(new Tone { Wave = Wave.Triangle, Freq = f, FreqEnd = f * 0.94, Env = Adsr(0.006, 0.03, 0.55, 0.06, 0.07), Gain = 0.7, Lowpass = 1400 }, at);
+            s.Add(new Tone { Freq = f * 2, Env = Perc(0.003, 0.05), Gain = 0.12 }, at);
+        }
+        s.Add(new Hiss { Mode = FilterMode.Low, Cutoff = 900, Env = Perc(0.0008, 0.02), Gain = 0.15, Seed = 3101 }, 0);
+        return s;
+    }
+
     public static Signal PanelClose()
     {
         var s = new Signal(0.36) { PeakDb = -10 };

@@ -41,7 +41,7 @@ public class PopAnimation : Behaviour
     {
         if (!Node.ActiveInHierarchy) return;
         if (Engine.DecorationsAtRest) { _resting = true; return; }
-        _tween = Node.TweenScale(upScaleValue, popTime).OnComplete(ScaleDown);
+        _tween = Node.TweenScale(MotionSettings.Bounce(upScaleValue, downScaleValue), popTime).OnComplete(ScaleDown);
     }
 
     public void ScaleDown()

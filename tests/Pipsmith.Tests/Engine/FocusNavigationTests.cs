@@ -265,6 +265,26 @@ public class FocusNavigationTests
         Assert.Equal(new[] { "Above", "Item0", "Item1", "Item2", "Item3", "Below" }, e.Focus.Focusable().Select(b => b.Node.Name));
     }
 
+    [Fact]
+    public void A_focused_slider_keeps_left_and_right_for_its_value_while_up_and_down_move_on()
+    {
+        var s = Make();
+        var slider = s.Root.AddSlider("Volume", new Vector2(400, 40), new Vector2(540, 1250) - new Vector2(540, 960), null, null, null,
+            Vector4.One, Vector4.One, 40);
+        slider.MaxValue = 100;
+        slider.KeyStep = 10;
+        s.E.Step(Dt);
+        s.E.Focus.Focus(s.B["B"]);
+        s.Key(Key.Down);
+        Assert.Equal("Volume", s.Focused);
+        s.Keys(Key.Right, Key.Right, Key.Left);
+        Assert.Equal(10f, slider.Value);
+        Assert.Equal("Volume", s.Focused);
+        s.Key(Key.Down);
+        Assert.Equal("E", s.Focused);
+        Assert.False(slider.Focused, "a slider the focus left takes no more keys");
+    }
+
     private sealed class KeyProbe : Behaviour
     {
         public readonly List<Key> Seen = new();

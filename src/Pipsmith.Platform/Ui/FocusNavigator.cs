@@ -63,14 +63,6 @@ public sealed class FocusNavigator
         RevealInScroll(b);
     }
 
-    /// <summary>Forgets the focus and every covered button (a new screen).</summary>
-    public void Clear()
-    {
-        _focus = null;
-        _covered.Clear();
-        RingVisible = false;
-    }
-
     // ---- frame step -------------------------------------------------------------------------
 
     internal void Process()
@@ -121,9 +113,14 @@ public sealed class FocusNavigator
             }
             // With nothing to focus the key is left to whoever else reads it.
             if (!RingVisible || Focused == null) { if (Show()) ConsumeDirections(input); }
-            else if (dir.X != 0 && _focus is Slider)
+            else if (dir.X != 0 && _focus is Slider slider)
             {
-                // Left and Right are the slider's own (it steps its value in its Update).
+                // Left and Right are the slider's own: it steps on the keys in its Update; the pad's it is given here.
+                if (input.WasPadPressed(PadButton.Left | PadButton.Right))
+                {
+                    slider.Nudge((int)dir.X);
+                    input.ConsumePad(PadButton.Left | PadButton.Right);
+                }
             }
             else
             {

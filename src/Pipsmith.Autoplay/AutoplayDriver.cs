@@ -22,6 +22,8 @@ public sealed class AutoplayDriver
     {
         if (options.SpeedPercent > 0) Game.Play.GameSpeed.ForRun(engine, options.SpeedPercent);
         _bot = new BotContext(engine, options);
+        // The bot knows the game: no first-game guide over its games.
+        Pipsmith.Game.Play.PlayGuide.SwitchOff(engine);
         var profile = new ProfileCheck(_bot);
         var gestures = new Gestures(_bot);
         var panels = new Panels(_bot, gestures, profile);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Pipsmith.Game.Profile;
+using Pipsmith.Game.Screens;
 using Pipsmith.Platform.Storage;
 
 namespace Pipsmith;
@@ -21,6 +23,8 @@ public sealed class CommandLine
     public bool TraceSaves;
     public bool ReportStart;
     public string OpenPanel;
+    public ShapeType? Skin;
+    public BackgroundType? Background;
     /// <summary>The play screen's pace for this run in percent; 0: the stored choice.</summary>
     public int SpeedPercent;
     /// <summary>Options given that have no effect in this run, each as one line to print.</summary>
@@ -46,6 +50,11 @@ public sealed class CommandLine
                               store, backgrounds, boosters, menu-spin, video,
                               more-settings, menu-settings, controls);
                               starts on that panel's screen unless --screen says otherwise
+          --skin NAME         show this dice skin for the run only, never saved: S1..S10 or its
+                              store name (Classic, Obsidian, Timber, Neon, Candy, Steel, Gem,
+                              Numbers, Paper, Royal)
+          --background NAME   the same for the background: BG1..BG18 or its store name (Dusk,
+                              Mint, ... Terrazzo)
           --speed 1|1.5|2     play the board at this speed for this run (the stored setting stays)
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
                               the state after the first frame (for crash tests)
@@ -135,6 +144,22 @@ public sealed class CommandLine
                         return null;
                     }
                     break;
+                case "--skin":
+                    if (!NeedValue(out var skin) || !TryTheme(skin, InitialProfile.SkinNames, "S", out ShapeType s))
+                    {
+                        error = "--skin needs S1..S10 or a skin's name (" + string.Join(", ", InitialProfile.SkinNames) + ")";
+                        return null;
+                    }
+                    c.Skin = s;
+                    break;
+                case "--background":
+                    if (!NeedValue(out var bg) || !TryTheme(bg, InitialProfile.BackgroundNames, "BG", out BackgroundType b))
+                    {
+                        error = "--background needs BG1..BG18 or a background's name (" + string.Join(", ", InitialProfile.BackgroundNames) + ")";
+                        return null;
+                    }
+                    c.Background = b;
+                    break;
                 case "--speed":
                     if (!NeedValue(out var speed) || !TryParseSpeed(speed, out c.SpeedPercent))
                     {
@@ -163,5 +188,21 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotPath != null)
             c.Warnings.Add("--screenshot is ignored with --headless: nothing is drawn without a window");
         return c;
+    }
+
+    /// <summary>A theme by its type name ("S5", "BG9") or its store name, any case.</summary>
+    private static bool TryTheme<T>(string name, IReadOnlyList<string> names, string prefix, out T value) where T : struct, Enum
+    {
+        value = default;
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (string.Equals(name, names[i], StringComparison.OrdinalIgnoreCase)
+                || string.Equals(name, prefix + (i + 1).ToString(CultureInfo.InvariantCulture), StringComparison.OrdinalIgnoreCase))
+            {
+                value = (T)Enum.ToObject(typeof(T), i);
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -57,6 +57,7 @@ public sealed class GameSession
     {
         if (_cl.TraceSaves) SaveTrace.Install();
         Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
+        ApplyThemeOverride();
         if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
         if (_cl.TraceSaves) SaveTrace.Attach(Engine);
         GameApp.Start(Engine, _startScreen);
@@ -105,6 +106,7 @@ public sealed class GameSession
         int Run() => RaylibHost.Run(audio =>
         {
             Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules, saveLagLimit: null);
+            ApplyThemeOverride();
             if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
@@ -160,6 +162,15 @@ public sealed class GameSession
             }
             next?.Invoke(f);
         };
+    }
+
+    private void ApplyThemeOverride() => ApplyThemeOverride(Engine, _cl);
+
+    /// <summary>Puts the run's --skin and --background in the engine; the profile never sees them.</summary>
+    internal static void ApplyThemeOverride(Engine engine, CommandLine cl)
+    {
+        if (cl.Skin != null || cl.Background != null)
+            engine.Services.Set(new Game.Frontend.ThemeOverride { Skin = cl.Skin, Background = cl.Background });
     }
 
     private void OpenStartPanel()

@@ -4,6 +4,8 @@ using Pipsmith.Platform.Resources;
 using Pipsmith.ArtPreview;
 
 // Paints every picture and writes contact sheets, so the art can be looked at without the game.
+// With --contrast it measures instead how well each skin's dice read on their board.
+if (args.Length > 0 && args[0] == "--contrast") return Contrast.Run(args.Length > 1 ? args[1] : "out/contrast");
 string outDir = args.Length > 0 ? args[0] : "out/art";
 Directory.CreateDirectory(outDir);
 
@@ -79,7 +81,8 @@ void DrawWorld(Pixmap sheet, Sprite sprite, float cx, float cy, float pxPerUnit,
 
 for (int skin = 1; skin <= ArtPaths.SkinCount; skin++)
 {
-    const float unit = 100;
+    // The board is 10.7 units across with tiles at a 2.07 pitch, as on the play screen.
+    const float unit = 600 / 11f;
     var sheet = new Pixmap(1280, 600);
     var bg = new Painter(sheet);
     bg.Fill(Shape.Rect(0, 0, 600, 600), Paint.Vertical(0, 600, ColorF.Hex(0xFFD9A8), ColorF.Hex(0xF59E8C)));
@@ -93,11 +96,11 @@ for (int skin = 1; skin <= ArtPaths.SkinCount; skin++)
     for (int r = 0; r < 5; r++)
     for (int c = 0; c < 5; c++)
     {
-        float x = ox + (c - 2) * 1.07f * unit, y = oy + (r - 2) * 1.07f * unit;
+        float x = ox + (c - 2) * 2.07f * unit, y = oy + (r - 2) * 2.07f * unit;
         DrawWorld(sheet, Get(ArtPaths.Tile), x, y, unit);
         if (layout[r, c] > 0) DrawWorld(sheet, Get(ArtPaths.Face(skin, layout[r, c])), x, y, unit);
     }
-    DrawWorld(sheet, Get(ArtPaths.TilePreview), ox + 1 * 1.07f * unit, oy, unit, ColorF.Hex(0xFFE27A));
+    DrawWorld(sheet, Get(ArtPaths.TilePreview), ox + 1 * 2.07f * unit, oy, unit, ColorF.Hex(0xFFE27A));
     for (int v = 1; v <= 7; v++)
     {
         int i = v - 1;
@@ -184,3 +187,4 @@ foreach (int px in new[] { 52, 80, 110 })
     Png.Write(Path.Combine(outDir, "font.png"), sheet);
 }
 Console.WriteLine($"contact sheets written to {Path.GetFullPath(outDir)}");
+return 0;

@@ -35,7 +35,7 @@ pt_keys_wait 1.5 Return; pt_shot 09-store-bought
 pt_keys_wait 0.3 Up Up; pt_shot 10-settings-button-focused
 pt_keys_wait 1.2 Return; pt_shot 11-settings
 pt_keys_wait 0.3 Down Return; pt_shot 12-sound-off
-pt_keys_wait 0.3 Tab Tab Tab Tab Tab Tab Tab; pt_shot 13-controls-button
+pt_keys_wait 0.3 Tab Tab Tab Tab Tab Tab Tab Tab; pt_shot 13-controls-button
 pt_keys_wait 1 Return; pt_shot 14-controls
 pt_keys_wait 0.5 Down Down Down Down Return; pt_shot 15-controls-waiting
 pt_keys_wait 0.5 t; pt_shot 16-controls-turn-is-t

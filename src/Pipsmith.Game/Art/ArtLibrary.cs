@@ -14,6 +14,8 @@ public static class ArtLibrary
     [
         new(ArtPaths.Tile, BoardArt.TileSize, BoardArt.TileSize, BoardArt.TilePpu, BoardArt.Tile),
         new(ArtPaths.TilePreview, BoardArt.PreviewSize, BoardArt.PreviewSize, BoardArt.PreviewPpu, BoardArt.TilePreview),
+        new(ArtPaths.BoardHalo, BoardArt.HaloSize, BoardArt.HaloSize, BoardArt.HaloPpu, BoardArt.Halo),
+        new(ArtPaths.HudBand, BoardArt.BandWidth, BoardArt.BandHeight, BoardArt.BandWidth, BoardArt.HudBand),
         new(ArtPaths.SpawnIndicator, BoardArt.SpawnSize, BoardArt.SpawnSize, BoardArt.SpawnPpu, BoardArt.SpawnIndicator),
         new(ArtPaths.Hammer, PieceArt.Size, PieceArt.Size, PieceArt.Ppu, PieceArt.Hammer),
         new(ArtPaths.Bomb, PieceArt.Size, PieceArt.Size, PieceArt.Ppu, PieceArt.Bomb),
@@ -22,6 +24,8 @@ public static class ArtLibrary
         new(ArtPaths.Spark, FxArt.DotSize, FxArt.DotSize, FxArt.DotPpu, FxArt.Spark),
         new(ArtPaths.Glow, FxArt.GlowSize, FxArt.GlowSize, FxArt.GlowPpu, FxArt.Glow),
         new(ArtPaths.Debris, FxArt.DebrisSize, FxArt.DebrisSize, FxArt.DebrisPpu, FxArt.Debris),
+        new(ArtPaths.Ring, FxArt.RingSize, FxArt.RingSize, FxArt.RingPpu, FxArt.Ring),
+        new(ArtPaths.Crack, FxArt.CrackSize, FxArt.CrackSize, FxArt.CrackPpu, FxArt.Crack),
         new(ArtPaths.ScoreBarFrame, UiArt.BarFrameW, UiArt.BarFrameH, UiArt.UiPpu, UiArt.ScoreBarFrame),
         new(ArtPaths.ScoreBarFill, UiArt.BarFillW, UiArt.BarFillH, UiArt.UiPpu, UiArt.ScoreBarFill),
         new(ArtPaths.Trophy, UiArt.TrophySize, UiArt.TrophySize, UiArt.UiPpu, UiArt.Trophy),

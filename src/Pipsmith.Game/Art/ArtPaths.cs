@@ -9,6 +9,8 @@ public static class ArtPaths
 
     public const string Tile = "Board/Tile";
     public const string TilePreview = "Board/TilePreview";
+    public const string BoardHalo = "Board/Halo";
+    public const string HudBand = "Ui/HudBand";
     public const string Hammer = "Pieces/Hammer";
     public const string Bomb = "Pieces/Bomb";
     public const string SpawnIndicator = "Pieces/SpawnIndicator";
@@ -17,6 +19,8 @@ public static class ArtPaths
     public const string Spark = "Fx/Spark";
     public const string Glow = "Fx/Glow";
     public const string Debris = "Fx/Debris";
+    public const string Ring = "Fx/Ring";
+    public const string Crack = "Fx/Crack";
     public const string ScoreBarFrame = "Ui/ScoreBarFrame";
     public const string ScoreBarFill = "Ui/ScoreBarFill";
     public const string Trophy = "Ui/Trophy";
@@ -30,8 +34,8 @@ public static class ArtPaths
     /// <summary>The pictures shared by every skin: board pieces, effects and UI.</summary>
     public static readonly string[] Shared =
     [
-        Tile, TilePreview, Hammer, Bomb, SpawnIndicator,
-        Star, SoftDot, Spark, Glow, Debris,
+        Tile, TilePreview, BoardHalo, HudBand, Hammer, Bomb, SpawnIndicator,
+        Star, SoftDot, Spark, Glow, Debris, Ring, Crack,
         ScoreBarFrame, ScoreBarFill, Trophy,
     ];
 }

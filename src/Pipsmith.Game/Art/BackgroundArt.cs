@@ -21,6 +21,17 @@ internal static class BackgroundArt
         Slate, Autumn, Snow, Reef, DesertNight, Aurora, Honeycomb, Rain, Terrazzo,
     ];
 
+    /// <summary>
+    /// Each background's quiet colour, BG1 first: the veil over its middle band, and the tint of
+    /// the backdrop that calms it behind the board and the HUD.
+    /// </summary>
+    public static readonly ColorF[] CalmColours =
+    [
+        Hex(0xF0A090), Hex(0xB6F0DC), Hex(0xD6C6F8), Hex(0x15588E), Hex(0x2A6238), Hex(0xF6C08C),
+        Hex(0x241F5C), Hex(0xFFE2EA), Hex(0xFFE8EC), Hex(0x4A5E86), Hex(0xF8C48A), Hex(0xD8ECFA),
+        Hex(0x2AAACA), Hex(0x3A2C7C), Hex(0x0E2E48), Hex(0xF2B446), Hex(0x38486E), Hex(0x339490),
+    ];
+
     // ---- placement and shapes ----
 
     private static bool InMiddle(Vector2 v) => v.Y > H * 0.3f && v.Y < H * 0.78f;
@@ -100,7 +111,7 @@ internal static class BackgroundArt
             var v = Place(rnd, 0.1f);
             Bokeh(p, v.X, v.Y, rnd.Range(10f, 58f), Pick(rnd, 0xFFF0C8, 0xFFC8B0, 0xFFD8F0, 0xFFFFFF), rnd.Range(0.08f, 0.26f));
         }
-        Finish(p, Hex(0xF0A090), 0.3f, Hex(0x3A1A4A), 0.3f, 102);
+        Finish(p, CalmColours[0], 0.3f, Hex(0x3A1A4A), 0.3f, 102);
     }
 
     /// <summary>2: mint water with layered waves above and below.</summary>
@@ -134,7 +145,7 @@ internal static class BackgroundArt
             float r = rnd.Range(3f, 9f);
             p.Stroke(Shape.Circle(v.X, v.Y, r), 1.6f, ColorF.White, 0.5f);
         }
-        Finish(p, Hex(0xB6F0DC), 0.35f, Hex(0x0E5A4A), 0.22f, 202);
+        Finish(p, CalmColours[1], 0.35f, Hex(0x0E5A4A), 0.22f, 202);
     }
 
     /// <summary>3: lavender sky with soft puffy clouds.</summary>
@@ -167,7 +178,7 @@ internal static class BackgroundArt
             var v = Place(rnd, 0.1f);
             p.Sparkle(v.X, v.Y, rnd.Range(4f, 9f), 0.6f);
         }
-        Finish(p, Hex(0xD6C6F8), 0.3f, Hex(0x3A2470), 0.22f, 302);
+        Finish(p, CalmColours[2], 0.3f, Hex(0x3A2470), 0.22f, 302);
     }
 
     /// <summary>4: deep ocean with light from above, bubbles and a dark seabed.</summary>
@@ -197,7 +208,7 @@ internal static class BackgroundArt
             var v = Place(rnd, 0.3f);
             p.Fill(Shape.Circle(v.X, v.Y, rnd.Range(0.6f, 1.5f)), Hex(0xCFF6FF), rnd.Range(0.15f, 0.4f));
         }
-        Finish(p, Hex(0x15588E), 0.3f, Hex(0x020A1E), 0.35f, 403);
+        Finish(p, CalmColours[3], 0.3f, Hex(0x020A1E), 0.35f, 403);
     }
 
     /// <summary>A swaying weed stem rising from (x, y).</summary>
@@ -250,7 +261,7 @@ internal static class BackgroundArt
                 var v = Place(rnd, 0.2f);
                 p.SoftFill(Shape.Circle(v.X, v.Y, rnd.Range(8f, 22f)), 0, 0, 10, Hex(0xFFF0A0), rnd.Range(0.08f, 0.18f));
             }
-        Finish(p, Hex(0x2A6238), 0.35f, Hex(0x04140A), 0.35f, 502);
+        Finish(p, CalmColours[4], 0.35f, Hex(0x04140A), 0.35f, 502);
     }
 
     /// <summary>A pointed leaf, long along the angle: the lens where two discs overlap.</summary>
@@ -288,7 +299,7 @@ internal static class BackgroundArt
             p.Fill(dune, Paint.Vertical(baseY - amp, baseY + 140, c.Lighten(0.12f), c.Darken(0.06f)));
             p.Fill(Crest(y, 2), Hex(0xFFF0D0), 0.3f);
         }
-        Finish(p, Hex(0xF6C08C), 0.3f, Hex(0x5A2A2A), 0.25f, 602);
+        Finish(p, CalmColours[5], 0.3f, Hex(0x5A2A2A), 0.25f, 602);
     }
 
     /// <summary>7: a starry night with a faint milky band and a crescent moon.</summary>
@@ -315,7 +326,7 @@ internal static class BackgroundArt
         using (p.Use(BlendMode.Add))
             p.SoftFill(Shape.Circle(430, 130, 44), 0, 0, 30, Hex(0xFFE8A0), 0.25f);
         p.Fill(moon, Paint.Vertical(86, 174, Hex(0xFFF6D0), Hex(0xFFD880)));
-        Finish(p, Hex(0x241F5C), 0.35f, Hex(0x050818), 0.35f, 703);
+        Finish(p, CalmColours[6], 0.35f, Hex(0x050818), 0.35f, 703);
     }
 
     /// <summary>8: cherry blossom branches with petals drifting down.</summary>
@@ -346,7 +357,7 @@ internal static class BackgroundArt
             p.Shadow(petal, 0, 3, 3, Hex(0xC0607A, 0.2f));
             p.Fill(petal, Paint.Vertical(v.Y - s, v.Y + s, Hex(0xFFE4EE), Hex(0xFFA6C4)), rnd.Range(0.7f, 0.95f));
         }
-        Finish(p, Hex(0xFFE2EA), 0.3f, Hex(0xA04A6A), 0.18f, 802);
+        Finish(p, CalmColours[7], 0.3f, Hex(0xA04A6A), 0.18f, 802);
     }
 
     private static void Flower(Painter p, float x, float y, float r, float rot)
@@ -396,7 +407,7 @@ internal static class BackgroundArt
             p.Shadow(bit, 0, 2, 2, Hex(0xB0506A, 0.25f));
             p.Fill(bit, Paint.Vertical(v.Y - 6, v.Y + 6, c.Lighten(0.25f), c.Darken(0.05f)));
         }
-        Finish(p, Hex(0xFFE8EC), 0.35f, Hex(0xB04A70), 0.16f, 902);
+        Finish(p, CalmColours[8], 0.35f, Hex(0xB04A70), 0.16f, 902);
     }
 
     /// <summary>10: faceted slate, a low-poly plane lit from the top.</summary>
@@ -442,7 +453,7 @@ internal static class BackgroundArt
             p.FillAll(Paint.Linear(0, 0, W, H * 0.5f, new GradientStop(0, Hex(0xBFD8FF, 0.12f)), new GradientStop(1, Hex(0xBFD8FF, 0))));
             p.SoftFill(Shape.Ellipse(W * 0.85f, H * 0.04f, 200, 150), 0, 0, 90, Hex(0xFFC8A0), 0.16f);
         }
-        Finish(p, Hex(0x4A5E86), 0.35f, Hex(0x101826), 0.3f, 1002);
+        Finish(p, CalmColours[9], 0.35f, Hex(0x101826), 0.3f, 1002);
     }
 
     /// <summary>11: autumn leaves scattered on a warm ground.</summary>
@@ -473,7 +484,7 @@ internal static class BackgroundArt
             }
             p.Fill(Shape.Segments(veins, 1.3f), c.Darken(0.3f), 0.5f);
         }
-        Finish(p, Hex(0xF8C48A), 0.35f, Hex(0x6A2A10), 0.22f, 1102);
+        Finish(p, CalmColours[10], 0.35f, Hex(0x6A2A10), 0.22f, 1102);
     }
 
     /// <summary>A maple leaf: five pointed lobes round a centre, the long one up.</summary>
@@ -515,7 +526,7 @@ internal static class BackgroundArt
             float r = rnd.Range(1f, 3.6f);
             p.SoftFill(Shape.Circle(v.X, v.Y, r), 0, 0, 0.8f + r * 0.3f, ColorF.White, rnd.Range(0.5f, 0.95f));
         }
-        Finish(p, Hex(0xD8ECFA), 0.3f, Hex(0x2A4A7A), 0.2f, 1202);
+        Finish(p, CalmColours[11], 0.3f, Hex(0x2A4A7A), 0.2f, 1202);
     }
 
     private static void Pine(Painter p, float x, float groundY, float s)
@@ -561,7 +572,7 @@ internal static class BackgroundArt
             p.Stroke(Shape.Circle(v.X, v.Y, r), 1.5f, ColorF.White, 0.55f);
             p.Fill(Shape.Circle(v.X - r * 0.35f, v.Y - r * 0.35f, r * 0.25f), ColorF.White, 0.7f);
         }
-        Finish(p, Hex(0x2AAACA), 0.32f, Hex(0x04304E), 0.3f, 1303);
+        Finish(p, CalmColours[12], 0.32f, Hex(0x04304E), 0.3f, 1303);
     }
 
     private static void Coral(Painter p, GameRandom rnd, Vector2 root, ColorF c, float height)
@@ -617,7 +628,7 @@ internal static class BackgroundArt
             p.Fill(dune, Paint.Vertical(baseY - amp, baseY + 120, c.Lighten(0.08f), c.Darken(0.1f)));
             p.Fill(Crest(y, 2), Hex(0xE8A8C8), 0.25f);
         }
-        Finish(p, Hex(0x3A2C7C), 0.3f, Hex(0x080418), 0.35f, 1402);
+        Finish(p, CalmColours[13], 0.3f, Hex(0x080418), 0.35f, 1402);
     }
 
     private static void Cactus(Painter p, float x, float groundY, float s, ColorF c)
@@ -659,7 +670,7 @@ internal static class BackgroundArt
         p.Fill(far, Paint.Vertical(H * 0.68f, H, Hex(0x16384E), Hex(0x0E2436)));
         var near = Below(x => H * 0.92f - 80 * Sq(Peaks(x, 210, 2.1f)) - 22 * Sq(Peaks(x, 71, 1)));
         p.Fill(near, Paint.Vertical(H * 0.8f, H, Hex(0x0C2030), Hex(0x06121E)));
-        Finish(p, Hex(0x0E2E48), 0.3f, Hex(0x02060E), 0.35f, 1503);
+        Finish(p, CalmColours[14], 0.3f, Hex(0x02060E), 0.35f, 1503);
     }
 
     /// <summary>A ridge of sharp peaks, 0 in the valleys and 1 at the tips.</summary>
@@ -694,7 +705,7 @@ internal static class BackgroundArt
         }));
         using (p.Use(BlendMode.Add))
             p.SoftFill(Shape.Ellipse(W / 2f, H * 0.15f, 260, 180), 0, 0, 90, Hex(0xFFD890), 0.2f);
-        Finish(p, Hex(0xF2B446), 0.5f, Hex(0x5A2A04), 0.35f, 1602);
+        Finish(p, CalmColours[15], 0.5f, Hex(0x5A2A04), 0.35f, 1602);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -726,7 +737,7 @@ internal static class BackgroundArt
             p.Stroke(drop, 1, Hex(0x101830, 0.35f));
             p.Fill(Shape.Circle(v.X - r * 0.3f, v.Y - r * 0.4f, r * 0.3f), ColorF.White, 0.7f);
         }
-        Finish(p, Hex(0x38486E), 0.35f, Hex(0x080C1A), 0.35f, 1702);
+        Finish(p, CalmColours[16], 0.35f, Hex(0x080C1A), 0.35f, 1702);
     }
 
     /// <summary>18: teal terrazzo, chips of stone set in the floor.</summary>
@@ -750,6 +761,6 @@ internal static class BackgroundArt
         }
         using (p.Use(BlendMode.Add))
             p.FillAll(Paint.Linear(0, 0, W * 0.6f, H * 0.4f, new GradientStop(0, ColorF.White.WithAlpha(0.1f)), new GradientStop(1, ColorF.White.WithAlpha(0))));
-        Finish(p, Hex(0x339490), 0.35f, Hex(0x06302E), 0.3f, 1803);
+        Finish(p, CalmColours[17], 0.35f, Hex(0x06302E), 0.3f, 1803);
     }
 }

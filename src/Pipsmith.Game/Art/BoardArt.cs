@@ -24,6 +24,32 @@ internal static class BoardArt
         p.Fill(lip, Paint.Vertical(TileSize * 0.55f, TileSize, ColorF.White.WithAlpha(0), ColorF.White.WithAlpha(0.35f)));
     }
 
+    public const int HaloSize = 280;
+    /// <summary>The halo spans 14 board units: the 10.7 board, a 0.6 calm margin and the feather.</summary>
+    public const float HaloPpu = HaloSize / 14f;
+
+    /// <summary>
+    /// A white field a little larger than the board with a soft edge, tinted with the background's
+    /// quiet colour behind the board, so busy patterns fade out before they meet the rim.
+    /// </summary>
+    public static void Halo(Painter p)
+    {
+        float c = HaloSize / 2f, size = 11.9f * HaloPpu;
+        p.SoftFill(Shape.RoundRectCentered(c, c, size, size, 1.3f * HaloPpu), 0, 0, 0.55f * HaloPpu, ColorF.White);
+    }
+
+    public const int BandWidth = 16, BandHeight = 256;
+    /// <summary>The share of the band, from its top, that is solid; below it fades out.</summary>
+    public const float BandSolid = 0.62f;
+
+    /// <summary>A white band, solid above and fading out over its lowest third, clear at the foot; stretched behind the HUD's top bar.</summary>
+    public static void HudBand(Painter p)
+    {
+        p.Fill(Shape.Rect(0, 0, BandWidth, BandHeight), Paint.Vertical(0, BandHeight,
+            new GradientStop(0, ColorF.White), new GradientStop(BandSolid, ColorF.White),
+            new GradientStop(0.82f, ColorF.White.WithAlpha(0.45f)), new GradientStop(0.98f, ColorF.White.WithAlpha(0))));
+    }
+
     public const int PreviewSize = 176;
     public const float PreviewPpu = PreviewSize / 1.65f;
 
@@ -60,6 +86,8 @@ internal static class BoardArt
             }
         }
         var ring = Shape.Segments(pairs, 7);
+        // A soft dark edge under the dashes: white alone vanishes on the pale backgrounds.
+        p.Shadow(ring, 0, 1.5f, 3.5f, ColorF.Hex(0x1A1030, 0.4f));
         p.SoftFill(ring, 0, 0, 9, ColorF.White, 0.5f);
         p.Fill(Shape.Circle(c, c, r - 6), Paint.Radial(c, c, r - 6,
             new GradientStop(0.6f, ColorF.White.WithAlpha(0)), new GradientStop(1, ColorF.White.WithAlpha(0.22f))));

@@ -12,6 +12,9 @@ internal abstract class DiceSkin
     public abstract void DrawFace(Painter p, int value);
     public abstract void DrawSpecial(Painter p);
     public abstract void DrawBoard(Painter p);
+
+    /// <summary>Where a value's marks (pips, numeral, star) sit on the face, one shape per mark the eye counts.</summary>
+    public abstract IReadOnlyList<Shape> Marks(int value);
 }
 
 /// <summary>Geometry, palette and shared painting steps for the dice faces and boards.</summary>
@@ -121,16 +124,38 @@ internal static class DiceArt
         return o.Select(t => new Vector2(cx + t.Item1, cy + t.Item2)).ToArray();
     }
 
+    /// <summary>Round pips of one radius at the standard layout, as the marks of a skin.</summary>
+    public static Shape[] Circles(int value, float spread, float radius) =>
+        Pips(value, spread).Select(c => Shape.Circle(c.X, c.Y, radius)).ToArray();
+
     /// <summary>Pip radius by value: the single pip is large, six pips a touch smaller to keep gaps.</summary>
     public static float PipRadius(int value) => value switch { 1 => 22, 6 => 13, _ => 14 };
 
     /// <summary>The special 7 halo: a gold-to-violet glow around the block, drawn first.</summary>
-    public static void SpecialHalo(Painter p, float strength = 1f)
+    /// <param name="near">One colour for the whole halo in place of gold to violet; a light dice takes a deep violet, so its edge still shows.</param>
+    public static void SpecialHalo(Painter p, float strength = 1f, ColorF? near = null)
     {
         var block = Block().Offset(3);
-        p.SoftFill(block, 0, 2, 12, Paint.Radial(Cx, Cy + 4, 96,
-            new GradientStop(0.55f, SpecialGold),
-            new GradientStop(1f, SpecialViolet)), strength);
+        Paint glow = near is { } deep ? deep : Paint.Radial(Cx, Cy + 4, 96,
+            new GradientStop(0.55f, SpecialGold), new GradientStop(1f, SpecialViolet));
+        p.SoftFill(block, 0, 2, 12, glow, strength);
+    }
+
+    /// <summary>A deep violet for the halo against light dice: dark enough that an ivory edge stands off it.</summary>
+    public static readonly ColorF SpecialDeep = ColorF.Hex(0x6A2FC8);
+
+    /// <summary>A bright gold bezel round a special dice whose body is dark, so its edge shows on a dark board.</summary>
+    public static void SpecialBezel(Painter p, float width = 4.5f, float radius = Radius)
+    {
+        EdgeBand(p, Paint.Vertical(FaceY, FaceY + FaceH + Thickness, ColorF.Hex(0xFFF0A8), ColorF.Hex(0xF0B240)), width, radius);
+        p.Stroke(Block(radius).Offset(-width), 1.2f, ColorF.Hex(0x7A4A08, 0.7f));
+    }
+
+    /// <summary>A band along the block's edge, the whole way round: a bezel, a sticker border or an ink line.</summary>
+    public static void EdgeBand(Painter p, Paint paint, float width = 4.5f, float radius = Radius)
+    {
+        var block = Block(radius);
+        p.Fill(block.Subtract(block.Offset(-width)), paint);
     }
 
     /// <summary>A gold-violet band along the top face's edge that marks the special dice.</summary>
@@ -141,6 +166,18 @@ internal static class DiceArt
             new GradientStop(0, SpecialGold.Lighten(0.3f)), new GradientStop(0.5f, SpecialGold),
             new GradientStop(1, SpecialViolet)));
     }
+
+    /// <summary>
+    /// The special dice's star: the gold star with a dark amber edge inside its outline, so it
+    /// stands off light faces as well as dark ones.
+    /// </summary>
+    public static void SpecialStar(Painter p, float r = 44, float cx = Cx, float cy = Cy + 2, bool glow = true)
+    {
+        GoldStar(p, r, cx, cy, glow);
+        p.Stroke(StarShape(r, cx, cy).Offset(-1.6f), 3.2f, StarInk);
+    }
+
+    public static readonly ColorF StarInk = ColorF.Hex(0x7A2E0C);
 
     /// <summary>The special emblem: a chunky rounded five-point star.</summary>
     public static Shape StarShape(float r = 44, float cx = Cx, float cy = Cy + 2) =>
@@ -179,6 +216,30 @@ internal static class DiceArt
 
     /// <summary>Where the tiles sit, in board pixels; the frame around it shows the skin.</summary>
     public const float GridSpan = (4 * 2.07f + 1.7f) * BoardPpu;
+
+    /// <summary>The centre of a tile in board pixels, rows counted down the picture.</summary>
+    public static Vector2 TileCentre(int col, int row) => new(
+        BoardSize / 2f + (GridStart + col * TilePitch) * BoardPpu,
+        BoardSize / 2f + (GridStart + row * TilePitch) * BoardPpu);
+
+    /// <summary>The play screen's tile layout in board units: the first tile centre and the pitch.</summary>
+    public const float GridStart = -4.14f, TilePitch = 2.07f;
+
+    /// <summary>
+    /// A bed of the skin's own tone under each tile, a little larger than the slot, so the ground
+    /// right around a dice is set by the skin, whatever the pattern of the field. Flat: the tile
+    /// shades its own recess, and a blurred shadow per bed made these boards markedly slower to paint.
+    /// </summary>
+    public static void SlotBeds(Painter p, Paint bed, float size = 1.72f, float radius = 0.3f)
+    {
+        float w = size * BoardPpu, r = radius * BoardPpu;
+        for (int row = 0; row < 5; row++)
+        for (int col = 0; col < 5; col++)
+        {
+            var c = TileCentre(col, row);
+            p.Fill(Shape.RoundRectCentered(c.X, c.Y, w, w, r), bed);
+        }
+    }
 
     /// <summary>
     /// The common board build: a rim band, an inner field, a bevel light along the top and a

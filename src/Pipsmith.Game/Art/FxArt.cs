@@ -63,4 +63,38 @@ internal static class FxArt
         p.Fill(facet, ColorF.White.WithAlpha(0.9f));
         p.Stroke(shard, 1.2f, ColorF.Hex(0x8A8A8A, 0.6f));
     }
+
+    public const int RingSize = 256;
+    public const float RingPpu = 128;
+
+    /// <summary>A shockwave: a bright band with soft edges, thickest on its leading rim.</summary>
+    public static void Ring(Painter p)
+    {
+        float c = RingSize / 2f;
+        p.Fill(Shape.Circle(c, c, c - 1), Paint.Radial(c, c, c - 1,
+            new GradientStop(0, ColorF.White.WithAlpha(0)), new GradientStop(0.62f, ColorF.White.WithAlpha(0)),
+            new GradientStop(0.8f, ColorF.White.WithAlpha(0.35f)), new GradientStop(0.92f, ColorF.White),
+            new GradientStop(1, ColorF.White.WithAlpha(0))));
+    }
+
+    public const int CrackSize = 128;
+    public const float CrackPpu = 64;
+
+    /// <summary>Cracks spreading from a struck point; white so the board tints them dark.</summary>
+    public static void Crack(Painter p)
+    {
+        float c = CrackSize / 2f;
+        Vector2[][] arms =
+        [
+            [new(c, c), new(c + 14, c + 6), new(c + 26, c + 4), new(c + 44, c + 14), new(c + 58, c + 12)],
+            [new(c, c), new(c - 8, c + 16), new(c - 6, c + 30), new(c - 18, c + 46)],
+            [new(c, c), new(c - 16, c - 4), new(c - 30, c - 14), new(c - 50, c - 12)],
+            [new(c, c), new(c + 6, c - 18), new(c + 20, c - 28), new(c + 24, c - 48)],
+            [new(c + 26, c + 4), new(c + 30, c + 22), new(c + 40, c + 32)],
+            [new(c - 30, c - 14), new(c - 34, c - 32)],
+        ];
+        for (int i = 0; i < arms.Length; i++)
+            p.Fill(Shape.Polyline(arms[i], i < 4 ? 4.5f : 3f), ColorF.White);
+        p.Fill(Shape.Circle(c, c, 7), ColorF.White);
+    }
 }

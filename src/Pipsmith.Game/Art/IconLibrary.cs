@@ -34,6 +34,7 @@ public static class IconLibrary
             new(Store, I, I, IconArt.Store), new(Stats, I, I, IconArt.Stats), new(Info, I, I, IconArt.Info),
             new(Plus, I, I, IconArt.Plus), new(Arrow, I, I, IconArt.Arrow), new(Xp, I, I, IconArt.Xp),
             new(Picture, I, I, IconArt.Picture),
+            new(Hand, I, I, HandArt.Hand),
 
             new(Panel, PanelArt.PanelW, PanelArt.PanelH, PanelArt.Panel),
             new(PanelHeader, PanelArt.HeaderW, PanelArt.HeaderH, PanelArt.PanelHeader),

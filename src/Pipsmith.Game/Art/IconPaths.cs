@@ -37,6 +37,8 @@ public static class IconPaths
     public const string Arrow = "Icons/Arrow";
     public const string Xp = "Icons/Xp";
     public const string Picture = "Icons/Picture";
+    /// <summary>A hand pointing up; its fingertip is near the top centre.</summary>
+    public const string Hand = "Icons/Hand";
 
     public const string Panel = "Ui/Panel";
     public const string PanelHeader = "Ui/PanelHeader";

@@ -29,22 +29,29 @@ public class CameraController : Behaviour
 
     private float FittedSize() => sceneWidth / _camera.ScreenSize.X * 0.5f * _camera.ScreenSize.Y;
 
-    /// <summary>Jitters the camera around the origin for <paramref name="duration"/> seconds, then puts it back.</summary>
+    private int _shakes;
+    private Vector3 _rest;
+
+    /// <summary>
+    /// Jitters the camera around the origin for <paramref name="duration"/> seconds, then puts it
+    /// back. Shakes that overlap share the position the first one found, so the camera always
+    /// comes to rest where it stood. With reduced motion the camera does not move.
+    /// </summary>
     public IEnumerator Shake(float duration, float magnitude)
     {
         magnitude *= MotionSettings.ShakeScale;
-        if (magnitude <= 0f) yield break;
-        var original = Node.LocalPosition;
+        if (magnitude <= 0f || duration <= 0f) yield break;
+        if (_shakes++ == 0) _rest = Node.LocalPosition;
         float elapsed = 0f;
         var random = Engine.VisualRandom;
         while (elapsed < duration)
         {
             float x = random.Range(-1f, 1f) * magnitude;
             float y = random.Range(-1f, 1f) * magnitude;
-            Node.LocalPosition = new Vector3(x, y, original.Z);
+            Node.LocalPosition = new Vector3(x, y, _rest.Z);
             elapsed += Time.DeltaTime;
             yield return null;
         }
-        Node.LocalPosition = original;
+        if (--_shakes == 0) Node.LocalPosition = _rest;
     }
 }

@@ -29,9 +29,9 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     private DelayedCall _shaking;
     private Node _specialEffect;
 
-    /// <summary>The active dice skin's folder name, S1 when no profile is loaded.</summary>
+    /// <summary>The active dice skin's folder name (a run's override first), S1 when no profile is loaded.</summary>
     public static string ActiveSkinName =>
-        GameData.Live?.playerInfo?.activeItemSkin?.type.ToString() ?? nameof(ShapeType.S1);
+        (Frontend.ThemeOverride.Current?.Skin ?? GameData.Live?.playerInfo?.activeItemSkin?.type)?.ToString() ?? nameof(ShapeType.S1);
 
     public static string SpritePath(int value)
     {

@@ -28,6 +28,8 @@ public class TileGrid : Behaviour
     /// <summary>The light that flashes over the board when a group of 7s blows up.</summary>
     public Template specialBlastFlash;
     public Template scoreTemplate;
+    /// <summary>Pops, rings and puffs played over the board; none: the merges play without them.</summary>
+    public BoardEffects effects;
     public SpriteDisplay spriteRenderer;
     public Template gridTile;
     public float startX = -4.14f;
@@ -62,6 +64,8 @@ public class TileGrid : Behaviour
     private readonly List<SpecialBlast> _blasts = new();
     private readonly List<(int Target, int Trophies)> _unlaunched = new();
     private Routine _sequence;
+    // Which step of a cascade the merge being started is (0 for the first group on a tile).
+    private int _cascadeStep;
 
     /// <summary>Raised by every merge with the group's value; special is true for a group of 7s.</summary>
     public event Action<int, bool> Merged;
@@ -207,14 +211,18 @@ public class TileGrid : Behaviour
         host?.CheckNextStep();
     }
 
-    public IEnumerator CheckMerge(Tile tile)
+    public IEnumerator CheckMerge(Tile tile) => CheckMerge(tile, 0);
+
+    private IEnumerator CheckMerge(Tile tile, int cascadeStep)
     {
         var group = MergeTiles(tile);
         if (group.Count < MinGroup) yield break;
         yield return Wait.Seconds(0.2f);
+        _cascadeStep = cascadeStep;
         ExecuteMerge(group);
+        _cascadeStep = 0;
         yield return Wait.Seconds(0.5f);
-        yield return CheckMerge(tile);
+        yield return CheckMerge(tile, cascadeStep + 1);
     }
 
     /// <summary>The connected group of equal values containing the tile, the tile first.</summary>
@@ -247,6 +255,7 @@ public class TileGrid : Behaviour
         tiles.RemoveAt(0);
         var dice = target.dice;
         int newValue = step.NewValue;
+        int cascade = _cascadeStep;
         dice.diceNum = newValue;
         Merged?.Invoke(step.Value, false);
 
@@ -261,6 +270,7 @@ public class TileGrid : Behaviour
             // A blast that took the dice meanwhile took its trophies too.
             if (!dice.Exists()) return;
             ShowScoreText(step.Trophies, target.Node);
+            if (effects.Exists()) effects.MergePop(target.Node.Position, step.Value, cascade);
             host?.OweTrophies(step.Trophies);
             host?.AnimateStarsToBar(target.Node, step.Trophies);
             if (newValue == DiceCell.SpecialValue) AudioManager.PlayIfAny(SoundName.SpecialDiceSpawn, 1f);
@@ -273,13 +283,18 @@ public class TileGrid : Behaviour
         });
     }
 
-    /// <summary>Flies a dice picture (already off the board's state) into the target, where it vanishes.</summary>
+    /// <summary>
+    /// Flies a dice picture (already off the board's state) into the target, where it vanishes:
+    /// it shrinks on the way and passes under the target, so it reads as drawn into it.
+    /// </summary>
     private static void FlyInto(Tile from, Tile target)
     {
         var d = from.dice;
         if (d == null) return;
         from.dice = null;
         var node = d.Node;
+        if (d.spriteRenderer != null) d.spriteRenderer.SortingOrder -= 1;
+        node.TweenScale(0.55f, 0.2f).SetEase(Ease.InQuad);
         node.TweenMove(target.Node.Position, 0.2f).SetEase(MotionSettings.Settle(Ease.InBack)).OnComplete(() => node.Destroy());
     }
 
@@ -307,10 +322,12 @@ public class TileGrid : Behaviour
                 .OnStart(() =>
                 {
                     foreach (var v in victims) v.dice?.StartShaking();
+                    if (effects.Exists() && target.Exists()) effects.SpecialCharge(target.Node.Position, 0.5f);
                 })
                 .OnComplete(() =>
                 {
                     FlashBlast(target);
+                    if (effects.Exists() && target.Exists()) effects.SpecialBlast(target.Node.Position);
                     int total = Model.FinishBlast(blast, Random);
                     foreach (var v in Tiles(blast.Victims)) Blast(v);
                     ShowScoreText(total, target.Node);
@@ -334,10 +351,17 @@ public class TileGrid : Behaviour
         return list;
     }
 
+    /// <summary>
+    /// Whether a bright flash over the board may start now: flashes are on and none started too
+    /// recently. Every flash of the board (a blast of 7s, the bomb) asks here, so together they
+    /// stay within three a second.
+    /// </summary>
+    public bool MayFlash() => MotionSettings.FlashesAllowed && _blastFlashes.TryFlash(Time.RealElapsed, Time.FrameCount);
+
     /// <summary>The blast's flash over the tile, unless another flash started too recently.</summary>
     private void FlashBlast(Tile at)
     {
-        if (specialBlastFlash == null || !at.Exists() || !MotionSettings.FlashesAllowed || !_blastFlashes.TryFlash(Time.RealElapsed, Time.FrameCount)) return;
+        if (specialBlastFlash == null || !at.Exists() || !MayFlash()) return;
         var flash = specialBlastFlash.Instantiate(at.Node);
         flash.LocalPosition = new Vector3(0, 0, -1);
     }
@@ -352,6 +376,7 @@ public class TileGrid : Behaviour
         }
         var d = tile.dice;
         tile.dice = null;
+        if (d != null && effects.Exists()) effects.Shatter(tile.Node.Position, d.diceNum);
         d?.Node.Destroy();
     }
 

@@ -7,8 +7,9 @@ namespace Pipsmith.Game.Frontend;
 
 /// <summary>
 /// Esc (or the pad's B) on every screen: presses the close button of the topmost panel, as a tap on it would;
-/// on the play screen with no panel up it opens the pause panel. Any panel whose close button is
-/// named <see cref="CloseButtonName"/>, or carries <see cref="ClosesOnEscape"/>, takes part. Process-wide: the first one survives screen
+/// on the play screen with no panel up it puts back a piece the keys hold up, else opens the
+/// pause panel. Any panel whose close button is named <see cref="CloseButtonName"/>, or carries
+/// <see cref="ClosesOnEscape"/>, takes part. Process-wide: the first one survives screen
 /// changes, later copies remove themselves.
 /// </summary>
 public class EscapeKey : Behaviour
@@ -41,7 +42,7 @@ public class EscapeKey : Behaviour
         if (Engine.Input.WasKeyPressed(Key.Escape) || Engine.Input.WasPadPressed(PadButton.B)) Press(Engine);
     }
 
-    /// <summary>What Esc does; true when it closed a panel or opened the pause panel.</summary>
+    /// <summary>What Esc does; true when it closed a panel, put a piece back or opened the pause panel.</summary>
     public static bool Press(Platform.Engine engine)
     {
         var close = TopmostCloseButton(engine);
@@ -54,6 +55,7 @@ public class EscapeKey : Behaviour
         }
         var gm = GameplayManager.Live;
         if (gm?.gameplayUI == null || gm.isAnyWindowOpen) return false;
+        if (gm.Node.Get<Pieces.KeyboardPiece>()?.PutBack() == true) return true;
         gm.gameplayUI.OpenPause(true);
         return true;
     }

@@ -197,6 +197,15 @@ public class SettingPanel : Behaviour
         Engine.Prefs.SetInt(AppConstant.PauseWhenInactive, on ? 1 : 0);
     }
 
+    /// <summary>"How to play": the overlay goes and the first game's guide starts over.</summary>
+    public void HowToPlayBtn()
+    {
+        // On the play screen the pause panel closes under it with its own click.
+        if (Play.PlayGuide.Live == null) AudioManager.PlayIfAny(SoundName.BtnClick, 1f);
+        PanelClose();
+        Play.PlayGuide.Request(Engine);
+    }
+
     public void RateUsBtn()
     {
         AudioManager.PlayIfAny(SoundName.BtnClick, 1f);

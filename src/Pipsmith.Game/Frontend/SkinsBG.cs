@@ -15,13 +15,14 @@ public class SkinsBG : Behaviour
 {
     private BackgroundType? _shown;
 
-    /// <summary>The active background's folder name, BG1 when no profile is loaded.</summary>
+    /// <summary>The active background's folder name (a run's override first), BG1 when no profile is loaded.</summary>
     public static string ActiveBackgroundName => ActiveType.ToString();
 
     public static string PathOf(BackgroundType type) => "BG/" + type;
 
-    private static BackgroundType ActiveType =>
-        GameData.Live?.playerInfo?.activeBackground?.type ?? BackgroundType.BG1;
+    /// <summary>The active background (a run's override first), BG1 when no profile is loaded.</summary>
+    public static BackgroundType ActiveType =>
+        ThemeOverride.Current?.Background ?? GameData.Live?.playerInfo?.activeBackground?.type ?? BackgroundType.BG1;
 
     protected override void Start() => Show();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
+using Pipsmith.Platform.Rendering;
 using Pipsmith.Platform.Scene;
 
 namespace Pipsmith.Game.Pieces;
@@ -51,12 +52,17 @@ public class BombAnimationCalls : Behaviour, IStrikeCell
     public void OnAnimationDoneHammer()
     {
         if (!tileUnder.Exists()) return;
+        var gm = host;
         if (bombDestroyEffect != null)
         {
             var fx = bombDestroyEffect.Instantiate(tileUnder.Node);
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
+            // Its flash counts with the board's others, which together stay within three a second.
+            if (gm?.Board == null || !gm.Board.MayFlash())
+                foreach (var light in fx.GetAllInChildren<Light2D>()) light.Node.Destroy();
         }
-        var gm = host;
+        var effects = gm?.Board?.effects;
+        if (effects.Exists()) effects.BombExplosion(tileUnder.Node.Position);
         gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.BombHit, 1f);
         foreach (var t in GetNeighbouringTiles(tileUnder))
@@ -68,6 +74,7 @@ public class BombAnimationCalls : Behaviour, IStrikeCell
                 var fx = particleEffect.Instantiate(t.Node);
                 fx.LocalPosition = new Vector3(0f, 0f, -1f);
             }
+            if (effects.Exists()) effects.Shatter(t.Node.Position, d.diceNum);
             gm?.Board?.TakeDice(t);
             t.dice = null;
             d.Node.Destroy();

@@ -19,6 +19,9 @@ public class DiceSpawner : Behaviour, IPressHandler
     public const float DeadZone = 0.1f;
     public const float MaxX = 3f, MaxY = 5f, DragZ = -1f;
 
+    /// <summary>How much a press swells the dice before a drag picks the piece up, and how fast.</summary>
+    public const float PressLift = 1.08f, PressLiftSeconds = 0.08f;
+
     public List<DiceCell> dice = new();
     public bool isHammer;
     public bool isBomb;
@@ -30,6 +33,9 @@ public class DiceSpawner : Behaviour, IPressHandler
     public float leftDicePos;
 
     public bool IsPowerup => isHammer || isBomb;
+
+    /// <summary>Held over the board, by a drag or the keyboard, and not yet let go.</summary>
+    public bool IsLifted { get; private set; }
 
     /// <summary>The play screen that dealt the piece.</summary>
     public IPieceHost host;
@@ -83,6 +89,8 @@ public class DiceSpawner : Behaviour, IPressHandler
         isMouseDown = true;
         diceStartPos = Engine.Input.PointerWorldPosition;
         _pressScreen = Engine.Input.PointerPosition;
+        // The piece answers the finger at once; a drag then takes over with the pick-up scale.
+        ScaleDiceNodes(PressLift);
     }
 
     public void OnRelease()
@@ -93,18 +101,22 @@ public class DiceSpawner : Behaviour, IPressHandler
             if (isMouseDown)
             {
                 isMouseDown = false;
+                ScaleDiceNodes(1f);
                 ReturnToSpawn(playSound: false);
             }
             return;
         }
         if (!isMouseDown) return;
         isMouseDown = false;
+        if (!isSwiped) ScaleDiceNodes(1f);
         Drop();
     }
 
     /// <summary>Lets go where the piece stands: onto the board when that is a valid drop, else back to the spawn point.</summary>
     public void Drop()
     {
+        ShowBlocked(false);
+        IsLifted = false;
         if (IsPowerup) MouseUpPowerup();
         else MouseUp();
     }
@@ -128,9 +140,11 @@ public class DiceSpawner : Behaviour, IPressHandler
     private void Lift()
     {
         EnableChildrenColliders(true);
+        IsLifted = true;
         if (!isSwiped)
         {
             isSwiped = true;
+            ScaleDiceNodes(1f);
             ScaleDiceSprites(1.2f);
             AudioManager.PlayIfAny(SoundName.DicePick, 1f);
         }
@@ -215,10 +229,45 @@ public class DiceSpawner : Behaviour, IPressHandler
             if (sprite.Exists()) sprite.Color = Vector4.Lerp(color, color * RefusedTint, t);
     }
 
+    /// <summary>The dice's tint while the piece is held where letting go would not land it.</summary>
+    public static readonly Vector4 BlockedTint = new(1f, 0.5f, 0.48f, 1f);
+
+    private readonly List<(SpriteDisplay Sprite, Vector4 Color)> _blockedColors = new();
+
+    /// <summary>Tints the dice while held over a place where they cannot land, and gives their own colours back after.</summary>
+    public void ShowBlocked(bool blocked)
+    {
+        if (blocked == (_blockedColors.Count > 0)) return;
+        if (blocked)
+        {
+            // Held again during a refusal's blush: the blush ends, so the colours kept are the dice's own.
+            if (_refused != null)
+            {
+                _refused.Cancel();
+                _refused = null;
+                Tint(0f);
+                _refusedColors.Clear();
+            }
+            foreach (var d in dice)
+            {
+                if (!d.Exists() || d.spriteRenderer == null) continue;
+                _blockedColors.Add((d.spriteRenderer, d.spriteRenderer.Color));
+                d.spriteRenderer.Color = BlockedTint;
+            }
+            return;
+        }
+        foreach (var (sprite, color) in _blockedColors)
+            if (sprite.Exists()) sprite.Color = color;
+        _blockedColors.Clear();
+    }
+
     private bool IsAtSpawnPoint => Node.LocalPosition.X == 0f && Node.LocalPosition.Y == 0f;
 
     private void ReturnToSpawn(bool playSound)
     {
+        // The blocked look goes first, so the refusal's blush starts from the dice's own colours.
+        ShowBlocked(false);
+        IsLifted = false;
         if (playSound)
         {
             AudioManager.PlayIfAny(SoundName.DiceDroped, 1f);
@@ -233,23 +282,7 @@ public class DiceSpawner : Behaviour, IPressHandler
     /// Valid when every dice marks a free tile and no two dice mark the same one; dice resting on
     /// occupied tiles under the piece wobble.
     /// </summary>
-    public bool IsCollidingWithGridTiles()
-    {
-        int count = 0;
-        for (int i = 0; i < dice.Count; i++)
-        {
-            var tile = dice[i].tileUnder;
-            if (!tile.Exists()) continue;
-            if (tile.dice == null)
-            {
-                bool shared = false;
-                for (int k = 0; k < i; k++) if (dice[k].tileUnder == tile) shared = true;
-                if (!shared) count++;
-            }
-            else tile.dice.PlayShakeAnimation();
-        }
-        return count == dice.Count;
-    }
+    public bool IsCollidingWithGridTiles() => CountFreeMarks(wobble: true) == dice.Count;
 
     /// <summary>A hammer needs an occupied tile under it; a bomb any tile.</summary>
     public bool IsPowerupCollidingWithGridTiles()
@@ -265,8 +298,30 @@ public class DiceSpawner : Behaviour, IPressHandler
         return total == dice.Count;
     }
 
+    /// <summary>Whether letting go where the piece stands would land it: the drop rule, without its wobble.</summary>
+    public bool CanLand => IsPowerup ? IsPowerupCollidingWithGridTiles() : CountFreeMarks(wobble: false) == dice.Count;
+
+    private int CountFreeMarks(bool wobble)
+    {
+        int count = 0;
+        for (int i = 0; i < dice.Count; i++)
+        {
+            var tile = dice[i].tileUnder;
+            if (!tile.Exists()) continue;
+            if (tile.dice == null)
+            {
+                bool shared = false;
+                for (int k = 0; k < i; k++) if (dice[k].tileUnder == tile) shared = true;
+                if (!shared) count++;
+            }
+            else if (wobble) tile.dice.PlayShakeAnimation();
+        }
+        return count;
+    }
+
     public void PlaceAllDice()
     {
+        IsLifted = false;
         foreach (var d in dice) d.PlaceDice();
         ScaleDiceSprites(1f);
         var tiles = new List<Tile>(dice.Count);
@@ -279,6 +334,7 @@ public class DiceSpawner : Behaviour, IPressHandler
 
     public void PlacePowerup()
     {
+        IsLifted = false;
         foreach (var d in dice)
         {
             if (isHammer) d.PlaceHammer();
@@ -330,5 +386,12 @@ public class DiceSpawner : Behaviour, IPressHandler
     public void ScaleDiceSprites(float multiplier)
     {
         foreach (var d in dice) d.SpriteNode.TweenScale(multiplier, 0.2f);
+    }
+
+    // The dice nodes, not their sprites: the pick-up scale stays the sprites' own.
+    private void ScaleDiceNodes(float scale)
+    {
+        foreach (var d in dice)
+            if (d.Exists()) d.Node.TweenScale(scale, PressLiftSeconds).SetEase(Ease.OutQuad);
     }
 }

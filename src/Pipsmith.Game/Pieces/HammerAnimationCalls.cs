@@ -45,6 +45,12 @@ public class HammerAnimationCalls : Behaviour, IStrikeCell
             fx.LocalPosition = new Vector3(0f, 0f, -1f);
         }
         var gm = host;
+        var effects = gm?.Board?.effects;
+        if (effects.Exists())
+        {
+            effects.HammerImpact(tileUnder.Node.Position);
+            if (tileUnder.dice != null) effects.Shatter(tileUnder.Node.Position, tileUnder.dice.diceNum);
+        }
         gm?.ShakeCamera();
         AudioManager.PlayIfAny(SoundName.HammerHit, 1f);
         var d = gm?.Board != null ? gm.Board.TakeDice(tileUnder) : tileUnder.dice;

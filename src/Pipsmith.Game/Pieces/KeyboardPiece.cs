@@ -9,18 +9,18 @@ namespace Pipsmith.Game.Pieces;
 
 /// <summary>
 /// Plays the piece without a mouse: a move key (the arrows by default, see <see cref="PlayKeyMap"/>)
-/// or the pad's stick or d-pad lifts it onto the board and then moves it a tile at a time; the
-/// turn key, Space or the pad's X turns a pair; the drop key or the pad's A lets go. While no
-/// panel is up the arrows are the board's, not the focus's. The piece is moved and dropped
-/// through the same operations a drag uses, so a drop obeys the same rules: on free tiles it
-/// settles, anywhere else it slides back to the spawn point.
+/// or the pad's stick or d-pad lifts it onto the nearest place where it fits and then moves it a
+/// tile at a time; the turn key, Space or the pad's X turns a pair; the drop key or the pad's A
+/// lets go; Esc puts it back. While no panel is up the arrows are the board's, not the focus's.
+/// The piece is moved and dropped through the same operations a drag uses, so a drop obeys the
+/// same rules: on free tiles it settles, anywhere else it slides back to the spawn point.
 /// </summary>
 public class KeyboardPiece : Behaviour
 {
     /// <summary>Frames a drop may wait for the dice to mark the tiles they were moved over.</summary>
     public const int MaxSettleFrames = 12;
 
-    /// <summary>Where a lifted piece first stands: its first dice on the bottom row's middle tile.</summary>
+    /// <summary>Where a lifted piece stands when it fits nowhere: its first dice on the bottom row's middle tile.</summary>
     public int startX = 2, startY = 0;
 
     private DiceSpawner _piece;
@@ -67,7 +67,7 @@ public class KeyboardPiece : Behaviour
             - (map.Pressed(input, PlayAction.MoveDown) || input.WasPadPressed(PadButton.Down) ? 1 : 0);
         if (dx != 0 || dy != 0)
         {
-            if (!_lifted) Lift(gm.grid, piece);
+            if (!_lifted) Lift(gm.grid, piece, dx, dy);
             else Place(gm.grid, piece, _x + dx, _y + dy);
         }
         if (_lifted && (map.Pressed(input, PlayAction.Drop) || input.WasPadPressed(PadButton.A)))
@@ -85,11 +85,62 @@ public class KeyboardPiece : Behaviour
         _dropWait = -1;
     }
 
-    private void Lift(TileGrid grid, DiceSpawner piece)
+    /// <summary>Esc while the keys hold the piece up: it goes back to the spawn point. True when it did.</summary>
+    public bool PutBack()
+    {
+        if (!_lifted || !_piece.Exists()) return false;
+        _piece.CancelMove();
+        Reset();
+        return true;
+    }
+
+    private void Lift(TileGrid grid, DiceSpawner piece, int dx, int dy)
     {
         _lifted = true;
         piece.BeginKeyboardMove();
-        Place(grid, piece, startX, startY);
+        var (x, y) = NearestFit(grid, piece, dx, dy) ?? (startX, startY);
+        Place(grid, piece, x, y);
+    }
+
+    /// <summary>
+    /// The tile for the first dice that lands the piece, as it is turned, closest to where the
+    /// piece stands; ties go the way the arrow points, then to the right. Null when it fits nowhere.
+    /// </summary>
+    public static (int X, int Y)? NearestFit(TileGrid grid, DiceSpawner piece, int dx, int dy)
+    {
+        var model = grid.Model;
+        if (model == null) return null;
+        Span<(int X, int Y)> steps = stackalloc (int, int)[piece.dice.Count];
+        for (int i = 0; i < steps.Length; i++) steps[i] = i == 0 ? (0, 0) : TileStep(grid, piece, i);
+        var from = piece.Node.Position;
+        (int X, int Y)? best = null;
+        float bestDistance = float.MaxValue, bestAlong = float.MinValue;
+        for (int x = grid.size - 1; x >= 0; x--)
+            for (int y = 0; y < grid.size; y++)
+            {
+                if (!Fits(model, steps, x, y)) continue;
+                var at = StandPosition(grid, piece, x, y) - from;
+                float distance = MathF.Round(new Vector2(at.X, at.Y).Length(), 3);
+                float along = at.X * dx + at.Y * dy;
+                if (distance < bestDistance || (distance == bestDistance && along > bestAlong))
+                {
+                    best = (x, y);
+                    bestDistance = distance;
+                    bestAlong = along;
+                }
+            }
+        return best;
+    }
+
+    /// <summary>Whether every dice, <paramref name="steps"/> from tile [x, y], lands on a free tile of the board.</summary>
+    public static bool Fits(Rules.BoardState model, ReadOnlySpan<(int X, int Y)> steps, int x, int y)
+    {
+        foreach (var (sx, sy) in steps)
+        {
+            int cx = x + sx, cy = y + sy;
+            if (!model.Contains(cx, cy) || !model.IsFree(model.Index(cx, cy))) return false;
+        }
+        return true;
     }
 
     private void Turn(TileGrid grid, DiceSpawner piece)
@@ -113,14 +164,19 @@ public class KeyboardPiece : Behaviour
         }
         _x = Math.Clamp(x, -minX, grid.size - 1 - maxX);
         _y = Math.Clamp(y, -minY, grid.size - 1 - maxY);
-        var tile = grid.GetTile(_x, _y);
-        if (tile == null) return;
+        if (grid.GetTile(_x, _y) == null) return;
+        piece.MoveTo(StandPosition(grid, piece, _x, _y));
+    }
+
+    /// <summary>Where the piece stands (world) with its first dice over tile [x, y], as it is turned.</summary>
+    public static Vector3 StandPosition(TileGrid grid, DiceSpawner piece, int x, int y)
+    {
         var lead = Vector3.TransformNormal(piece.RestingOffset(0), piece.Node.WorldMatrix);
-        piece.MoveTo(tile.Node.Position - lead);
+        return grid.GetTile(x, y).Node.Position - lead;
     }
 
     /// <summary>How many tiles dice <paramref name="i"/> rests from the first dice, across and up.</summary>
-    private static (int X, int Y) TileStep(TileGrid grid, DiceSpawner piece, int i)
+    public static (int X, int Y) TileStep(TileGrid grid, DiceSpawner piece, int i)
     {
         var apart = Vector3.TransformNormal(piece.RestingOffset(i) - piece.RestingOffset(0), piece.Node.WorldMatrix);
         float pitch = Vector3.TransformNormal(new Vector3(grid.Pitch, 0, 0), grid.Node.WorldMatrix).Length();

@@ -27,10 +27,14 @@ public partial class GameplayManager
         scoreController?.AddScore(trophies, true);
     }
 
+    /// <summary>Raised when the piece in hand has gone to the board, before its merges resolve.</summary>
+    public event Action Placed;
+
     /// <summary>The piece in hand went to the board: a bought face is spent, the hint stops.</summary>
     public void OnPiecePlaced()
     {
         canUndo = false;
+        Placed?.Invoke();
         StopNoPlacementHint();
         if (Engine.Prefs.HasKey(AppConstant.ChosenDice)) Engine.Prefs.DeleteKey(AppConstant.ChosenDice);
     }

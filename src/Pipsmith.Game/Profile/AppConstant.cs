@@ -36,6 +36,8 @@ public static class AppConstant
     public const string npa = "npa";
     /// <summary>1 once the player has answered the main menu's terms panel.</summary>
     public const string EulaAnswered = "EulaAnswered";
+    /// <summary>The first-game guide: 1 finished or skipped, 0 asked for again ("How to play"); absent, shown on a first game.</summary>
+    public const string GuideDone = "GuideDone";
 
     public static void Log(string line)
     {

@@ -65,6 +65,7 @@ public static class PreferenceRanges
         PreferenceRule.Int(AppConstant.EulaAccepted, 0, 1),
         PreferenceRule.Int(AppConstant.EulaAnswered, 0, 1),
         PreferenceRule.Int(AppConstant.npa, 0, 1),
+        PreferenceRule.Int(AppConstant.GuideDone, 0, 1),
         // Earned videos, one at a time: ten million is decades of them.
         PreferenceRule.Int(LumenAdsManager.AdsRewardKey, 0, 10_000_000),
         PreferenceRule.Text(cois.EffectAnimKey, 16),

@@ -72,6 +72,9 @@ public static class PlayHud
         bomb.Button.OnClick.AddListener(() => ui.OnBombButton(bomb.Icon));
         undo.Button.OnClick.AddListener(() => ui.OnUndoButton(undo.Icon));
 
+        // The lines above the board (the guide, the hammer's and bomb's), under every panel.
+        GuideHud.Build(e, hud);
+
         // Panels, back to front: later siblings draw on top and take the pointer first.
         var diceChoice = DicePanel(e, top, () => ui.OpenDiceSelection(false));
         var reward = RewardPanels.BuildGiftBox(e, top, () => ui.OpenRewardPanel(false));

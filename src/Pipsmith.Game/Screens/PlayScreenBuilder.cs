@@ -44,12 +44,22 @@ public static class PlayScreenBuilder
             g.diceDestroyOnSpecial = PlayTemplates.DiceBurst;
             g.specialBlastFlash = PlayTemplates.SpecialBlast;
             g.scoreTemplate = PlayTemplates.ScorePopup;
+            g.effects = boardNode.Add<BoardEffects>(fx =>
+            {
+                fx.cameraController = cameraController;
+                fx.sortingOrder = PlayTemplates.EffectOrder;
+                fx.decalOrder = PlayTemplates.PreviewOrder + 1;
+            });
             g.spriteRenderer = boardPicture;
             g.size = 5;
             g.startX = -4.14f;
             g.startY = -4.14f;
             g.incrementPos = 1.07f;
         });
+
+        // Just below the score bar (76 canvas pixels tall), from canvas pixels to world units.
+        float hudBottom = ((ScoreBarY - 50f) / Canvas.ReferenceHeight - 0.5f) * cameraController.sceneWidth * Canvas.ReferenceHeight / Canvas.ReferenceWidth;
+        ScreenBackground.AddBackdrops(e, boardNode, cameraController.sceneWidth, hudBottom);
 
         // Where pieces are dealt, with its spinning ring.
         var spawn = new Node("SpawnPoint") { LocalPosition = SpawnPoint, LocalScale = new Vector3(BoardScale) };
@@ -83,6 +93,7 @@ public static class PlayScreenBuilder
         });
         gmNode.Add<PlayKeys>();
         gmNode.Add<KeyboardPiece>();
+        gmNode.Add<PlacementLook>();
         gmNode.Add<PauseOnFocusLoss>();
     }
 

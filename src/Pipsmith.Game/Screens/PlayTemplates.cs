@@ -148,7 +148,7 @@ public static class PlayTemplates
             p.Loop = false;
             p.Duration = 0.1f;
             p.EmissionRate = 0f;
-            p.Bursts = [new ParticleBurst(0f, count)];
+            p.Bursts = [new ParticleBurst(0f, MotionSettings.Particles(count))];
             p.StartSpeed = speed;
             p.StartSize = size;
             p.Lifetime = life;
@@ -262,26 +262,45 @@ public static class PlayTemplates
         return n;
     });
 
-    /// <summary>The "+N" popup: rises and fades, then removes itself.</summary>
+    /// <summary>
+    /// The "+N" popup: pops in, rises and fades, then removes itself. Bright text with a dark
+    /// outline on a soft dark shade, so it reads on light skins and busy boards alike.
+    /// </summary>
     public static readonly Template ScorePopup = new("ScorePopup", parent =>
     {
         var n = new Node("ScorePopup", parent);
         var textNode = new Node("Text", n);
-        textNode.Add<WorldText>(t =>
+        var shadeNode = new Node("Shade", textNode) { LocalScale = new Vector3(1.25f, 0.62f, 1f) };
+        var shade = shadeNode.Add<SpriteDisplay>(d =>
         {
-            t.FontSize = 1.15f;
+            d.Sprite = Art(n, ArtPaths.Glow);
+            d.Color = PopupShade;
+            d.SortingOrder = PopupOrder - 1;
+        });
+        var text = textNode.Add<WorldText>(t =>
+        {
+            // At its peak 1.3 × 1.25 × the board's 0.7: under 64 pixels in the default window, so
+            // the host's middle font serves and the first popup loads no larger one mid-game.
+            t.FontSize = 1.3f;
             t.Bold = true;
-            t.Color = new Vector4(1f, 0.93f, 0.45f, 1f);
-            t.OutlineColor = new Vector4(0.35f, 0.18f, 0.05f, 1f);
+            t.Color = new Vector4(1f, 0.95f, 0.5f, 1f);
+            t.OutlineColor = new Vector4(0.24f, 0.1f, 0.02f, 1f);
             t.SortingOrder = PopupOrder;
         });
         textNode.Add<Animator>(a => a.AddState("Rise", new AnimationClip(0.9f)
-            .Key("", AnimProperty.PositionY, KeyCurve.Smooth, (0f, 0.2f), (0.9f, 1.5f))
-            .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 0.6f), (0.15f, 1.2f), (0.3f, 1f))
-            .Key("", (node, v) => { var t = node.Get<WorldText>(); if (t != null) t.Color.W = v; }, (0f, 1f), (0.6f, 1f), (0.9f, 0f))));
+            // Up off the dice at once, so the pop under it shows, then a slow drift.
+            .Key("", AnimProperty.PositionY, KeyCurve.Smooth, (0f, 0.3f), (0.15f, 0.95f), (0.9f, 1.9f))
+            .Key("", AnimProperty.ScaleUniform, KeyCurve.Smooth, (0f, 0.5f), (0.12f, 1.25f), (0.28f, 1f))
+            .Key("", (_, v) =>
+            {
+                text.Color.W = v;
+                shade.Color.W = PopupShade.W * v;
+            }, (0f, 1f), (0.6f, 1f), (0.9f, 0f))));
         n.Add<DestroySelf>(d => d.destroyAfterSeconds = 0.9f);
         return n;
     });
+
+    private static readonly Vector4 PopupShade = new(0.08f, 0.03f, 0.1f, 0.6f);
 
     /// <summary>The star that carries a merge's score to the bar (a HUD node).</summary>
     public static readonly Template Star = new("Star", parent =>

@@ -68,6 +68,7 @@ public static class SettingsPanels
         // The card's buttons: more of them take the next places, two to a row.
         var buttons = new CardButtons(e, main, particles);
         buttons.Add("MoreButton", "More settings", () => settings.MoreBtn());
+        buttons.Add("HowToPlayButton", "How to play", () => settings.HowToPlayBtn());
         var controls = ControlsPanels.Build(e, parent);
         buttons.Add("ControlsButton", "Controls", () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
 

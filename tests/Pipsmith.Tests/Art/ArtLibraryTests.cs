@@ -31,6 +31,8 @@ public class ArtLibraryTests(LoadedArt art) : IClassFixture<LoadedArt>
         }
         data.Add("Board/Tile", 128, 128, 1.6f);
         data.Add("Board/TilePreview", 176, 176, 1.65f);
+        data.Add("Board/Halo", 280, 280, 14f);
+        data.Add("Ui/HudBand", 16, 256, 1f);
         data.Add("Pieces/Hammer", 192, 192, 2.1f);
         data.Add("Pieces/Bomb", 192, 192, 2.1f);
         data.Add("Pieces/SpawnIndicator", 192, 192, 2.6f);
@@ -39,6 +41,8 @@ public class ArtLibraryTests(LoadedArt art) : IClassFixture<LoadedArt>
         data.Add("Fx/Spark", 64, 64, 1f);
         data.Add("Fx/Glow", 256, 256, 2f);
         data.Add("Fx/Debris", 48, 48, 0.5f);
+        data.Add("Fx/Ring", 256, 256, 2f);
+        data.Add("Fx/Crack", 128, 128, 2f);
         data.Add("Ui/ScoreBarFrame", 720, 80, 7.2f);
         data.Add("Ui/ScoreBarFill", 700, 60, 7f);
         data.Add("Ui/Trophy", 160, 160, 1.6f);

@@ -28,7 +28,7 @@ public class IconLibraryTests(LoadedIcons art) : IClassFixture<LoadedIcons>
                  {
                      "Coin", "Key", "Spin", "Trophy", "Star", "Dice", "Hammer", "Bomb", "Undo", "Lock", "Check", "Video",
                      "Pause", "Home", "Restart", "Close", "Settings", "Sound", "SoundOff", "Music", "MusicOff",
-                     "Bell", "BellOff", "Store", "Stats", "Info", "Plus", "Arrow", "Xp", "Picture",
+                     "Bell", "BellOff", "Store", "Stats", "Info", "Plus", "Arrow", "Xp", "Picture", "Hand",
                  })
             data.Add("Icons/" + name, 256, 256);
         foreach (var name in new[] { "Gift", "GiftOpen", "Chest", "ChestOpen" }) data.Add("Icons/" + name, 512, 512);

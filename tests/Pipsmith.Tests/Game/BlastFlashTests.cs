@@ -59,6 +59,26 @@ public sealed class BlastFlashTests
         Assert.Null(kit.T(0, 0).dice);
     }
 
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.5f, true)]
+    public void ABombJustAfterABlastGoesOffWithoutItsFlashAndLaterWithIt(float after, bool flashes)
+    {
+        using var kit = PlayKit.Play(1, "777..", ".....", "..4..", ".....", ".....");
+        kit.Grid.MergeSpecialDice(new() { kit.T(0, 4), kit.T(1, 4), kit.T(2, 4) });
+        double flashed = Assert.Single(WatchFlashes(kit, 0.9f));
+        Assert.True(kit.Gm.SpawnBomb());
+        var bomb = kit.Piece.dice[0].SpriteNode.Get<Pipsmith.Game.Pieces.BombAnimationCalls>();
+        while (kit.E.Time.Elapsed < flashed + after) kit.Frames(1);
+        bomb.tileUnder = kit.T(2, 2);
+        bomb.OnAnimationDoneHammer();
+        kit.Frames(1);
+
+        var lights = PlayKit.Below(kit.T(2, 2).Node).Where(n => n.Exists() && n.Name == "Flash" && n.Get<Light2D>() != null);
+        Assert.Equal(flashes, lights.Any());
+        Assert.Null(kit.T(2, 2).dice);
+    }
+
     [Fact]
     public void TheGlowOfASevenPulsesOnceIn1Point6SecondsAndShowingItAgainRestartsThatOnePulse()
     {

@@ -80,7 +80,8 @@ public sealed class KeyboardPlayTests
         var piece = kit.Piece;
         kit.ClearSounds();
 
-        if (keyboard) Keys(kit, Platform.Input.Key.Up, Platform.Input.Key.Enter);
+        // The lift goes to the nearest free place, beside the taken tile (ties go right); Left steps onto it.
+        if (keyboard) Keys(kit, Platform.Input.Key.Up, Platform.Input.Key.Left, Platform.Input.Key.Enter);
         else kit.Drop(2, 0);
         kit.Frames(2);
         Assert.NotEqual(Quaternion.Identity, kit.T(2, 0).dice.Node.LocalRotation);
@@ -94,7 +95,30 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
-    public void UnderAPanelTheKeysLeaveThePieceAndEscWhileItIsLiftedPausesAndSendsItBack()
+    public void EscPutsBackAPieceTheKeysHoldUpAndOnlyTheNextEscPauses()
+    {
+        using var hud = HudKit.Start(board: Empty);
+        var kit = hud.Play;
+        kit.Gm.SpawnNextDice(2);
+        var piece = kit.Piece;
+        var keyboard = kit.Gm.Node.Get<KeyboardPiece>();
+
+        Key(kit, Platform.Input.Key.Up);
+        Assert.NotNull(keyboard.Cursor);
+        Key(kit, Platform.Input.Key.Escape);
+        Assert.Empty(hud.OpenPanels);
+        Assert.Null(keyboard.Cursor);
+        kit.Seconds(0.3f);
+        Assert.Equal(Vector3.Zero, piece.Node.LocalPosition);
+        Assert.False(piece.IsLifted);
+
+        Key(kit, Platform.Input.Key.Escape);
+        Assert.Equal(new[] { hud.Ui.pausePanel }, hud.OpenPanels);
+        Assert.Equal(Empty, kit.Rows());
+    }
+
+    [Fact]
+    public void APanelThatComesUpUnderALiftedPieceSendsItBackAndTheKeysThenLeaveIt()
     {
         using var hud = HudKit.Start(board: Empty);
         var kit = hud.Play;
@@ -103,8 +127,7 @@ public sealed class KeyboardPlayTests
 
         Key(kit, Platform.Input.Key.Up);
         Assert.NotEqual(Vector3.Zero, piece.Node.LocalPosition);
-        Key(kit, Platform.Input.Key.Escape);
-        Assert.True(hud.Ui.pausePanel.ActiveSelf);
+        hud.Ui.OpenPause(true);
         kit.Seconds(0.3f);
         Assert.Equal(Vector3.Zero, piece.Node.LocalPosition);
 
@@ -112,6 +135,51 @@ public sealed class KeyboardPlayTests
         kit.Seconds(0.3f);
         Assert.Equal(Vector3.Zero, piece.Node.LocalPosition);
         Assert.Equal(Empty, kit.Rows());
+    }
+
+    [Fact]
+    public void EscDuringAMouseDragStillPausesAndTheDragEnds()
+    {
+        using var hud = HudKit.Start(board: Empty);
+        var kit = hud.Play;
+        kit.Gm.SpawnNextDice(2);
+        var piece = kit.Piece;
+
+        kit.Hold(kit.T(2, 2).Node.Position);
+        Key(kit, Platform.Input.Key.Escape);
+        Assert.Equal(new[] { hud.Ui.pausePanel }, hud.OpenPanels);
+        kit.LetGo();
+        kit.Seconds(0.3f);
+        Assert.Equal(Vector3.Zero, piece.Node.LocalPosition);
+        Assert.Equal(Empty, kit.Rows());
+    }
+
+    // The piece is a single 2, or a pair when asked; the picture's last line is the bottom row.
+    [Theory]
+    [InlineData(new[] { ".....", ".....", ".....", ".....", "....." }, false, Platform.Input.Key.Up, 2, 0, true)]
+    [InlineData(new[] { ".....", ".....", ".....", ".....", "..4.." }, false, Platform.Input.Key.Right, 3, 0, true)]
+    [InlineData(new[] { ".....", ".....", ".....", ".....", "..4.." }, false, Platform.Input.Key.Left, 1, 0, true)]
+    [InlineData(new[] { ".....", ".....", ".....", ".....", "34343" }, false, Platform.Input.Key.Up, 2, 1, true)]
+    [InlineData(new[] { ".....", ".....", ".....", ".....", "3.4.3" }, false, Platform.Input.Key.Up, 3, 0, true)]
+    // A pair needs two free tiles side by side: the bottom row has none.
+    [InlineData(new[] { ".....", ".....", ".....", ".....", "3.4.3" }, true, Platform.Input.Key.Up, 2, 1, true)]
+    [InlineData(new[] { ".....", ".....", ".....", ".....", "..43." }, true, Platform.Input.Key.Left, 0, 0, true)]
+    // Nowhere to land: the piece stands on the bottom row's middle, where it cannot land.
+    [InlineData(new[] { "3.4.3", "43434", "34343", "43434", "34343" }, true, Platform.Input.Key.Up, 2, 0, false)]
+    public void TheFirstArrowLiftsThePieceOntoTheNearestPlaceItFits(string[] board, bool pair, Key arrow, int x, int y, bool lands)
+    {
+        using var kit = PlayKit.Play(1, board);
+        if (pair) kit.Gm.SpawnNextDice(2, 5);
+        else kit.Gm.SpawnNextDice(2);
+        var keyboard = kit.Gm.Node.Get<KeyboardPiece>();
+
+        Key(kit, arrow);
+        kit.Frames(2);
+
+        Assert.Equal((x, y), keyboard.Cursor);
+        Assert.All(kit.Piece.dice, d => Assert.NotNull(d.tileUnder));
+        Assert.Equal(lands, kit.Piece.dice.All(d => d.tileUnder.dice == null));
+        Assert.Equal(lands, kit.Piece.CanLand);
     }
 
     [Fact]

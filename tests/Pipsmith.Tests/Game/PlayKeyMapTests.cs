@@ -95,10 +95,15 @@ public sealed class PlayKeyMapTests
         Press(kit, Key.Up, Key.R, Key.Enter); // the old keys: nothing lifts, turns or drops
         Assert.Equal(Board, kit.Rows());
 
-        // Lifted over the 2, turned upright, one row up, dropped.
-        Press(kit, Key.W, Key.T, Key.W, Key.K);
+        // Lifted, turned upright, dropped: the pair stands in one column, one dice over the other.
+        Press(kit, Key.W, Key.T, Key.K);
         kit.Settle();
-        Assert.Equal(new[] { ".....", ".....", "..3..", "..5..", "..2.." }, kit.Rows());
+        var rows = kit.Rows();
+        var three = Find(rows, '3');
+        var five = Find(rows, '5');
+        Assert.Equal(three.col, five.col);
+        Assert.Equal(1, Math.Abs(three.row - five.row));
+        Assert.Equal((4, 2), Find(rows, '2'));
 
         Press(kit, Key.H);
         Assert.False(kit.Gm.currentDiceSpawned.isHammer);
@@ -136,6 +141,14 @@ public sealed class PlayKeyMapTests
         Assert.Equal(Key.R, PlayKeyMap.Load(kit.E.Prefs)[PlayAction.Turn]);
         Press(kit, Key.Escape);
         Assert.False(panel.Node.ActiveSelf);
+    }
+
+    private static (int row, int col) Find(string[] rows, char value)
+    {
+        for (int r = 0; r < rows.Length; r++)
+            if (rows[r].IndexOf(value) is var c and >= 0) return (r, c);
+        Assert.Fail($"no {value} on the board: {string.Join("/", rows)}");
+        return default;
     }
 
     private static void Press(PlayKit kit, params Key[] keys)

@@ -17,6 +17,9 @@ internal sealed class ClassicSkin : DiceSkin
         Outline(p, ColorF.Hex(0x5A4634, 0.28f));
     }
 
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape()] : Circles(value, 35, PipRadius(value));
+
     public override void DrawFace(Painter p, int value)
     {
         Ivory3D(p);
@@ -33,23 +36,27 @@ internal sealed class ClassicSkin : DiceSkin
         p.Fill(Shape.Circle(c.X, c.Y + 1.2f, r + 1.2f), ColorF.White.WithAlpha(0.9f));
         p.Fill(pip, Paint.Radial(c.X - r * 0.25f, c.Y + r * 0.3f, r * 1.3f, ink.Lighten(0.12f), ink.Darken(0.30f)));
         p.InnerShadow(pip, 0, 3f, 3.5f, ColorF.Black.WithAlpha(0.45f));
+        // A dark lip round the dimple keeps light inks (yellow, orange) off the ivory.
+        p.Stroke(pip.Offset(-1.3f), 2.6f, ink.Darken(0.55f));
         p.InnerGlow(pip, 3, Paint.Vertical(c.Y - r, c.Y + r, ColorF.White.WithAlpha(0), ColorF.White.WithAlpha(0.35f)));
     }
 
     public override void DrawSpecial(Painter p)
     {
-        SpecialHalo(p);
+        SpecialHalo(p, near: SpecialDeep);
         Ivory3D(p);
         SpecialRim(p);
-        GoldStar(p);
+        SpecialStar(p);
         p.Shine(Top(), 6, 0.40f, 0.25f);
     }
 
     public override void DrawBoard(Painter p)
     {
         var felt = Paint.Radial(BoardSize / 2f, BoardSize * 0.4f, BoardSize * 0.75f,
-            ColorF.Hex(0x3FB3A0), ColorF.Hex(0x23806F));
+            ColorF.Hex(0x2F9E8C), ColorF.Hex(0x1D7162));
         PanelBase(p, Paint.Vertical(0, BoardSize, ColorF.Hex(0xF6EBD9), ColorF.Hex(0xD8C3A3)), felt);
+        // Worn deeper where the dice sit, so ivory stands off the felt everywhere.
+        SlotBeds(p, ColorF.Hex(0x17594E));
         p.Grain(Panel(12), 0.05f, 2.2f, 2.2f, 101, 2);
         p.Stroke(Panel(18), 2, ColorF.Hex(0xFFF6E0, 0.35f));
     }

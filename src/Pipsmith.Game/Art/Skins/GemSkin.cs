@@ -14,7 +14,7 @@ internal sealed class GemSkin : DiceSkin
         3 => ColorF.Hex(0xF0BD1C),
         4 => ColorF.Hex(0x1FB46C),
         5 => ColorF.Hex(0x2F6DE6),
-        6 => ColorF.Hex(0x9140E6),
+        6 => ColorF.Hex(0x6A26C0),
         _ => SpecialViolet,
     };
 
@@ -31,13 +31,13 @@ internal sealed class GemSkin : DiceSkin
         float t0x = x0 + TableInset, t0y = y0 + TableInset, t1x = x1 - TableInset, t1y = y1 - TableInset;
         var a = new Vector2(x0, y0); var b = new Vector2(x1, y0); var c = new Vector2(x1, y1); var d = new Vector2(x0, y1);
         var ta = new Vector2(t0x, t0y); var tb = new Vector2(t1x, t0y); var tc = new Vector2(t1x, t1y); var td = new Vector2(t0x, t1y);
-        p.Fill(top.Intersect(Shape.Polygon(a, b, tb, ta)), stone.Lighten(0.45f));
-        p.Fill(top.Intersect(Shape.Polygon(a, ta, td, d)), stone.Lighten(0.18f));
+        p.Fill(top.Intersect(Shape.Polygon(a, b, tb, ta)), stone.Lighten(0.3f));
+        p.Fill(top.Intersect(Shape.Polygon(a, ta, td, d)), stone.Lighten(0.12f));
         p.Fill(top.Intersect(Shape.Polygon(b, c, tc, tb)), stone.Darken(0.18f));
         p.Fill(top.Intersect(Shape.Polygon(d, td, tc, c)), stone.Darken(0.38f));
         var table = Shape.RoundRect(t0x, t0y, t1x - t0x, t1y - t0y, 10);
         p.Fill(table, Paint.Linear(t0x, t0y, t1x, t1y,
-            new GradientStop(0, tableTint.Lighten(0.35f)), new GradientStop(0.55f, tableTint), new GradientStop(1, tableTint.Darken(0.15f))));
+            new GradientStop(0, tableTint.Lighten(0.25f)), new GradientStop(0.55f, tableTint), new GradientStop(1, tableTint.Darken(0.2f))));
         // Facet edges catch light.
         var edges = Shape.Segments([a, ta, b, tb, c, tc, d, td], 1.4f).Intersect(top.Offset(-3));
         p.Fill(edges, ColorF.White.WithAlpha(0.2f));
@@ -46,37 +46,50 @@ internal sealed class GemSkin : DiceSkin
         var streak = Shape.Polygon(new Vector2(t0x, t0y + 30), new Vector2(t0x + 30, t0y), new Vector2(t0x + 44, t0y), new Vector2(t0x, t0y + 44));
         p.Fill(table.Intersect(streak), ColorF.White.WithAlpha(0.22f));
         Rim(p, 0.6f, 4);
+        // A platinum setting round the stone, so dark stones show on the dark velvet.
+        EdgeBand(p, Paint.Vertical(FaceY, FaceY + FaceH + Thickness, ColorF.Hex(0xFBF8FF), ColorF.Hex(0xC4BCE0)), 4);
+        p.Stroke(Block().Offset(-4), 1.2f, stone.Darken(0.6f).WithAlpha(0.8f));
         Outline(p, stone.Darken(0.7f).WithAlpha(0.5f));
     }
 
     internal static Shape Sparkle(float cx, float cy, float r) => Shape.Star(cx, cy, r, r * 0.3f, 4).Offset(0.6f);
 
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape(40)] : Pips(value, 35).Select(c => Diamond(c, DiamondRadius(value)).Offset(SettingWidth)).ToArray();
+
+    // The dark setting round each diamond is part of the pip as the eye sees it.
+    private const float SettingWidth = 3f;
+
+    private static float DiamondRadius(int value) => PipRadius(value) * (value == 1 ? 1.1f : 1.3f);
+    private static Shape Diamond(Vector2 c, float r) => Shape.RegularPolygon(c.X, c.Y, r, 4).Offset(1.5f);
+
     public override void DrawFace(Painter p, int value)
     {
         var stone = Stone(value);
-        Cut(p, stone, stone.Lighten(0.1f));
-        float r = PipRadius(value) * (value == 1 ? 1.1f : 1.3f);
+        Cut(p, stone, stone);
+        float r = DiamondRadius(value);
         foreach (var c in Pips(value, 35))
         {
-            var pip = Shape.RegularPolygon(c.X, c.Y, r, 4).Offset(1.5f);
+            var pip = Diamond(c, r);
             p.Shadow(pip, 0, 2.5f, 3, stone.Darken(0.7f).WithAlpha(0.8f));
-            p.Fill(pip.Offset(1.8f), stone.Darken(0.55f));
-            p.Fill(pip, Paint.Vertical(c.Y - r, c.Y + r, ColorF.White, stone.Lighten(0.7f)));
+            p.Fill(pip.Offset(SettingWidth), stone.Darken(0.7f));
+            p.Fill(pip, Paint.Vertical(c.Y - r, c.Y + r, ColorF.White, stone.Lighten(0.88f)));
             // Two lit facets on the little diamond keep it reading as cut stone.
             p.Fill(Shape.Polygon(new Vector2(c.X, c.Y - r), new Vector2(c.X + r, c.Y), new Vector2(c.X, c.Y)).Intersect(pip.Offset(-1)),
-                stone.Lighten(0.45f).WithAlpha(0.55f));
+                stone.Lighten(0.6f).WithAlpha(0.45f));
             p.Fill(Shape.Polygon(new Vector2(c.X - r, c.Y), new Vector2(c.X, c.Y + r), new Vector2(c.X, c.Y)).Intersect(pip.Offset(-1)),
                 stone.Lighten(0.6f).WithAlpha(0.35f));
         }
-        p.Fill(Sparkle(FaceX + 18, FaceY + 17, 7), ColorF.White.WithAlpha(0.9f));
+        // The glint sits where 4, 5 and 6 have a pip; there it would blur the pip's edge.
+        if (value < 4) p.Fill(Sparkle(FaceX + 18, FaceY + 17, 7), ColorF.White.WithAlpha(0.9f));
     }
 
     public override void DrawSpecial(Painter p)
     {
-        SpecialHalo(p);
+        SpecialHalo(p, near: SpecialDeep);
         Cut(p, SpecialViolet, ColorF.Hex(0xC28BFF));
         SpecialRim(p, 3.5f, 2);
-        GoldStar(p, 40);
+        SpecialStar(p, 40);
         p.Fill(Sparkle(FaceX + 20, FaceY + 19, 10), ColorF.White);
         p.Fill(Sparkle(FaceX + FaceW - 24, FaceY + FaceH - 22, 7), ColorF.White.WithAlpha(0.8f));
     }

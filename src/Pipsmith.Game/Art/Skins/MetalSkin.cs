@@ -23,6 +23,9 @@ internal sealed class MetalSkin : DiceSkin
         Outline(p, ColorF.Hex(0x2A303A, 0.5f));
     }
 
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape(42)] : Circles(value, 35, PipRadius(value) + 1.5f);
+
     public override void DrawFace(Painter p, int value)
     {
         Steel(p, 600 + value);
@@ -43,19 +46,21 @@ internal sealed class MetalSkin : DiceSkin
 
     public override void DrawSpecial(Painter p)
     {
-        SpecialHalo(p);
+        SpecialHalo(p, near: SpecialDeep);
         Steel(p, 677);
         p.Fill(Top(), Paint.Linear(FaceX, FaceY, FaceX + FaceW, FaceY + FaceH,
             SpecialViolet.WithAlpha(0.12f), SpecialGold.WithAlpha(0.18f)));
         SpecialRim(p, 3.5f, 2);
-        GoldStar(p, 42);
+        SpecialStar(p, 42);
     }
 
     public override void DrawBoard(Painter p)
     {
         PanelBase(p, Paint.Vertical(0, BoardSize, ColorF.Hex(0xC9D0D9), ColorF.Hex(0x7F8996)),
-            Paint.Vertical(0, BoardSize, ColorF.Hex(0x8E98A6), ColorF.Hex(0x5D6674)), 14, 0.6f);
+            Paint.Vertical(0, BoardSize, ColorF.Hex(0x4E5662), ColorF.Hex(0x343A44)), 14, 0.6f);
         var field = Panel(14);
+        // Gunmetal pockets under the tiles: bright steel dice need a dark ground, not more grey.
+        SlotBeds(p, ColorF.Hex(0x2E343D));
         p.Grain(field, 0.06f, 90, 0.8f, 690, 2);
         p.Grain(Panel().Subtract(field), 0.05f, 0.8f, 60, 691, 2);
         // Rivets sit on the rim's rounded corners, where the corner tiles leave it visible.

@@ -18,11 +18,18 @@ internal sealed class NeonSkin : DiceSkin
         _ => SpecialGold,
     };
 
-    private static void Glass(Painter p)
+    /// <summary>Glass tinted with the tube's colour, so each dice is a solid block and not an outline alone.</summary>
+    private static void Glass(Painter p, ColorF tint)
     {
-        Body(p, ColorF.Hex(0x232848), ColorF.Hex(0x12142A), ColorF.Hex(0x0E1022), ColorF.Hex(0x05060F));
+        Body(p, ColorF.Lerp(ColorF.Hex(0x232848), tint, 0.2f), ColorF.Lerp(ColorF.Hex(0x12142A), tint, 0.1f),
+            ColorF.Hex(0x0E1022), ColorF.Hex(0x05060F));
         p.InnerGlow(Top(), 4, ColorF.White.WithAlpha(0.12f));
+        // The tube lights the glass near it, so the block reads as a solid tile, not a frame.
+        p.InnerGlow(Top(), 16, tint.WithAlpha(0.34f));
     }
+
+    // The tube runs along the very edge of the block, where it outlines the dice against the grid.
+    private const float TubeInset = 3.2f, TubeWidth = 5;
 
     /// <summary>A glowing tube: wide additive halo, the coloured tube, a white-hot core.</summary>
     internal static void Neon(Painter p, Shape centreLine, float width, ColorF color, float glow = 1f)
@@ -33,25 +40,33 @@ internal sealed class NeonSkin : DiceSkin
         p.Fill(centreLine.Outline(width * 0.38f), color.Lighten(0.75f));
     }
 
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape(42).Outline(5)]
+        : value == 1 ? [Rings(1).Select(r => r.Outline(5)).Aggregate((a, b) => a.Union(b))]
+        : Rings(value).Select(r => r.Outline(5)).ToArray();
+
+    /// <summary>The tubes' centre lines; the single pip has a dot inside its ring.</summary>
+    private static Shape[] Rings(int value) => value == 1
+        ? [Shape.Circle(Cx, Cy, PipRadius(1) - 3), Shape.Circle(Cx, Cy, 5)]
+        : Pips(value).Select(c => Shape.Circle(c.X, c.Y, PipRadius(value) - 3)).ToArray();
+
     public override void DrawFace(Painter p, int value)
     {
-        Glass(p);
         var tube = Tube(value);
-        Neon(p, Top(7, Radius - 4), 4, tube, 0.7f);
-        float r = PipRadius(value) - 3;
-        foreach (var c in Pips(value)) Neon(p, Shape.Circle(c.X, c.Y, r), 5, tube);
-        if (value == 1) Neon(p, Shape.Circle(Cx, Cy, 5), 5, tube);
+        Glass(p, tube);
+        Neon(p, Top(TubeInset, Radius - 2), TubeWidth, tube, 0.7f);
+        foreach (var ring in Rings(value)) Neon(p, ring, 5, tube);
     }
 
     public override void DrawSpecial(Painter p)
     {
         SpecialHalo(p, 0.8f);
-        Glass(p);
-        Neon(p, Top(7, Radius - 4), 4, SpecialViolet.Lighten(0.2f));
+        Glass(p, ColorF.Hex(0x1A1030));
+        Neon(p, Top(TubeInset, Radius - 2), TubeWidth, SpecialViolet.Lighten(0.45f));
         var star = StarShape(42);
         using (p.Use(BlendMode.Add))
-            p.SoftFill(star, 0, 0, 16, SpecialGold, 0.5f);
-        Neon(p, star, 5, SpecialGold);
+            p.SoftFill(star, 0, 0, 16, SpecialGold, 0.25f);
+        Neon(p, star, 5, SpecialGold, 0.5f);
         Neon(p, StarShape(14), 4, SpecialGold.Lighten(0.3f));
     }
 

@@ -15,8 +15,14 @@ internal sealed class ObsidianSkin : DiceSkin
         var band = Shape.Polygon(new Vector2(FaceX - 10, FaceY + 70), new Vector2(FaceX + 70, FaceY - 10),
             new Vector2(FaceX + 100, FaceY - 10), new Vector2(FaceX - 10, FaceY + 100));
         p.Fill(Top(3).Intersect(band), ColorF.White.WithAlpha(0.07f));
+        // A polished silver-violet chamfer: black glass on a dark board needs a light edge to be seen.
+        EdgeBand(p, Paint.Vertical(FaceY, FaceY + FaceH + Thickness, ColorF.Hex(0xEAE3FB), ColorF.Hex(0xC6B8EE)), 4.5f);
+        p.Stroke(Block().Offset(-4.5f), 1.2f, ColorF.Black.WithAlpha(0.5f));
         p.Stroke(Block().Offset(-0.5f), 1.2f, ColorF.Black.WithAlpha(0.6f));
     }
+
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape()] : Circles(value, 35, PipRadius(value) - 1);
 
     public override void DrawFace(Painter p, int value)
     {
@@ -40,8 +46,8 @@ internal sealed class ObsidianSkin : DiceSkin
     {
         SpecialHalo(p);
         Glass(p, SpecialViolet.Lighten(0.3f));
-        SpecialRim(p, 3.5f, 2);
-        GoldStar(p);
+        SpecialRim(p, 3.5f, 6);
+        SpecialStar(p);
         p.Shine(Top(), 5, 0.36f, 0.14f);
     }
 

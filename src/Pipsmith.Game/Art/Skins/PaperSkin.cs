@@ -94,6 +94,9 @@ internal sealed class PaperSkin : DiceSkin
         }
     }
 
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape(46).Union(StarShape(46).Translate(3, 3))] : Pips(value).Select(c => Shape.Circle(c.X, c.Y, PipRadius(value) - 0.5f).Union(Shape.Circle(c.X + 2.4f, c.Y + 2.4f, PipRadius(value) - 0.5f))).ToArray();
+
     public override void DrawFace(Painter p, int value)
     {
         var ink = Ink(value);

@@ -34,7 +34,7 @@ internal sealed class RoyalSkin : DiceSkin
     {
         1 => ColorF.Hex(0xB0163C),
         2 => ColorF.Hex(0x9C3A12),
-        3 => ColorF.Hex(0x0E7A73),
+        3 => ColorF.Hex(0x0B615C),
         4 => ColorF.Hex(0x13733F),
         5 => ColorF.Hex(0x1D4BA8),
         _ => ColorF.Hex(0x62279C),
@@ -47,24 +47,33 @@ internal sealed class RoyalSkin : DiceSkin
         p.Fill(dome, Paint.Radial(c.X - r * 0.35f, c.Y - r * 0.4f, r * 1.6f,
             new GradientStop(0, ColorF.Hex(0xFFFBE0)), new GradientStop(0.35f, ColorF.Hex(0xF8CD52)),
             new GradientStop(0.8f, ColorF.Hex(0xC7831B)), new GradientStop(1, ColorF.Hex(0x8C560C))));
-        p.Stroke(dome.Offset(-0.6f), 1.2f, ColorF.Hex(0x6E4208, 0.6f));
+        // A dark collar round the stud keeps the gold apart from the lighter velvets.
+        p.Stroke(dome.Offset(-1.3f), 2.6f, ColorF.Hex(0x4A2A04));
         p.Fill(Shape.Ellipse(c.X - r * 0.32f, c.Y - r * 0.38f, r * 0.32f, r * 0.2f).Rotate(-35, c.X - r * 0.32f, c.Y - r * 0.38f),
             ColorF.White.WithAlpha(0.9f));
     }
 
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape(36, Cx, Cy + 1)] : Circles(value, StudSpread, StudRadius(value));
+
+    // Studs as large as the velvet allows, so the count reads before the colour does.
+    private const float StudSpread = 33;
+    private static float StudRadius(int value) => PipRadius(value) + (value == 1 ? -1 : 0.5f);
+
     public override void DrawFace(Painter p, int value)
     {
         Frame(p, Velvet(value));
-        foreach (var c in Pips(value, 31)) Stud(p, c, PipRadius(value) - (value == 1 ? 3 : 1.5f));
+        foreach (var c in Pips(value, StudSpread)) Stud(p, c, StudRadius(value));
         p.Shine(Top(), 4, 0.3f, 0.22f);
     }
 
     public override void DrawSpecial(Painter p)
     {
-        SpecialHalo(p);
+        SpecialHalo(p, near: SpecialDeep);
         Frame(p, ColorF.Hex(0x5B2AA8));
         SpecialRim(p, 3, 6.5f);
-        GoldStar(p, 36, Cx, Cy + 1);
+        // No glow: on velvet it would blur the star's edge into the ground.
+        SpecialStar(p, 36, Cx, Cy + 1, glow: false);
         foreach (var c in new[] { new Vector2(Cx - 34, Cy - 34), new Vector2(Cx + 34, Cy - 34), new Vector2(Cx - 34, Cy + 34), new Vector2(Cx + 34, Cy + 34) })
             p.Fill(GemSkin.Sparkle(c.X, c.Y, 6), ColorF.Hex(0xFFF5C8));
         p.Shine(Top(), 4, 0.3f, 0.18f);

@@ -40,8 +40,8 @@ internal sealed class WoodSkin : DiceSkin
 
     private static readonly Lazy<Pixmap> Maple = new(() =>
         Texture(ColorF.Hex(0xF4CF95), ColorF.Hex(0xC98A4D), 301, 256, 256, 0.06f, false, 0.035f));
-    private static readonly Lazy<Pixmap> Purpleheart = new(() =>
-        Texture(ColorF.Hex(0xB0705A), ColorF.Hex(0x6E3431), 377, (int)FaceW, (int)FaceH, 0.06f, false, 0.035f));
+    private static readonly Lazy<Pixmap> Ebony = new(() =>
+        Texture(ColorF.Hex(0x6A3A4E), ColorF.Hex(0x2E1420), 377, (int)FaceW, (int)FaceH, 0.06f, false, 0.035f));
     private static readonly Lazy<Pixmap> Walnut = new(() =>
         Texture(ColorF.Hex(0xA8693C), ColorF.Hex(0x5E3317), 400, 256, BoardSize, 0.035f, true, 0.03f));
 
@@ -55,6 +55,9 @@ internal sealed class WoodSkin : DiceSkin
         p.InnerShadow(Top(), 0, -2, 4, ColorF.Hex(0x5A2E0E, 0.35f));
         Outline(p, ColorF.Hex(0x3D1F0B, 0.45f));
     }
+
+    public override IReadOnlyList<Shape> Marks(int value) =>
+        value == 7 ? [StarShape()] : Circles(value, 35, PipRadius(value) + 1.5f);
 
     public override void DrawFace(Painter p, int value)
     {
@@ -75,9 +78,10 @@ internal sealed class WoodSkin : DiceSkin
     public override void DrawSpecial(Painter p)
     {
         SpecialHalo(p);
-        Block3D(p, Purpleheart.Value, FaceX, FaceY, ColorF.Hex(0x6E3431));
-        SpecialRim(p, 4, 3);
-        GoldStar(p);
+        Block3D(p, Ebony.Value, FaceX, FaceY, ColorF.Hex(0x2E1420));
+        SpecialBezel(p);
+        SpecialRim(p, 4, 5);
+        SpecialStar(p);
         p.Shine(Top(), 6, 0.38f, 0.2f);
     }
 
@@ -102,6 +106,8 @@ internal sealed class WoodSkin : DiceSkin
                 p.Fill(field.Intersect(Shape.Rect(i * w + 1.5f, 0, 1.2f, BoardSize)), ColorF.White.WithAlpha(0.12f));
             }
         }
+        // Dark oiled recesses under the tiles: maple reads on them where the planks' grain is light.
+        SlotBeds(p, ColorF.Hex(0x3A1D0B, 0.7f));
         p.InnerShadow(field, 0, 4, 8, ColorF.Black.WithAlpha(0.4f));
     }
 }

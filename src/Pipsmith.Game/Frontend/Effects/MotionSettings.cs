@@ -31,6 +31,9 @@ public static class MotionSettings
     /// <summary>Whether decorations that turn on their own (rays, spirals, rings) turn.</summary>
     public static bool SpinsAllowed => !ReducedMotion;
 
+    /// <summary>How many of <paramref name="count"/> particles a burst emits: half with reduced motion, never none of a burst asked for.</summary>
+    public static int Particles(int count) => count <= 0 ? 0 : ReducedMotion ? Math.Max(1, count / 2) : count;
+
     /// <summary>A scale a bounce swings to from <paramref name="rest"/>; with reduced motion only a quarter of the way.</summary>
     public static float Bounce(float peak, float rest = 1f) => ReducedMotion ? rest + (peak - rest) * ReducedBounce : peak;
 

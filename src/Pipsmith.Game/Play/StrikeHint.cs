@@ -1,0 +1,33 @@
+using Pipsmith.Platform.Scene;
+using Pipsmith.Platform.Ui;
+
+namespace Pipsmith.Game.Play;
+
+/// <summary>
+/// While a hammer or bomb waits in hand, a line above the board says what to do with it; it goes
+/// once the strike begins, or when another piece takes the booster's place.
+/// </summary>
+public class StrikeHint : Behaviour
+{
+    public const string HammerText = "Drag the hammer onto a dice to smash it";
+    public const string BombText = "Drag the bomb onto a tile to blast around it";
+
+    /// <summary>The line's pill, shown and hidden; this behaviour's own node stays active.</summary>
+    public Node box;
+    public UiText line;
+
+    public bool IsShown => box.Exists() && box.ActiveSelf;
+
+    protected override void Update()
+    {
+        var gm = GameplayManager.Live;
+        var piece = gm?.currentDiceSpawned;
+        bool armed = piece.Exists() && piece.IsPowerup && !gm.isAnyWindowOpen && gm.HasPieceInHand;
+        if (armed && line != null)
+        {
+            var text = piece.isHammer ? HammerText : BombText;
+            if (!ReferenceEquals(line.Text, text)) line.Text = text;
+        }
+        if (box.Exists() && box.ActiveSelf != armed) box.SetActive(armed);
+    }
+}

@@ -65,13 +65,16 @@ pt_keys_wait 1.2 Return; pt_keys_wait 0.3 Up Up; pt_keys_wait 1.5 Return; pt_sho
 pt_keys_wait 1.5 u; pt_shot 32-undone
 
 # ---- every HUD panel, reached by Tab, closed by Esc (the focus comes back to its button) ----
+# Home is the first button, the boosters the last four; counted from those ends, a first game's
+# guide bar in between changes nothing.
 pt_keys_wait 0.3 Tab; pt_shot 33-hud-home-focused
-pt_keys_wait 0.3 Tab Tab Tab; pt_keys_wait 1.2 Return; pt_shot 34-gift; pt_keys_wait 1.2 Escape; pt_shot 35-gift-closed
+pt_keys_wait 0.3 shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab
+pt_keys_wait 1.2 Return; pt_shot 34-gift; pt_keys_wait 1.2 Escape; pt_shot 35-gift-closed
 pt_keys_wait 0.3 Tab; pt_keys_wait 1.2 Return; pt_shot 36-spin; pt_keys_wait 1.2 Escape
 pt_keys_wait 0.3 Tab; pt_keys_wait 1.2 Return; pt_shot 37-chests; pt_keys_wait 1.2 Escape
 pt_keys_wait 1.2 p; pt_shot 38-pause
 pt_keys_wait 1.2 Escape
-pt_keys_wait 0.3 shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab; pt_shot 39-hud-home-focused
+pt_keys_wait 0.3 Tab Tab Tab Tab Tab; pt_shot 39-hud-home-focused
 
 # ---- home ----
 pt_keys_wait 2 Return; pt_shot 40-menu-home

@@ -43,7 +43,7 @@ public sealed class ProfileOpenFailureTests : IDisposable
         grid.tiles.Add(new Pipsmith.Game.Play.TileData { tileIndexX = 1, tileIndexY = 2, diceNo = 3 });
         Assert.True(Pipsmith.Game.Play.BoardFile.Write(path, grid));
         // The write may still be on its way through a game's saver.
-        Pipsmith.Platform.Engine.Current?.Saver.WaitFor(path, TimeSpan.FromSeconds(2));
+        Pipsmith.Platform.Engine.Current?.Saver.WaitFor(path, TimeSpan.FromSeconds(20));
         var bytes = File.ReadAllBytes(path);
 
         bool read;

@@ -1,9 +1,11 @@
+using System.Collections;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Rewards;
 using Pipsmith.Game.Screens;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Services;
+using Pipsmith.Platform.Time;
 
 namespace Pipsmith;
 
@@ -21,7 +23,8 @@ public static class StartPanels
             ["chest"] = new(GameApp.PlayScreen, _ => Hud?.OpenChestPanel(true)),
             ["giftbox"] = new(GameApp.PlayScreen, _ => Hud?.OpenRewardPanel(true)),
             ["shop"] = new(GameApp.PlayScreen, _ => Hud?.OpenBuyPowerupsPanel(true)),
-            ["dice"] = new(GameApp.PlayScreen, _ => Hud?.OpenDiceSelection(true)),
+            // The chosen dice replaces the piece in hand, so the panel waits for the first deal.
+            ["dice"] = new(GameApp.PlayScreen, _ => WhenDealt(() => Hud?.OpenDiceSelection(true))),
             // The game ended on the board as it stands.
             ["gameover"] = new(GameApp.PlayScreen, _ => GameplayManager.Live?.EndGame()),
             ["pause"] = new(GameApp.PlayScreen, _ => Hud?.OpenPause(true)),
@@ -86,6 +89,20 @@ public static class StartPanels
     }
 
     private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;
+
+    private static void WhenDealt(Action open)
+    {
+        var gm = GameplayManager.Live;
+        if (gm == null) return;
+        if (gm.HasPieceInHand) open();
+        else gm.StartRoutine(OpenWhenDealt(gm, open));
+    }
+
+    private static IEnumerator OpenWhenDealt(GameplayManager gm, Action open)
+    {
+        yield return Wait.Until(() => gm.HasPieceInHand);
+        open();
+    }
 
     public static string Names => string.Join(", ", Table.Keys);
 }

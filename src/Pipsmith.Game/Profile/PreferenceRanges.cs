@@ -21,6 +21,9 @@ public static class PreferenceRanges
     /// <summary>More than one move can score (two dice, every merge of a cascade, a blast of the whole board).</summary>
     public const int MaxMoveScore = 1_000;
 
+    /// <summary>Lifetime counters (merges, games): a merge a second for thirty years stays below this.</summary>
+    public const int MaxCount = 1_000_000_000;
+
     /// <summary>Level bars span 100 + a × level trophies, a drawn from these.</summary>
     public const int MinBarStep = 11, MaxBarStep = 14;
 
@@ -68,6 +71,13 @@ public static class PreferenceRanges
         PreferenceRule.Int(AppConstant.GuideDone, 0, 1),
         // Earned videos, one at a time: ten million is decades of them.
         PreferenceRule.Int(LumenAdsManager.AdsRewardKey, 0, 10_000_000),
+        PreferenceRule.Int(GameStats.GamesPlayedKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.HighestDiceKey, 0, Board.DiceCell.SpecialValue),
+        PreferenceRule.Int(GameStats.SevensKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.BlastsKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.MergesKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.GameRecordedKey, 0, 1),
+        PreferenceRule.Text(GameStats.HistoryKey, GameStats.MaxHistoryChars),
         PreferenceRule.Text(cois.EffectAnimKey, 16),
         PreferenceRule.Text(DestroyObject.QuantityKey, 32),
     };

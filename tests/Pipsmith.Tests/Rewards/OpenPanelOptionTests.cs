@@ -18,6 +18,28 @@ public sealed class OpenPanelOptionTests
     }
 
     [Fact]
+    public void TheDiceChoiceOpensOnceTheFirstPieceIsDealt()
+    {
+        using var folder = Tests.Game.PlayKit.InFreshFolder();
+        var e = Pipsmith.Game.Screens.GameApp.Create(1, folder.Folder);
+        try
+        {
+            // As the game starts with the option: the screen built, no frame run, nothing dealt yet.
+            Pipsmith.Game.Screens.GameApp.Start(e, Pipsmith.Game.Screens.GameApp.PlayScreen);
+            StartPanels.Table["dice"].Open(e);
+            e.RunSeconds(1f, Tests.Game.PlayKit.Dt);
+            var gm = Pipsmith.Game.Play.GameplayManager.Live;
+            Assert.True(gm.HasPieceInHand);
+            Assert.True(gm.gameplayUI.diceSelectionPanel.Node.ActiveInHierarchy);
+            Assert.True(gm.isAnyWindowOpen);
+        }
+        finally
+        {
+            Pipsmith.Game.Screens.GameApp.Shutdown(e);
+        }
+    }
+
+    [Fact]
     public void AnUnknownPanelIsRefused()
     {
         Assert.Null(CommandLine.Parse(["--open-panel", "attic"], out var error));

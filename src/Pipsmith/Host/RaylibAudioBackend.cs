@@ -55,10 +55,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady()) return null;
-            var backend = new RaylibAudioBackend();
-            if (acceptRunningAhead || !backend.RunsAheadOfRealTime()) return backend;
-            backend.Dispose();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                var backend = new RaylibAudioBackend();
+                if (acceptRunningAhead || !backend.RunsAheadOfRealTime()) return backend;
+                backend.Dispose();
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -29,6 +29,11 @@ public static class PreferenceRanges
 
     public static readonly IReadOnlyList<PreferenceRule> Table = new[]
     {
+        // The play keys first, each checked against the ones before it: a known key that no two actions share.
+        PlayKey(Play.PlayAction.MoveLeft), PlayKey(Play.PlayAction.MoveRight), PlayKey(Play.PlayAction.MoveUp),
+        PlayKey(Play.PlayAction.MoveDown), PlayKey(Play.PlayAction.Turn), PlayKey(Play.PlayAction.Drop),
+        PlayKey(Play.PlayAction.Undo), PlayKey(Play.PlayAction.Hammer), PlayKey(Play.PlayAction.Bomb),
+        PlayKey(Play.PlayAction.DiceChoice), PlayKey(Play.PlayAction.Pause),
         // In this order: the bar's bottom is checked against the level, the score against both.
         PreferenceRule.Int(AppConstant.currentLevel, 1, MaxLevel),
         PreferenceRule.Int(AppConstant.currentXP, 1, MaxLevel),
@@ -76,6 +81,9 @@ public static class PreferenceRanges
         PreferenceRule.Text(cois.EffectAnimKey, 16),
         PreferenceRule.Text(DestroyObject.QuantityKey, 32),
     };
+
+    private static PreferenceRule PlayKey(Play.PlayAction a) =>
+        PreferenceRule.Int(Play.PlayKeyMap.PrefKey(a), 1, int.MaxValue, (get, raw) => Play.PlayKeyMap.Fits(get, a, raw));
 
     /// <summary>The trophies level <paramref name="level"/>'s bar spans with step <paramref name="a"/>.</summary>
     public static long BarSpan(int level, int a) => 100L + (long)a * Math.Max(level, 0);

@@ -44,9 +44,9 @@ public static class GameApp
         if (OutsideServices.RewardedVideo is SimulatedRewardedVideo video) video.Look = new VideoOverlayLook(engine);
         engine.Services.Set(Frontend.OutsideLinks.Load(AppContext.BaseDirectory, dataFolder));
         GameResources.Register(engine.Resources);
-        engine.Screens.Register(ScreenNames[SplashScreen], SplashScreenBuilder.Build);
-        engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);
-        engine.Screens.Register(ScreenNames[PlayScreen], PlayScreenBuilder.Build);
+        engine.Screens.Register(ScreenNames[SplashScreen], Frontend.FocusHints.Marking(SplashScreenBuilder.Build));
+        engine.Screens.Register(ScreenNames[MainMenuScreen], Frontend.FocusHints.Marking(MainMenuScreenBuilder.Build));
+        engine.Screens.Register(ScreenNames[PlayScreen], Frontend.FocusHints.Marking(PlayScreenBuilder.Build));
         return engine;
     }
 

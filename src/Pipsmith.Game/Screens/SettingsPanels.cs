@@ -73,6 +73,8 @@ public static class SettingsPanels
         var buttons = new CardButtons(e, main, particles);
         buttons.Add("MoreButton", "More settings", () => settings.MoreBtn());
         buttons.Add("HowToPlayButton", "How to play", () => settings.HowToPlayBtn());
+        var controls = ControlsPanels.Build(e, parent);
+        buttons.Add("ControlsButton", "Controls", () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
 
         var hint = main.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
         hint.Bold = true;

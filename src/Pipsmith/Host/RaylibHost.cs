@@ -284,8 +284,10 @@ public static class RaylibHost
                         if (releasedBytes >= CollectAfterReleasedBytes)
                         {
                             releasedBytes = 0;
+                            // Aggressive: the collector also hands its emptied regions back to the
+                            // system, which a forced collection keeps committed for the next burst.
                             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-                            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                         }
                         still = true;
                         wakeAt = t4 + (long)(Math.Min(due, StillStepSeconds) * Stopwatch.Frequency);

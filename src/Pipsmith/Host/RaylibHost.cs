@@ -288,6 +288,8 @@ public static class RaylibHost
                             // system, which a forced collection keeps committed for the next burst.
                             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                            // The same for the C heap, where the GL and raylib free their staging copies.
+                            NativeHeap.Trim();
                         }
                         still = true;
                         wakeAt = t4 + (long)(Math.Min(due, StillStepSeconds) * Stopwatch.Frequency);

@@ -89,7 +89,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
         var bounds = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
         bool swapped = _textures.UploadRepainted();
-        PaintShown(list);
+        PaintShown(list, view);
         if (_picture.Id == 0 || _picture.Texture.Width != view.WindowWidth || _picture.Texture.Height != view.WindowHeight)
         {
             if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
@@ -103,6 +103,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _sizeToWindow = true;
             DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
             _sizeToWindow = false;
+            _textures.DropPrepared();
             FullRedraws++;
             return;
         }
@@ -126,6 +127,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         _sizeToWindow = false;
         Raylib.EndTextureMode();
+        _textures.DropPrepared(); // made for a picture this frame did not draw after all
         _drawn.CopyFrom(list);
         _pictureValid = true;
         // Copied as it is: a framebuffer blit, which a software rasteriser can do as a copy
@@ -407,13 +409,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// be painted, so a screen's first frame pays for what it shows at the speed of all cores
     /// rather than one upload at a time.
     /// </summary>
-    private void PaintShown(DrawList list)
+    private void PaintShown(DrawList list, in Letterbox view = default)
     {
         Collect(CollectionsMarshal.AsSpan(list.World));
         Collect(CollectionsMarshal.AsSpan(list.Ui));
         if (_unpainted.Count == 0) return;
-        Pixmap.PaintAll(_unpainted);
+        if (view.Scale > 0f)
+        {
+            // A screen's first frame: while workers paint, this thread loads the fonts its text
+            // needs, then the pictures' mipmaps are made side by side, so the uploads that
+            // follow are copies.
+            var painting = Task.Run(() => Pixmap.PaintAll(_unpainted));
+            LoadFonts(CollectionsMarshal.AsSpan(list.World), WorldMapping(list, view.Scale, view.Offset));
+            LoadFonts(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = view.Scale, Fit = view.Scale, Offset = view.Offset });
+            painting.Wait();
+            _textures.Prepare(_unpainted);
+        }
+        else Pixmap.PaintAll(_unpainted);
         _unpainted.Clear();
+    }
+
+    private void LoadFonts(Span<DrawCommand> cmds, in Mapping m)
+    {
+        for (int i = 0; i < cmds.Length; i++)
+            if (cmds[i].Kind == DrawKind.Text && !string.IsNullOrEmpty(cmds[i].Text) && cmds[i].FontSize * m.Scale >= 1f)
+                _fonts.Pick(cmds[i].FontSize * m.Scale, cmds[i].Bold);
     }
 
     private void Collect(Span<DrawCommand> cmds)

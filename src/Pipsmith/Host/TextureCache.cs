@@ -33,6 +33,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<(Entry Entry, Pixmap Pixmap)> _repainting = new();
 
     private readonly List<Entry> _entries = new();
+    // Premultiplied pixels with their mipmaps, made ahead side by side for a frame's new pictures.
+    private readonly Dictionary<Pixmap, (byte[] Chain, int Version)> _prepared = new(ReferenceEqualityComparer.Instance);
     private byte[] _scratch = [];
 
     public bool ReleasePixels;
@@ -139,8 +141,53 @@ internal sealed unsafe class TextureCache : IDisposable
         return e.Texture;
     }
 
+    /// <summary>
+    /// Makes, on the thread pool, the premultiplied pixels and mipmaps of the given pictures that
+    /// have no texture yet, so that their uploads in the frame that follows are copies only.
+    /// </summary>
+    public void Prepare(IReadOnlyList<Pixmap> maps)
+    {
+        var todo = new List<Pixmap>();
+        foreach (var m in maps)
+            if (!(m.HostHandle is Entry e && e.Owner == this) && m.HasPixels && !_prepared.ContainsKey(m)) todo.Add(m);
+        if (todo.Count < 2) return; // one picture is made as fast where it is uploaded
+        var chains = new (byte[] Chain, int Version)[todo.Count];
+        Parallel.For(0, todo.Count, i =>
+        {
+            var m = todo[i];
+            int version = m.Version;
+            var pixels = m.Pixels;
+            if (pixels == null) return;
+            var chain = new byte[MipChainBytes(m.Width, m.Height)];
+            Premultiply(pixels, chain.AsSpan(0, m.Width * m.Height * 4));
+            BuildMipChain(chain, m.Width, m.Height);
+            chains[i] = (chain, version);
+        });
+        for (int i = 0; i < todo.Count; i++)
+            if (chains[i].Chain != null) _prepared[todo[i]] = chains[i];
+    }
+
+    public void DropPrepared()
+    {
+        if (_prepared.Count > 0) _prepared.Clear();
+    }
+
     private void Upload(Pixmap pixmap, Entry e, bool replace)
     {
+        if (_prepared.Remove(pixmap, out var ready) && ready.Version == pixmap.Version)
+        {
+            if (replace) Raylib.UnloadTexture(e.Texture);
+            e.Texture = Upload(ready.Chain, pixmap.Width, pixmap.Height);
+            Hold(e, pixmap.Width, pixmap.Height);
+            e.Version = pixmap.Version;
+            Uploads++;
+            if (ReleasePixels)
+            {
+                pixmap.ReleasePixels();
+                ReleasedBytes += pixmap.Width * pixmap.Height * 4;
+            }
+            return;
+        }
         int bytes = pixmap.Width * pixmap.Height * 4;
         int all = MipChainBytes(pixmap.Width, pixmap.Height);
         if (_scratch.Length < all) _scratch = new byte[all];
@@ -268,6 +315,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         _entries.Clear();
         _repainting.Clear();
+        _prepared.Clear();
         HeldBytes = 0;
     }
 }

@@ -89,13 +89,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
         var bounds = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
         bool swapped = _textures.UploadRepainted();
-        PaintShown(list, view);
         if (_picture.Id == 0 || _picture.Texture.Width != view.WindowWidth || _picture.Texture.Height != view.WindowHeight)
         {
             if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
             _picture = Raylib.LoadRenderTexture(view.WindowWidth, view.WindowHeight);
             _pictureValid = false;
         }
+        PaintShown(list, view);
         if (_picture.Id == 0)
         {
             // No offscreen picture to keep (the GL could not make one): every frame is drawn whole, straight into the window.
@@ -422,11 +422,38 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var painting = Task.Run(() => Pixmap.PaintAll(_unpainted));
             LoadFonts(CollectionsMarshal.AsSpan(list.World), WorldMapping(list, view.Scale, view.Offset));
             LoadFonts(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = view.Scale, Fit = view.Scale, Offset = view.Offset });
+            if (!_warmedUp) WarmUp();
             painting.Wait();
             _textures.Prepare(_unpainted);
         }
         else Pixmap.PaintAll(_unpainted);
         _unpainted.Clear();
+    }
+
+    private bool _warmedUp;
+
+    /// <summary>
+    /// Draws, once, what every frame draws (a mipmapped and a plain texture, blended
+    /// premultiplied, clipped, into the kept picture, then copied to the window) on a corner
+    /// pixel: software GL compiles its code for each on first use, and this way it does so
+    /// while the first screen's pictures are still being painted. The real frame covers it.
+    /// </summary>
+    private void WarmUp()
+    {
+        _warmedUp = true;
+        if (_picture.Id == 0) return;
+        Raylib.BeginTextureMode(_picture);
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(_glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawRectangle(0, 0, 1, 1, Color.Black);
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, 1, 1, 0, 0, 1, 1, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
     private void LoadFonts(Span<DrawCommand> cmds, in Mapping m)

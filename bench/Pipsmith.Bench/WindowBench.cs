@@ -132,6 +132,12 @@ public static class WindowBench
             report($"drawn frames over 33 ms, whole frame with the swap ({what})", whole.Count(x => x > 33), "", 0, true);
         }
         if (withBot) Console.WriteLine($"the bot's own allocation, left out: {botBytes / (double)work.Count:0.#} bytes per frame");
+        var (full, partial, share) = RaylibHost.LastRedraws;
+        if (full + partial > 0)
+        {
+            Console.WriteLine($"drawn frames ({what}): {full} in full, {partial} only where they changed");
+            report($"share of the canvas drawn again per drawn frame ({what})", share / (full + partial), "", 1, true);
+        }
         report($"allocation per frame ({what})", gameBytes / (double)work.Count, "bytes", 0, true);
         int gcs = GC.CollectionCount(0) - gen0 + GC.CollectionCount(1) - gen1 + GC.CollectionCount(2) - gen2;
         report($"garbage collections during {work.Count} frames ({what})", gcs, "", 0, true);

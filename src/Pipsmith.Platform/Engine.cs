@@ -47,6 +47,8 @@ public sealed class Engine
     public readonly AnimatorSystem Animators = new();
     public readonly PhysicsWorld Physics = new();
     public readonly InputSystem Input;
+    /// <summary>The keyboard and pad focus over the UI's buttons.</summary>
+    public readonly Ui.FocusNavigator Focus;
     public readonly ScreenManager Screens;
     public readonly ResourceStore Resources = new();
     public readonly AudioSystem Audio;
@@ -89,6 +91,7 @@ public sealed class Engine
         Lifecycle = new Lifecycle(this);
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
+        Focus = new Ui.FocusNavigator(this);
         Screens = new ScreenManager(this);
         Audio = new AudioSystem(audio ?? new SilentAudioBackend());
         Random = new GameRandom(seed);
@@ -161,6 +164,7 @@ public sealed class Engine
         dt *= _timeScale;
         Time.Advance(dt, realDt);
         Input.Process();
+        Focus.Process();
         Lifecycle.RunStartAndUpdate();
         Scheduler.Step(dt);
         Tweens.Step(dt);

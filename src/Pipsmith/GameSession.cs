@@ -60,6 +60,7 @@ public sealed class GameSession
         ApplyThemeOverride();
         if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
         if (_cl.TraceSaves) SaveTrace.Attach(Engine);
+        Engine.Resources.PaintOnFirstUse = true; // nothing is drawn: a picture is painted only if something reads it
         GameApp.Start(Engine, _startScreen);
         OpenStartPanel();
         if (_cl.TraceSaves)

@@ -1,9 +1,11 @@
+using System.Collections;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Rewards;
 using Pipsmith.Game.Screens;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Services;
+using Pipsmith.Platform.Time;
 
 namespace Pipsmith;
 
@@ -21,7 +23,8 @@ public static class StartPanels
             ["chest"] = new(GameApp.PlayScreen, _ => Hud?.OpenChestPanel(true)),
             ["giftbox"] = new(GameApp.PlayScreen, _ => Hud?.OpenRewardPanel(true)),
             ["shop"] = new(GameApp.PlayScreen, _ => Hud?.OpenBuyPowerupsPanel(true)),
-            ["dice"] = new(GameApp.PlayScreen, _ => Hud?.OpenDiceSelection(true)),
+            // The chosen dice replaces the piece in hand, so the panel waits for the first deal.
+            ["dice"] = new(GameApp.PlayScreen, _ => WhenDealt(() => Hud?.OpenDiceSelection(true))),
             // The game ended on the board as it stands.
             ["gameover"] = new(GameApp.PlayScreen, _ => GameplayManager.Live?.EndGame()),
             ["pause"] = new(GameApp.PlayScreen, _ => Hud?.OpenPause(true)),
@@ -56,6 +59,15 @@ public static class StartPanels
             ["store"] = new(GameApp.MainMenuScreen, e => Store(e)?.ShapeBtnPress()),
             ["backgrounds"] = new(GameApp.MainMenuScreen, e => Store(e)?.SkinsBtnPress()),
             ["boosters"] = new(GameApp.MainMenuScreen, e => Store(e)?.PowerUpBtnPress()),
+            // The menu's stats page, as its Stats button turns to it.
+            ["stats"] = new(GameApp.MainMenuScreen, _ =>
+            {
+                var menu = MainMenuUiManager.Live;
+                menu?.SwitchPanel(MainMenuScreenBuilder.PageOffsets[2]);
+                menu?.SetActiveBottomButton(2);
+            }),
+            // The level-up panel with the figures of the level under way.
+            ["levelup"] = new(GameApp.PlayScreen, _ => Hud?.OpenLevelUp(true)),
             // The wheel as the menu's spin button slides it in.
             ["menu-spin"] = new(GameApp.MainMenuScreen, _ =>
                 MainMenuScreenBuilder.Open(MainMenuUiManager.Live, MainMenuUiManager.Live?.spinPanel)),
@@ -68,6 +80,13 @@ public static class StartPanels
                 video.FixedLoadSeconds = 0f;
                 video.Initialise(() => video.Load(PlayPanels.RewardedUnitMain, () => video.Show(null, null, null, null), null));
             }),
+            // Over the settings panel, as its Controls button opens it.
+            ["controls"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                SettingsPanels.Show(e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true)?.Node);
+                SettingsPanels.Show(e.FindFirst<Game.Frontend.KeyBindingsPanel>(includeInactive: true)?.Node);
+            }),
         };
 
     private static StorePanel Store(Engine e)
@@ -79,6 +98,20 @@ public static class StartPanels
     }
 
     private static GameplayUI Hud => GameplayManager.Live?.gameplayUI;
+
+    private static void WhenDealt(Action open)
+    {
+        var gm = GameplayManager.Live;
+        if (gm == null) return;
+        if (gm.HasPieceInHand) open();
+        else gm.StartRoutine(OpenWhenDealt(gm, open));
+    }
+
+    private static IEnumerator OpenWhenDealt(GameplayManager gm, Action open)
+    {
+        yield return Wait.Until(() => gm.HasPieceInHand);
+        open();
+    }
 
     public static string Names => string.Join(", ", Table.Keys);
 }

@@ -7,7 +7,7 @@ using static Pipsmith.Game.Art.PainterExtras;
 namespace Pipsmith.Game.Art;
 
 /// <summary>
-/// The eighteen screen backgrounds, portrait, drawn at half the canvas size and stretched. Detail
+/// The eighteen screen backgrounds, portrait, drawn in units of half the canvas size at any scale. Detail
 /// gathers at the top, the bottom and the sides; the middle band, where the board sits, is kept
 /// quiet by placing little there and by a soft veil over it. Every random choice is seeded.
 /// </summary>

@@ -10,7 +10,7 @@ namespace Pipsmith.Game.Art;
 /// </summary>
 public static class IconLibrary
 {
-    private sealed record Entry(string Path, int Width, int Height, Action<Painter> Draw);
+    private sealed record Entry(string Path, int Width, int Height, Action<Painter> Draw, bool AnySize = false);
 
     private const int I = IconArt.Size, L = IconArt.LargeSize, S = PanelArt.SliceSize;
 
@@ -58,6 +58,7 @@ public static class IconLibrary
             new(ToggleOff, PanelArt.ToggleW, PanelArt.ToggleH, PanelArt.ToggleOff),
             new(ProgressFrame, PanelArt.ProgressW, PanelArt.ProgressH, PanelArt.ProgressFrame),
             new(ProgressFill, PanelArt.ProgressW, PanelArt.ProgressH, PanelArt.ProgressFill),
+            new(ChartBar, ChartArt.BarW, ChartArt.BarH, ChartArt.Bar),
             new(Tab, PanelArt.TabW, PanelArt.TabH, PanelArt.Tab),
             new(TabActive, PanelArt.TabW, PanelArt.TabH, PanelArt.TabActive),
 
@@ -73,7 +74,7 @@ public static class IconLibrary
             new(Slice(TabActive), S, S, PanelArt.TabActiveSlice),
         };
         for (int n = 1; n <= BackgroundCount; n++)
-            list.Add(new(Background(n), BackgroundArt.W, BackgroundArt.H, BackgroundArt.All[n - 1]));
+            list.Add(new(Background(n), BackgroundArt.W, BackgroundArt.H, BackgroundArt.All[n - 1], AnySize: true));
         return list.ToArray();
     }
 
@@ -85,7 +86,7 @@ public static class IconLibrary
         ArgumentNullException.ThrowIfNull(store);
         foreach (var entry in Entries)
             store.RegisterLazy(entry.Path, () => new Sprite(entry.Path,
-                store.Picture(entry.Width, entry.Height, m => entry.Draw(new Painter(m))), 1f));
+                store.Picture(entry.Width, entry.Height, m => entry.Draw(Painter(entry, m)), entry.AnySize), 1f));
     }
 
     /// <summary>
@@ -105,4 +106,8 @@ public static class IconLibrary
         entry.Draw(new Painter(map));
         return map;
     }
+
+    // A picture of any size is drawn in the units of its own size, scaled to the target's width.
+    private static Painter Painter(Entry entry, Pixmap target) =>
+        target.Width == entry.Width ? new Painter(target) : new Painter(target, target.Width / (float)entry.Width);
 }

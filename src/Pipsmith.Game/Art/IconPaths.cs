@@ -73,6 +73,8 @@ public static class IconPaths
     public const string ProgressFrame = "Ui/ProgressFrame";
     /// <summary>Near-white to be tinted; drawn at the frame's rect it lies in the frame's trough, cropped from the left for progress.</summary>
     public const string ProgressFill = "Ui/ProgressFill";
+    /// <summary>A rounded bar of the score chart, near-white to be tinted.</summary>
+    public const string ChartBar = "Ui/ChartBar";
     public const string Tab = "Ui/Tab";
     public const string TabActive = "Ui/TabActive";
 

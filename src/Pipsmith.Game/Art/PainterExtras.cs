@@ -9,7 +9,7 @@ internal static class PainterExtras
     public static ColorF Hex(uint rgb, float alpha = 1f) => ColorF.Hex(rgb, alpha);
 
     /// <summary>The whole target.</summary>
-    public static Shape Everything(this Painter p) => Shape.Rect(0, 0, p.Target.Width, p.Target.Height);
+    public static Shape Everything(this Painter p) => Shape.Rect(0, 0, p.Width, p.Height);
 
     public static void FillAll(this Painter p, Paint paint, float opacity = 1f) => p.Fill(p.Everything(), paint, opacity);
 
@@ -80,7 +80,7 @@ internal static class PainterExtras
     /// <summary>Corners darkened toward <paramref name="colour"/>, the centre untouched.</summary>
     public static void Vignette(this Painter p, ColorF colour, float strength)
     {
-        float w = p.Target.Width, h = p.Target.Height;
+        float w = p.Width, h = p.Height;
         p.FillAll(Paint.Radial(w / 2, h / 2, w * 0.78f, h * 0.72f,
             new GradientStop(0.45f, colour.WithAlpha(0)), new GradientStop(1f, colour.WithAlpha(strength))));
     }
@@ -91,7 +91,7 @@ internal static class PainterExtras
     /// </summary>
     public static void Calm(this Painter p, ColorF colour, float strength, float cy = 0.5f)
     {
-        float w = p.Target.Width, h = p.Target.Height;
+        float w = p.Width, h = p.Height;
         p.FillAll(Paint.Radial(w / 2, h * cy, w * 0.62f, h * 0.3f,
             new GradientStop(0, colour.WithAlpha(strength)), new GradientStop(0.55f, colour.WithAlpha(strength * 0.75f)),
             new GradientStop(1, colour.WithAlpha(0))));

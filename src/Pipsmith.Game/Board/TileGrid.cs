@@ -245,8 +245,17 @@ public class TileGrid : Behaviour
     {
         Span<int> group = stackalloc int[tiles.Count];
         for (int i = 0; i < tiles.Count; i++) group[i] = tiles[i].Cell;
-        return Model.Merge(group, out blast);
+        var step = Model.Merge(group, out blast);
+        _stats.Add(step);
+        return step;
     }
+
+    private readonly Profile.GameStats.Tally _stats = new();
+
+    /// <summary>Stores the merges counted since the last call (with a score write, at game end, on leaving).</summary>
+    public void StoreStats() => _stats.WriteTo(Engine.Prefs);
+
+    protected override void OnDestroy() => StoreStats();
 
     public void MergeNormalDice(List<Tile> tiles)
     {

@@ -6,7 +6,7 @@ using Pipsmith.Platform.Ui;
 namespace Pipsmith.Game.Frontend;
 
 /// <summary>
-/// Esc on every screen: presses the close button of the topmost panel, as a tap on it would;
+/// Esc (or the pad's B) on every screen: presses the close button of the topmost panel, as a tap on it would;
 /// on the play screen with no panel up it puts back a piece the keys hold up, else opens the
 /// pause panel. Any panel whose close button is named <see cref="CloseButtonName"/>, or carries
 /// <see cref="ClosesOnEscape"/>, takes part. Process-wide: the first one survives screen
@@ -39,7 +39,7 @@ public class EscapeKey : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.WasKeyPressed(Key.Escape)) Press(Engine);
+        if (Engine.Input.WasKeyPressed(Key.Escape) || Engine.Input.WasPadPressed(PadButton.B)) Press(Engine);
     }
 
     /// <summary>What Esc does; true when it closed a panel, put a piece back or opened the pause panel.</summary>

@@ -48,18 +48,32 @@ public class MainMenuUiManager : Behaviour
     /// <summary>The menu's controller when it belongs to the running engine, else null.</summary>
     public static MainMenuUiManager Live => Platform.Engine.Current?.Services.Get<MainMenuUiManager>();
 
-    protected override void Awake() => Engine.Services.Claim(this);
+    protected override void Awake()
+    {
+        Engine.Services.Claim(this);
+        // Decided as the menu is built, not at its first Start: presses made while the screen
+        // was loading arrive before Start runs, and would land on the terms panel's dim.
+        ShowPlayLook();
+        // The terms stay on the menu until the player has answered them here once.
+        if (EULAPanel.Exists() && Engine.Prefs.GetInt(AppConstant.EulaAnswered, 0) == 1) EULAPanel.SetActive(false);
+    }
 
     protected override void OnDestroy() => Engine.Services.Release(this);
 
-    protected override void Start()
+    protected override void Start() => AudioManager.Live?.PlayMusic(SoundName.BG);
+
+    /// <summary>
+    /// Resume once a game is under way: the stored level is written only by a level-up or a new
+    /// game, so a first game still on level 1 shows that it is under way by its score.
+    /// </summary>
+    public static bool GameInProgress(Platform.Storage.PreferenceStore prefs) =>
+        prefs.GetInt(AppConstant.currentLevel, 0) > 0 || prefs.GetInt(AppConstant.Score, 0) > 0;
+
+    private void ShowPlayLook()
     {
-        bool resume = Engine.Prefs.GetInt(AppConstant.currentLevel, 0) > 0;
+        bool resume = GameInProgress(Engine.Prefs);
         if (newGame.Exists()) newGame.Node.SetActive(!resume);
         if (resumeGame.Exists()) resumeGame.Node.SetActive(resume);
-        // The terms stay on the menu until the player has answered them here once.
-        if (EULAPanel.Exists() && Engine.Prefs.GetInt(AppConstant.EulaAnswered, 0) == 1) EULAPanel.SetActive(false);
-        AudioManager.Live?.PlayMusic(SoundName.BG);
     }
 
     protected override void Update()

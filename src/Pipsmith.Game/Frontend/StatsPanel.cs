@@ -8,8 +8,9 @@ using static Pipsmith.Game.Profile.Booster;
 namespace Pipsmith.Game.Frontend;
 
 /// <summary>
-/// The stats panel: the high score, the coin balance and each booster's stock, refreshed every
-/// frame, and two shortcuts that scroll the shop to its coins or its boosters.
+/// The stats panel: the high score, the lifetime figures, a chart of the last games' scores,
+/// the coin balance and each booster's stock, refreshed every frame, and two shortcuts that
+/// scroll the shop to its coins or its boosters.
 /// </summary>
 public class StatsPanel : Behaviour
 {
@@ -23,6 +24,12 @@ public class StatsPanel : Behaviour
     public UiText bombText;
     public UiText hammerText;
     public UiText undoText;
+    public UiText gamesPlayedText;
+    public UiText highestDiceText;
+    public UiText sevensText;
+    public UiText blastsText;
+    public UiText mergesText;
+    public ScoreChart chart;
     public Scrollbar shopScrollBar;
     /// <summary>Brings the shop into view before a shortcut scrolls it (the screen's page switch).</summary>
     public Action openShop;
@@ -33,7 +40,19 @@ public class StatsPanel : Behaviour
 
     public void SetStatsText()
     {
-        Show(highscoreLevelText, Engine.Prefs.GetInt(AppConstant.Highscore, 0), "");
+        var prefs = Engine.Prefs;
+        Show(highscoreLevelText, prefs.GetInt(AppConstant.Highscore, 0), "");
+        Show(gamesPlayedText, GameStats.GamesPlayed(prefs), "");
+        Show(sevensText, GameStats.Sevens(prefs), "");
+        Show(blastsText, GameStats.Blasts(prefs), "");
+        Show(mergesText, GameStats.Merges(prefs), "");
+        ShowDice(GameStats.HighestDice(prefs));
+        var history = prefs.GetString(GameStats.HistoryKey, "");
+        if (chart != null && !ReferenceEquals(history, _chartedHistory))
+        {
+            _chartedHistory = history;
+            chart.Show(GameStats.Parse(history));
+        }
         var economy = GameData.Live?.playerInfo?.economy;
         if (economy == null) return;
         var coins = economy.GetCurrency(Currency.CurrencyType.coins);
@@ -67,6 +86,16 @@ public class StatsPanel : Behaviour
         if (booster != null) Show(text, booster.count, "x");
     }
 
+    private string _chartedHistory;
+
+    /// <summary>No merge yet shows a dash rather than a dice of 0.</summary>
+    private void ShowDice(int value)
+    {
+        if (highestDiceText == null || (_shown.TryGetValue(highestDiceText, out int was) && was == value)) return;
+        _shown[highestDiceText] = value;
+        highestDiceText.Text = value > 0 ? value.ToString(CultureInfo.InvariantCulture) : "-";
+    }
+
     // What each text shows, so an unchanged figure is not formatted again every frame.
     private readonly Dictionary<UiText, int> _shown = new();
 
@@ -74,6 +103,6 @@ public class StatsPanel : Behaviour
     {
         if (text == null || (_shown.TryGetValue(text, out int was) && was == value)) return;
         _shown[text] = value;
-        text.Text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        text.Text = prefix + (prefix.Length == 0 ? NumberText.Of(value) : value.ToString(CultureInfo.InvariantCulture));
     }
 }

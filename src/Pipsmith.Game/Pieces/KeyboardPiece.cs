@@ -8,8 +8,10 @@ using Pipsmith.Platform.Tweening;
 namespace Pipsmith.Game.Pieces;
 
 /// <summary>
-/// Plays the piece without a mouse: an arrow key lifts it onto the nearest place where it fits
-/// and then moves it a tile at a time, Space or R turns a pair, Enter lets go, Esc puts it back.
+/// Plays the piece without a mouse: a move key (the arrows by default, see <see cref="PlayKeyMap"/>)
+/// or the pad's stick or d-pad lifts it onto the nearest place where it fits and then moves it a
+/// tile at a time; the turn key, Space or the pad's X turns a pair; the drop key or the pad's A
+/// lets go; Esc puts it back. While no panel is up the arrows are the board's, not the focus's.
 /// The piece is moved and dropped through the same operations a drag uses, so a drop obeys the
 /// same rules: on free tiles it settles, anywhere else it slides back to the spawn point.
 /// </summary>
@@ -25,6 +27,7 @@ public class KeyboardPiece : Behaviour
     private bool _lifted;
     private int _x, _y;
     private int _dropWait = -1;
+    private readonly PlayKeyMap.Follower _keys = new();
 
     /// <summary>The tile under the piece's first dice while it is lifted, or null.</summary>
     public (int X, int Y)? Cursor => _lifted ? (_x, _y) : null;
@@ -38,6 +41,7 @@ public class KeyboardPiece : Behaviour
             _piece = piece;
             Reset();
         }
+        if (gm != null) Engine.Focus.ArrowsTaken = !gm.isAnyWindowOpen;
         if (gm == null || !piece.Exists()) return;
 
         bool blocked = gm.isAnyWindowOpen || !gm.HasPieceInHand || piece.isMouseDown;
@@ -55,20 +59,25 @@ public class KeyboardPiece : Behaviour
         }
 
         var input = Engine.Input;
-        if (input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.R)) Turn(gm.grid, piece);
-        int dx = (input.WasKeyPressed(Key.Right) ? 1 : 0) - (input.WasKeyPressed(Key.Left) ? 1 : 0);
-        int dy = (input.WasKeyPressed(Key.Up) ? 1 : 0) - (input.WasKeyPressed(Key.Down) ? 1 : 0);
+        var map = _keys.Of(Engine.Prefs);
+        if (map.Pressed(input, PlayAction.Turn) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(PadButton.X)) Turn(gm.grid, piece);
+        int dx = (map.Pressed(input, PlayAction.MoveRight) || input.WasPadPressed(PadButton.Right) ? 1 : 0)
+            - (map.Pressed(input, PlayAction.MoveLeft) || input.WasPadPressed(PadButton.Left) ? 1 : 0);
+        int dy = (map.Pressed(input, PlayAction.MoveUp) || input.WasPadPressed(PadButton.Up) ? 1 : 0)
+            - (map.Pressed(input, PlayAction.MoveDown) || input.WasPadPressed(PadButton.Down) ? 1 : 0);
         if (dx != 0 || dy != 0)
         {
             if (!_lifted) Lift(gm.grid, piece, dx, dy);
             else Place(gm.grid, piece, _x + dx, _y + dy);
         }
-        if (_lifted && input.WasKeyPressed(Key.Enter))
+        if (_lifted && (map.Pressed(input, PlayAction.Drop) || input.WasPadPressed(PadButton.A)))
         {
             _dropWait = 0;
             SettleAndDrop(gm.grid, piece);
         }
     }
+
+    protected override void OnDisable() => Engine.Focus.ArrowsTaken = false;
 
     private void Reset()
     {

@@ -81,6 +81,7 @@ public class GameOverPanel : Behaviour
         prefs.SetInt(AppConstant.MinScore, 0);
         prefs.SetInt(AppConstant.BestBeaten, 0);
         if (prefs.HasKey(AppConstant.MaxScore)) prefs.DeleteKey(AppConstant.MaxScore);
+        GameStats.NewGameStarted(prefs);
         var gm = GameplayManager.Live;
         if (gm == null) return;
         gm.grid?.ClearBoard();

@@ -188,6 +188,10 @@ public partial class GameplayManager : Behaviour, IBoardHost, IPieceHost
         _gameOverWaited = 0f;
         // The lost board is what a relaunch must show: the game over stands.
         SaveBoard();
+        // Stars still flying carry trophies the game has already won.
+        int score = scoreController != null ? scoreController.currentScore : Engine.Prefs.GetInt(AppConstant.Score, 0);
+        grid?.StoreStats();
+        GameStats.GameEnded(Engine.Prefs, (int)Math.Min((long)score + _trophiesOwed, int.MaxValue));
         gameplayUI?.OpenGameover(true);
     }
 

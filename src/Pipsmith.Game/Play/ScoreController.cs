@@ -51,6 +51,7 @@ public class ScoreController : Behaviour
     {
         currentScore += trophies;
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
+        GameplayManager.Live?.grid?.StoreStats();
         KeepBest();
     }
 
@@ -68,6 +69,8 @@ public class ScoreController : Behaviour
         int from = currentScore;
         currentScore = (int)Math.Clamp((long)from + addScore, int.MinValue, int.MaxValue);
         Engine.Prefs.SetInt(AppConstant.Score, currentScore);
+        // The merges the board counted go into the same write.
+        GameplayManager.Live?.grid?.StoreStats();
         KeepBest();
 
         float target = maxScore == minScore ? 1f : (float)(((long)currentScore - minScore) / (double)((long)maxScore - minScore));

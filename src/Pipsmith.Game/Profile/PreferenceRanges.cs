@@ -21,11 +21,19 @@ public static class PreferenceRanges
     /// <summary>More than one move can score (two dice, every merge of a cascade, a blast of the whole board).</summary>
     public const int MaxMoveScore = 1_000;
 
+    /// <summary>Lifetime counters (merges, games): a merge a second for thirty years stays below this.</summary>
+    public const int MaxCount = 1_000_000_000;
+
     /// <summary>Level bars span 100 + a × level trophies, a drawn from these.</summary>
     public const int MinBarStep = 11, MaxBarStep = 14;
 
     public static readonly IReadOnlyList<PreferenceRule> Table = new[]
     {
+        // The play keys first, each checked against the ones before it: a known key that no two actions share.
+        PlayKey(Play.PlayAction.MoveLeft), PlayKey(Play.PlayAction.MoveRight), PlayKey(Play.PlayAction.MoveUp),
+        PlayKey(Play.PlayAction.MoveDown), PlayKey(Play.PlayAction.Turn), PlayKey(Play.PlayAction.Drop),
+        PlayKey(Play.PlayAction.Undo), PlayKey(Play.PlayAction.Hammer), PlayKey(Play.PlayAction.Bomb),
+        PlayKey(Play.PlayAction.DiceChoice), PlayKey(Play.PlayAction.Pause),
         // In this order: the bar's bottom is checked against the level, the score against both.
         PreferenceRule.Int(AppConstant.currentLevel, 1, MaxLevel),
         PreferenceRule.Int(AppConstant.currentXP, 1, MaxLevel),
@@ -63,9 +71,19 @@ public static class PreferenceRanges
         PreferenceRule.Int(AppConstant.GuideDone, 0, 1),
         // Earned videos, one at a time: ten million is decades of them.
         PreferenceRule.Int(LumenAdsManager.AdsRewardKey, 0, 10_000_000),
+        PreferenceRule.Int(GameStats.GamesPlayedKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.HighestDiceKey, 0, Board.DiceCell.SpecialValue),
+        PreferenceRule.Int(GameStats.SevensKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.BlastsKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.MergesKey, 0, MaxCount),
+        PreferenceRule.Int(GameStats.GameRecordedKey, 0, 1),
+        PreferenceRule.Text(GameStats.HistoryKey, GameStats.MaxHistoryChars),
         PreferenceRule.Text(cois.EffectAnimKey, 16),
         PreferenceRule.Text(DestroyObject.QuantityKey, 32),
     };
+
+    private static PreferenceRule PlayKey(Play.PlayAction a) =>
+        PreferenceRule.Int(Play.PlayKeyMap.PrefKey(a), 1, int.MaxValue, (get, raw) => Play.PlayKeyMap.Fits(get, a, raw));
 
     /// <summary>The trophies level <paramref name="level"/>'s bar spans with step <paramref name="a"/>.</summary>
     public static long BarSpan(int level, int a) => 100L + (long)a * Math.Max(level, 0);

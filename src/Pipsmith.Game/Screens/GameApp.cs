@@ -44,9 +44,9 @@ public static class GameApp
         if (OutsideServices.RewardedVideo is SimulatedRewardedVideo video) video.Look = new VideoOverlayLook(engine);
         engine.Services.Set(Frontend.OutsideLinks.Load(AppContext.BaseDirectory, dataFolder));
         GameResources.Register(engine.Resources);
-        engine.Screens.Register(ScreenNames[SplashScreen], SplashScreenBuilder.Build);
-        engine.Screens.Register(ScreenNames[MainMenuScreen], MainMenuScreenBuilder.Build);
-        engine.Screens.Register(ScreenNames[PlayScreen], PlayScreenBuilder.Build);
+        engine.Screens.Register(ScreenNames[SplashScreen], Frontend.FocusHints.Marking(SplashScreenBuilder.Build));
+        engine.Screens.Register(ScreenNames[MainMenuScreen], Frontend.FocusHints.Marking(MainMenuScreenBuilder.Build));
+        engine.Screens.Register(ScreenNames[PlayScreen], Frontend.FocusHints.Marking(PlayScreenBuilder.Build));
         return engine;
     }
 
@@ -75,9 +75,13 @@ public static class GameApp
     /// <see cref="GameResources.PaintAhead"/>); the window calls it once a screen's first frame
     /// is drawn, so that frame paints only what it shows.
     /// </summary>
-    public static Task PaintAhead(Engine engine) =>
-        GameResources.PaintAhead(engine.Resources, engine.Screens.CurrentIndex != PlayScreen,
+    public static Task PaintAhead(Engine engine)
+    {
+        // Sounds left unmade at load are synthesised now, off the frame, before the first is played.
+        if (engine.Resources.PaintOnFirstUse) Art.Sounds.SoundBank.Preload();
+        return GameResources.PaintAhead(engine.Resources, engine.Screens.CurrentIndex != PlayScreen,
             Board.DiceCell.ActiveSkinName, Frontend.SkinsBG.ActiveBackgroundName);
+    }
 
     /// <summary>Ends the run: every node is destroyed so that behaviours which save on destroy do so.</summary>
     public static void Shutdown(Engine engine) => engine.Shutdown();

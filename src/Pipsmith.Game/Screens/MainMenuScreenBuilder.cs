@@ -196,9 +196,9 @@ public static class MainMenuScreenBuilder
         float y = -420f;
         var tray = page.AddImage("RewardTray", new Vector2(900, 270), new Vector2(0, y - 18), Load(e, IconPaths.Pill));
         tray.RaycastTarget = false;
-        Reward(e, page, "GiftButton", IconPaths.Gift, "Gift box", new Vector2(-290, y), gift);
-        Reward(e, page, "ChestButton", IconPaths.Chest, "Chests", new Vector2(0, y), chest);
-        Reward(e, page, "SpinButton", IconPaths.Spin, "Spin", new Vector2(290, y), spin);
+        Reward(e, page, "GiftButton", IconPaths.Gift, "Gift box", new Vector2(-290, y), gift, RewardBadge.Waits.FullGiftBox);
+        Reward(e, page, "ChestButton", IconPaths.Chest, "Chests", new Vector2(0, y), chest, RewardBadge.Waits.Keys);
+        Reward(e, page, "SpinButton", IconPaths.Spin, "Spin", new Vector2(290, y), spin, RewardBadge.Waits.Spins);
         return new Home(newGame, resume);
     }
 
@@ -225,12 +225,27 @@ public static class MainMenuScreenBuilder
         tagline.OutlineColor = DarkOutline;
     }
 
-    private static void Reward(Engine e, Node page, string name, string icon, string caption, Vector2 pos, Action open)
+    private static void Reward(Engine e, Node page, string name, string icon, string caption, Vector2 pos, Action open, RewardBadge.Waits waits)
     {
-        var button = RoundButton(e, page, name, 180, pos, icon, open);
+        const float size = 180;
+        var button = RoundButton(e, page, name, size, pos, icon, open);
         var label = button.Node.AddText("Caption", caption, 40, new Vector2(260, 52), new Vector2(0, -112), Vector4.One);
         label.Bold = true;
         label.OutlineColor = DarkOutline;
+
+        // What waits there, at the button's upper right; hidden until the first look.
+        var badge = button.Node.AddImage("Badge", new Vector2(70), new Vector2(size * 0.36f, size * 0.36f), Load(e, IconPaths.Badge));
+        badge.RaycastTarget = false;
+        var count = badge.Node.AddText("Count", "", 38, new Vector2(70, 56), new Vector2(0, 2));
+        count.Bold = true;
+        count.OutlineColor = new Vector4(0.45f, 0.04f, 0.08f, 1f);
+        badge.Node.SetActive(false);
+        button.Node.Add<RewardBadge>(b =>
+        {
+            b.waits = waits;
+            b.badge = badge.Node;
+            b.count = count;
+        });
     }
 
     // ---- bars --------------------------------------------------------------------------

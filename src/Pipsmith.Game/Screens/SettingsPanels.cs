@@ -2,6 +2,8 @@ using System.Numerics;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
+using Pipsmith.Game.Board;
+using Pipsmith.Game.Profile;
 using Pipsmith.Platform;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Rendering;
@@ -21,7 +23,9 @@ namespace Pipsmith.Game.Screens;
 public static class SettingsPanels
 {
     public static readonly Vector2 SettingsCardSize = new(880, 1400);
-    public static readonly Vector2 StatsCardSize = new(880, 1180);
+    public static readonly Vector2 StatsCardSize = new(880, 1400);
+    /// <summary>The stats card is taller: it stands a little higher, between the menu's top row and its bottom bar.</summary>
+    public static readonly Vector2 StatsCardPos = new(0, 50);
     public static readonly Vector2 CardPos = new(0, 40);
 
     /// <summary>The rows of each settings page, top to bottom.</summary>
@@ -69,6 +73,8 @@ public static class SettingsPanels
         var buttons = new CardButtons(e, main, particles);
         buttons.Add("MoreButton", "More settings", () => settings.MoreBtn());
         buttons.Add("HowToPlayButton", "How to play", () => settings.HowToPlayBtn());
+        var controls = ControlsPanels.Build(e, parent);
+        buttons.Add("ControlsButton", "Controls", () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
 
         var hint = main.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
         hint.Bold = true;
@@ -148,32 +154,41 @@ public static class SettingsPanels
     }
 
     /// <summary>
-    /// The stats overlay: the high score and the coin balance on rows, the four booster stocks
-    /// on tiles, and the two shortcuts into the shop. <paramref name="openShop"/> brings the shop
-    /// into view (the shortcuts then scroll its bar, which the screen sets on the panel).
+    /// The stats overlay: the high score and the lifetime figures on tiles, the coin balance on a
+    /// row, the last games' scores as a chart, the four booster stocks on tiles, and the two
+    /// shortcuts into the shop. <paramref name="openShop"/> brings the shop into view (the
+    /// shortcuts then scroll its bar, which the screen sets on the panel).
     /// </summary>
     public static Node BuildStats(Engine e, Node parent, Action openShop = null, Action onClose = null)
     {
-        var (root, card) = Card(e, parent, "StatsPanel", "Stats", StatsCardSize, CardPos);
+        var (root, card) = Card(e, parent, "StatsPanel", "Stats", StatsCardSize, StatsCardPos);
         StatsPanel stats = null;
         var particles = root.Add<ParticleManager>(p => p.clickParticle = ClickBurst);
 
-        var best = Figure(e, card, "Highscore", "Highscore", 370f, IconPaths.Trophy, Palette.Ink);
-        var coins = Figure(e, card, "Coins", "Coins", 205f, IconPaths.Coin, new Vector4(0.85f, 0.52f, 0.05f, 1f));
+        float[] tx = [-272f, 0f, 272f];
+        var best = StatTile(e, card, "Highscore", "Highscore", new Vector2(tx[0], 535), IconPaths.Trophy);
+        var games = StatTile(e, card, "GamesPlayed", "Games played", new Vector2(tx[1], 535), IconPaths.Arrow);
+        var highest = StatTile(e, card, "HighestDice", "Highest dice", new Vector2(tx[2], 535), IconPaths.Dice);
+        var merges = StatTile(e, card, "Merges", "Merges", new Vector2(tx[0], 385), IconPaths.Star);
+        var sevens = StatTile(e, card, "SevensMade", "7s made", new Vector2(tx[1], 385), null);
+        var blasts = StatTile(e, card, "Blasts", "Blasts", new Vector2(tx[2], 385), IconPaths.Bomb);
+        var coins = Figure(e, card, "Coins", "Coins", 250f, IconPaths.Coin, new Vector4(0.85f, 0.52f, 0.05f, 1f), new Vector2(RowSize.X, 110));
 
-        var heading = card.AddText("BoostersHeading", "Boosters", 46, new Vector2(700, 60), new Vector2(0, 80), SoftInk);
+        var chart = Chart(e, card, new Vector2(0, 5));
+
+        var heading = card.AddText("BoostersHeading", "Boosters", 46, new Vector2(700, 60), new Vector2(0, -162), SoftInk);
         heading.Bold = true;
         float[] xs = [-285f, -95f, 95f, 285f];
-        var dice = Stock(e, card, "DiceStock", IconPaths.Dice, new Vector2(xs[0], -55));
-        var hammer = Stock(e, card, "HammerStock", IconPaths.Hammer, new Vector2(xs[1], -55));
-        var bomb = Stock(e, card, "BombStock", IconPaths.Bomb, new Vector2(xs[2], -55));
-        var undo = Stock(e, card, "UndoStock", IconPaths.Undo, new Vector2(xs[3], -55));
+        var dice = Stock(e, card, "DiceStock", IconPaths.Dice, new Vector2(xs[0], -282));
+        var hammer = Stock(e, card, "HammerStock", IconPaths.Hammer, new Vector2(xs[1], -282));
+        var bomb = Stock(e, card, "BombStock", IconPaths.Bomb, new Vector2(xs[2], -282));
+        var undo = Stock(e, card, "UndoStock", IconPaths.Undo, new Vector2(xs[3], -282));
 
-        var size = new Vector2(560, 140);
+        var size = new Vector2(560, 115);
         Linked(WideButton(e, card, "CoinsShortcut", IconPaths.ButtonOrange, "Get coins", IconPaths.Coin, size,
-            new Vector2(0, -255), () => stats.GoToShopForCoins()), particles);
+            new Vector2(0, -448), () => stats.GoToShopForCoins()), particles);
         Linked(WideButton(e, card, "BoostersShortcut", IconPaths.Button, "Get boosters", IconPaths.Store, size,
-            new Vector2(0, -415), () => stats.GoToShopForPowerUps()), particles);
+            new Vector2(0, -578), () => stats.GoToShopForPowerUps()), particles);
 
         CloseButton(e, card, StatsCardSize, onClose ?? (() =>
         {
@@ -184,6 +199,12 @@ public static class SettingsPanels
         stats = root.Add<StatsPanel>(s =>
         {
             s.highscoreLevelText = best;
+            s.gamesPlayedText = games;
+            s.highestDiceText = highest;
+            s.mergesText = merges;
+            s.sevensText = sevens;
+            s.blastsText = blasts;
+            s.chart = chart;
             s.gemsStatsText = coins;
             s.diceText = dice;
             s.hammerText = hammer;
@@ -193,6 +214,70 @@ public static class SettingsPanels
         });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The chart's recess, the slots of its bars, its heading and the best's label.</summary>
+    public static readonly Vector2 ChartSize = new(780, 250);
+
+    private static ScoreChart Chart(Engine e, Node card, Vector2 at)
+    {
+        var title = card.AddText("ChartHeading", $"Last {GameStats.HistoryLength} games", 40, new Vector2(420, 56),
+            new Vector2(at.X - ChartSize.X / 2 + 210, at.Y + ChartSize.Y / 2 + 34), SoftInk);
+        title.Bold = true;
+        title.Align = TextAlign.Left;
+        var bestText = card.AddText("ChartBest", "", 40, new Vector2(360, 56),
+            new Vector2(at.X + ChartSize.X / 2 - 180, at.Y + ChartSize.Y / 2 + 34), new Vector4(0.78f, 0.47f, 0.02f, 1f));
+        bestText.Bold = true;
+        bestText.Align = TextAlign.Right;
+
+        var frame = card.AddImage("ScoreChart", ChartSize, at, Load(e, IconPaths.Row));
+        frame.RaycastTarget = false;
+        const float pitch = 24f, barWidth = 16f;
+        float left = -pitch * (GameStats.HistoryLength - 1) / 2f;
+        float baseline = -ChartSize.Y / 2 + 24f;
+        var bars = new UiImage[GameStats.HistoryLength];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            bars[i] = frame.Node.AddImage("Bar" + i, new Vector2(barWidth, 20), new Vector2(left + i * pitch, baseline + 10),
+                Load(e, IconPaths.ChartBar), ScoreChart.BarColor);
+            bars[i].RaycastTarget = false;
+            bars[i].Node.SetActive(false);
+        }
+        var mark = Icon(e, frame.Node, IconPaths.Star, 34, Vector2.Zero, "BestMark");
+        mark.Node.SetActive(false);
+        var empty = frame.Node.AddText("NoGames", "Finish a game to see its score here", 36, new Vector2(700, 60), Vector2.Zero, SoftInk);
+        empty.Bold = true;
+
+        return frame.Node.Add<ScoreChart>(c =>
+        {
+            c.bars = bars;
+            c.bestMark = mark;
+            c.bestText = bestText;
+            c.emptyText = empty;
+            c.baseline = baseline;
+            c.fullHeight = ChartSize.Y - 24f - 52f; // the star stands above the tallest bar
+        });
+    }
+
+    /// <summary>A figure on a tile: its label above, its icon and value below; returns the value.</summary>
+    private static UiText StatTile(Engine e, Node card, string name, string label, Vector2 at, string icon)
+    {
+        var tile = card.AddImage(name + "Tile", new Vector2(256, 140), at, Load(e, IconPaths.Slice(IconPaths.Slot)));
+        tile.RaycastTarget = false;
+        var caption = tile.Node.AddText("Label", label, 32, new Vector2(240, 44), new Vector2(0, 36), SoftInk);
+        caption.Bold = true;
+        if (icon != null) Icon(e, tile.Node, icon, 62, new Vector2(-80, -20), "Icon");
+        else
+        {
+            // The 7 in the chosen skin.
+            var seven = tile.Node.AddImage("Icon", new Vector2(62), new Vector2(-80, -20), Load(e, DiceCell.SpritePath(DiceCell.SpecialValue)));
+            seven.RaycastTarget = false;
+            seven.PreserveAspect = true;
+            seven.Node.Add<SkinFace>(f => f.value = DiceCell.SpecialValue);
+        }
+        var value = tile.Node.AddText(name, "0", 54, new Vector2(160, 70), new Vector2(28, -20), Palette.Ink);
+        value.Bold = true;
+        return value;
     }
 
     /// <summary>Shows an overlay over its siblings.</summary>
@@ -282,11 +367,11 @@ public static class SettingsPanels
     }
 
     /// <summary>A row with an icon, a label and a figure on the right; returns the figure.</summary>
-    private static UiText Figure(Engine e, Node card, string name, string label, float y, string icon, Vector4 color)
+    private static UiText Figure(Engine e, Node card, string name, string label, float y, string icon, Vector4 color, Vector2 size)
     {
-        var row = card.AddImage(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row));
+        var row = card.AddImage(name + "Row", size, new Vector2(0, y), Load(e, IconPaths.Row));
         row.RaycastTarget = false;
-        Icon(e, row.Node, icon, 104, new Vector2(-RowSize.X / 2 + 80, 2), "Icon");
+        Icon(e, row.Node, icon, 96, new Vector2(-size.X / 2 + 80, 2), "Icon");
         var text = row.Node.AddText("Label", label, 48, new Vector2(300, 90), new Vector2(-85, 2), SoftInk);
         text.Bold = true;
         text.Align = TextAlign.Left;

@@ -43,6 +43,15 @@ public sealed class InputSystem
     private bool _keyEdges;
     private int _keysDown;
 
+    // gamepads: what the host read per slot, and the edges of the pad in use
+    public const int MaxPads = 4;
+    /// <summary>Stick travel that counts as a direction, and the travel it must fall below to let go.</summary>
+    public const float StickPress = 0.5f, StickRelease = 0.3f;
+    private readonly PadState[] _pads = new PadState[MaxPads];
+    private bool _padsChanged;
+    private int _activePad = -1;
+    private PadButton _padDown, _padPressed, _padReleased;
+
     // window focus
     private bool _focused = true, _focusLost, _focusGained;
 
@@ -72,6 +81,18 @@ public sealed class InputSystem
     /// <summary>Wheel notches; positive is away from the user (scrolls up).</summary>
     public void Scroll(float wheel) => _queue.Add(new Queued { Kind = QueuedKind.Scroll, Wheel = wheel });
 
+    /// <summary>
+    /// What pad <paramref name="slot"/> holds now; the host calls it every frame for every slot
+    /// (tests with recorded states). The pad in use stays until it is unplugged, then the
+    /// lowest plugged slot takes over.
+    /// </summary>
+    public void SetPad(int slot, in PadState state)
+    {
+        if ((uint)slot >= MaxPads || _pads[slot] == state) return;
+        _pads[slot] = state;
+        _padsChanged = true;
+    }
+
     /// <summary>The window gained or lost the keyboard focus.</summary>
     public void FocusChanged(bool focused) => _queue.Add(new Queued { Kind = QueuedKind.Focus, Focused = focused });
 
@@ -80,12 +101,30 @@ public sealed class InputSystem
     public Vector2 PointerPosition => _pointer;
 
     /// <summary>Events queued by the host and not yet routed.</summary>
-    public bool HasQueued => _queue.Count > 0;
+    public bool HasQueued => _queue.Count > 0 || _padsChanged;
 
     /// <summary>Frame time (<see cref="Time.Clock.RealElapsed"/>, seconds) of the last frame that routed an event; 0 before any.</summary>
     public double LastEventTime { get; private set; }
 
-    public bool AnyKeyDown => _keysDown > 0;
+    public bool AnyKeyDown => _keysDown > 0 || _padDown != PadButton.None;
+
+    /// <summary>The slot of the pad in use, or -1 when none is plugged in.</summary>
+    public int ActivePad => _activePad;
+    public bool IsPadDown(PadButton b) => (_padDown & b) != 0;
+    /// <summary>True only in the frame the button (or the stick, as a direction) went down on the pad in use.</summary>
+    public bool WasPadPressed(PadButton b) => (_padPressed & b) != 0;
+    public bool WasPadReleased(PadButton b) => (_padReleased & b) != 0;
+
+    /// <summary>Takes this frame's press of a key, so that later readers see none (a focused button used it).</summary>
+    public void ConsumeKey(Key k)
+    {
+        if ((uint)k < (uint)KeyCount) _keyPressed[(int)k] = false;
+    }
+
+    public void ConsumePad(PadButton b) => _padPressed &= ~b;
+
+    /// <summary>Whether the pointer moved or was pressed in this frame's events.</summary>
+    public bool PointerActiveThisFrame => _frameDelta != Vector2.Zero || _pressedThisFrame;
 
     /// <summary>The pointer through the main camera (z 0); the canvas position when there is no camera.</summary>
     public Vector3 PointerWorldPosition
@@ -144,6 +183,8 @@ public sealed class InputSystem
             Array.Clear(_keyReleased);
             _keyEdges = false;
         }
+        _padPressed = _padReleased = PadButton.None;
+        if (_padsChanged) PadEdges();
         if (_queue.Count == 0) return;
 
         LastEventTime = _engine.Time.RealElapsed;
@@ -181,6 +222,47 @@ public sealed class InputSystem
         _keysDown += down ? 1 : -1;
         (down ? _keyPressed : _keyReleased)[i] = true;
         _keyEdges = true;
+    }
+
+    private void PadEdges()
+    {
+        _padsChanged = false;
+        LastEventTime = _engine.Time.RealElapsed;
+        int was = _activePad;
+        if (_activePad < 0 || !_pads[_activePad].Connected)
+        {
+            _activePad = -1;
+            for (int i = 0; i < MaxPads; i++)
+                if (_pads[i].Connected) { _activePad = i; break; }
+        }
+        var now = _activePad < 0 ? PadButton.None : Fold(_pads[_activePad], _padDown);
+        if (_activePad != was)
+        {
+            // A pad that takes over starts from what it holds: nothing held then counts as a press.
+            _padReleased = _padDown & ~now;
+            _padDown = now;
+            return;
+        }
+        _padPressed = now & ~_padDown;
+        _padReleased = _padDown & ~now;
+        _padDown = now;
+    }
+
+    /// <summary>The pad's buttons with the stick as d-pad directions, held with some slack so a stick at the edge does not flicker.</summary>
+    private static PadButton Fold(in PadState pad, PadButton held)
+    {
+        var b = pad.Buttons;
+        var s = pad.Stick;
+        b |= Axis(s.X, held, PadButton.Right, PadButton.Left);
+        b |= Axis(s.Y, held, PadButton.Up, PadButton.Down);
+        return b;
+    }
+
+    private static PadButton Axis(float v, PadButton held, PadButton plus, PadButton minus)
+    {
+        if (v >= StickPress || (v > StickRelease && (held & plus) != 0)) return plus;
+        if (v <= -StickPress || (v < -StickRelease && (held & minus) != 0)) return minus;
+        return PadButton.None;
     }
 
     private void Focus(bool focused)

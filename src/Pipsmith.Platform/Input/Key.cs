@@ -1,6 +1,9 @@
 namespace Pipsmith.Platform.Input;
 
-/// <summary>Keys the game can read. The host maps its own key codes onto these.</summary>
+/// <summary>
+/// Keys the game can read. The host maps its own key codes onto these. Preference files keep
+/// chosen keys by number, so a new key goes at the end.
+/// </summary>
 public enum Key
 {
     None,

@@ -63,8 +63,9 @@ public sealed class DrawList
     public Vector2 CameraCenter;
     public float WorldUnitsPerPixel = 10f / 1080f;
 
-    // The sprites' picture versions when copied, so a picture repainted in place counts as a change.
-    private readonly List<int> _versions = new(512);
+    // The picture version of each command's sprite when copied (0 without one), world then UI,
+    // so a picture repainted in place counts as a change.
+    private readonly List<int> _versions = new(1024);
 
     public void Clear()
     {
@@ -88,7 +89,7 @@ public sealed class DrawList
 
     private void AddVersions(List<DrawCommand> cmds)
     {
-        foreach (var c in cmds) if (c.Sprite != null) _versions.Add(c.Sprite.Image.Version);
+        foreach (var c in cmds) _versions.Add(c.Sprite != null ? c.Sprite.Image.Version : 0);
     }
 
     /// <summary>
@@ -99,26 +100,31 @@ public sealed class DrawList
     {
         if (World.Count != shown.World.Count || Ui.Count != shown.Ui.Count || ClearColor != shown.ClearColor
             || CameraCenter != shown.CameraCenter || WorldUnitsPerPixel != shown.WorldUnitsPerPixel) return false;
-        int v = 0;
-        return Same(World, shown.World, shown._versions, ref v) && Same(Ui, shown.Ui, shown._versions, ref v);
+        for (int i = 0; i < World.Count; i++) if (Differs(shown, ui: false, i)) return false;
+        for (int i = 0; i < Ui.Count; i++) if (Differs(shown, ui: true, i)) return false;
+        return true;
     }
 
-    private static bool Same(List<DrawCommand> a, List<DrawCommand> b, List<int> versions, ref int v)
+    /// <summary>
+    /// Whether command <paramref name="i"/> of the world (or UI) layer draws otherwise than the
+    /// one at the same place in <paramref name="shown"/> (a copy made with <see cref="CopyFrom"/>),
+    /// or is in one list only.
+    /// </summary>
+    public bool Differs(DrawList shown, bool ui, int i)
     {
-        var x = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a);
-        var y = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b);
-        for (int i = 0; i < x.Length; i++)
-        {
-            ref var p = ref x[i];
-            ref var q = ref y[i];
-            if (p.Kind != q.Kind || !ReferenceEquals(p.Sprite, q.Sprite) || p.Color != q.Color
-                || p.C0 != q.C0 || p.C1 != q.C1 || p.C2 != q.C2 || p.C3 != q.C3
-                || p.Fill != q.Fill || p.FillAmount != q.FillAmount || p.FillOrigin != q.FillOrigin || p.FillClockwise != q.FillClockwise
-                || p.FontSize != q.FontSize || p.Align != q.Align || p.Bold != q.Bold || p.OutlineColor != q.OutlineColor
-                || p.Center != q.Center || p.Radius != q.Radius || p.Additive != q.Additive
-                || !string.Equals(p.Text, q.Text, StringComparison.Ordinal)) return false;
-            if (p.Sprite != null && p.Sprite.Image.Version != versions[v++]) return false;
-        }
-        return true;
+        var mine = ui ? Ui : World;
+        var theirs = ui ? shown.Ui : shown.World;
+        if ((uint)i >= (uint)mine.Count || (uint)i >= (uint)theirs.Count) return true;
+        var x = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mine);
+        var y = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(theirs);
+        ref var p = ref x[i];
+        ref var q = ref y[i];
+        if (p.Kind != q.Kind || !ReferenceEquals(p.Sprite, q.Sprite) || p.Color != q.Color
+            || p.C0 != q.C0 || p.C1 != q.C1 || p.C2 != q.C2 || p.C3 != q.C3
+            || p.Fill != q.Fill || p.FillAmount != q.FillAmount || p.FillOrigin != q.FillOrigin || p.FillClockwise != q.FillClockwise
+            || p.FontSize != q.FontSize || p.Align != q.Align || p.Bold != q.Bold || p.OutlineColor != q.OutlineColor
+            || p.Center != q.Center || p.Radius != q.Radius || p.Additive != q.Additive
+            || !string.Equals(p.Text, q.Text, StringComparison.Ordinal)) return true;
+        return p.Sprite != null && p.Sprite.Image.Version != shown._versions[(ui ? shown.World.Count : 0) + i];
     }
 }

@@ -207,6 +207,21 @@ internal sealed class ImagePaint(Pixmap image, float ox, float oy) : Paint
     }
 }
 
+/// <summary>A paint read in units <c>scale</c> target pixels wide.</summary>
+internal sealed class ScaledPaint(Paint inner, float scale) : Paint
+{
+    private readonly float _inv = 1f / scale;
+
+    public override ColorF At(float x, float y) => inner.At(x * _inv, y * _inv);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Row(float x, float y, Span<ColorF> into)
+    {
+        float u = x * _inv, v = y * _inv;
+        for (int i = 0; i < into.Length; i++) into[i] = inner.At(u + i * _inv, v);
+    }
+}
+
 internal sealed class CustomPaint(Func<float, float, ColorF> f) : Paint
 {
     public override ColorF At(float x, float y) => f(x, y);
@@ -289,11 +304,28 @@ public sealed class Painter
     public Pixmap Target { get; }
     public BlendMode Mode { get; set; } = BlendMode.Over;
 
+    /// <summary>Target pixels per unit of the coordinates drawn in: a picture drawn for one size paints at any other.</summary>
+    public float Scale { get; } = 1f;
+
+    /// <summary>The target's size in drawing units.</summary>
+    public float Width => _w / Scale;
+    public float Height => _h / Scale;
+
     public Painter(Pixmap target)
     {
         Target = target ?? throw new ArgumentNullException(nameof(target));
         _px = target.Pixels; _w = target.Width; _h = target.Height;
     }
+
+    /// <summary>Draws in units of 1 / <paramref name="scale"/> target pixels.</summary>
+    public Painter(Pixmap target, float scale) : this(target)
+    {
+        if (!(scale > 0f) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale));
+        Scale = scale;
+    }
+
+    private Shape Px(Shape shape) => Scale == 1f ? shape : new ScaledShape(shape, Scale);
+    private Paint Px(Paint paint) => Scale == 1f || paint is SolidPaint ? paint : new ScaledPaint(paint, Scale);
 
     /// <summary>Sets the blend mode until the returned scope is disposed.</summary>
     public ModeScope Use(BlendMode mode)
@@ -318,8 +350,11 @@ public sealed class Painter
         Target.MarkChanged();
     }
 
-    public void Fill(Shape shape, Paint paint, float opacity = 1f) =>
-        Run(shape, shape.Bounds.Grow(1), paint, opacity, new EdgeRamp(), 0, 0);
+    public void Fill(Shape shape, Paint paint, float opacity = 1f)
+    {
+        shape = Px(shape);
+        Run(shape, shape.Bounds.Grow(1), Px(paint), opacity, new EdgeRamp(), 0, 0);
+    }
 
     /// <summary>A band of the given width centred on the shape's edge.</summary>
     public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f) =>
@@ -332,6 +367,8 @@ public sealed class Painter
     /// <summary>A blurred fill: shadows, glows and soft light blobs.</summary>
     public void SoftFill(Shape shape, float dx, float dy, float blur, Paint paint, float opacity = 1f)
     {
+        shape = Px(shape); paint = Px(paint);
+        dx *= Scale; dy *= Scale; blur *= Scale;
         if (blur < 0.5f)
         {
             Run(shape, shape.Bounds.Grow(1).Offset(dx, dy), paint, opacity, new EdgeRamp(), dx, dy);
@@ -342,11 +379,14 @@ public sealed class Painter
 
     /// <summary>Shadow cast inside the shape by its own edge, as if it were a hole lit from (−dx, −dy).</summary>
     public void InnerShadow(Shape shape, float dx, float dy, float blur, ColorF color) =>
-        RunInnerShadow(shape, dx, dy, MathF.Max(blur, 0.5f), color);
+        RunInnerShadow(Px(shape), dx * Scale, dy * Scale, MathF.Max(blur * Scale, 0.5f), color);
 
     /// <summary>Light along the inside of the edge, fading over <paramref name="width"/> pixels.</summary>
-    public void InnerGlow(Shape shape, float width, Paint paint, float opacity = 1f) =>
-        Run(shape, shape.Bounds.Grow(1), paint, opacity, new InnerRamp(width), 0, 0);
+    public void InnerGlow(Shape shape, float width, Paint paint, float opacity = 1f)
+    {
+        shape = Px(shape);
+        Run(shape, shape.Bounds.Grow(1), Px(paint), opacity, new InnerRamp(width * Scale), 0, 0);
+    }
 
     /// <summary>
     /// A glossy highlight on the upper part of a shape: the shape shrunk by <paramref name="inset"/>,
@@ -369,6 +409,7 @@ public sealed class Painter
     /// </summary>
     public void Grain(Shape shape, float amount, float scaleX, float scaleY, int seed, int octaves = 3)
     {
+        shape = Px(shape); scaleX *= Scale; scaleY *= Scale;
         var (x0, y0, x1, y1) = Clip(shape.Bounds.Grow(1));
         if (x1 <= x0 || y1 <= y0) return;
         var job = new GrainJob(_px, _w, shape, x0, x1, amount, 1f / scaleX, 1f / scaleY, seed, octaves);

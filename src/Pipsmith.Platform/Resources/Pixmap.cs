@@ -37,6 +37,12 @@ public sealed class Pixmap
     /// <summary>Bumped whenever the pixels change after upload, so the host re-uploads.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// For a picture that can be painted at any size (a backdrop drawn across the window): paints
+    /// a fresh copy at the given size, on any thread. Null for a picture of one size only.
+    /// </summary>
+    public Func<int, int, Pixmap> PaintAtSize;
+
     /// <summary>Opaque slot the host uses to find its texture; the engine never reads it.</summary>
     public object HostHandle;
 

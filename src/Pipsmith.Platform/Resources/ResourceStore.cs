@@ -12,16 +12,27 @@ public sealed class ResourceStore
     private readonly object _gate = new();
 
     /// <summary>
-    /// Pictures made by a factory that honours this leave their pixels to be painted when first
-    /// needed (the window, where start-up counts); otherwise they are painted as they load, so a
-    /// run without a window keeps the pace it always had.
+    /// Pictures and sounds made by a factory that honours this leave their pixels or samples to be
+    /// made when first needed (the window, where start-up counts); otherwise they are made as they
+    /// load, so a run without a window keeps the pace it always had.
     /// </summary>
     public bool PaintOnFirstUse { get; set; }
 
-    /// <summary>A picture of this size painted by <paramref name="paint"/>: now, or when first needed (<see cref="PaintOnFirstUse"/>).</summary>
-    public Pixmap Picture(int width, int height, Action<Pixmap> paint)
+    /// <summary>
+    /// A picture of this size painted by <paramref name="paint"/>: now, or when first needed
+    /// (<see cref="PaintOnFirstUse"/>). When <paramref name="anySize"/>, the paint fills a picture
+    /// of any size, and the host may paint it again for the size it is drawn at.
+    /// </summary>
+    public Pixmap Picture(int width, int height, Action<Pixmap> paint, bool anySize = false)
     {
         var map = Pixmap.Deferred(width, height, paint);
+        if (anySize)
+            map.PaintAtSize = (w, h) =>
+            {
+                var copy = new Pixmap(w, h);
+                paint(copy);
+                return copy;
+            };
         if (!PaintOnFirstUse) map.EnsurePainted();
         return map;
     }

@@ -368,3 +368,22 @@ internal sealed class TransformShape : Shape
     public override RectF Bounds => _bounds;
     public override float Lipschitz => _inner.Lipschitz;
 }
+
+/// <summary>A shape drawn in units <c>scale</c> pixels wide: distances and bounds in pixels.</summary>
+internal sealed class ScaledShape(Shape inner, float scale) : Shape
+{
+    private readonly float _inv = 1f / scale;
+
+    public override float Distance(float x, float y) => inner.Distance(x * _inv, y * _inv) * scale;
+
+    public override RectF Bounds
+    {
+        get
+        {
+            var b = inner.Bounds;
+            return new RectF(b.X0 * scale, b.Y0 * scale, b.X1 * scale, b.Y1 * scale);
+        }
+    }
+
+    public override float Lipschitz => inner.Lipschitz;
+}

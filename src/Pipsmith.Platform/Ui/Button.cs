@@ -63,6 +63,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         OnClick.Invoke();
     }
 
+    /// <summary>A press from the keyboard or a pad: clicks as a tap would, when a tap could.</summary>
+    public bool Click()
+    {
+        if (!_interactable || !IsActiveAndEnabled) return false;
+        _armed = false;
+        OnClick.Invoke();
+        return true;
+    }
+
     private void EndPress()
     {
         if (!_pressed) return;

@@ -70,6 +70,7 @@ public sealed class Canvas : Behaviour
     {
         var canvases = engine.Input.Canvases;
         for (int i = 0; i < canvases.Count; i++) canvases[i].Emit(list);
+        engine.Focus.EmitRing(list);
     }
 
     /// <summary>Emits this canvas's tree into <see cref="DrawList.Ui"/>.</summary>

@@ -112,6 +112,31 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IBeginDragHandl
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>Moves the content the least that brings <paramref name="target"/> (inside it) wholly into the viewport.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (Content == null || target == null) return;
+        Span<Vector3> t = stackalloc Vector3[4];
+        Span<Vector3> v = stackalloc Vector3[4];
+        target.GetWorldCorners(t);
+        View.GetWorldCorners(v);
+        var delta = Vector2.Zero;
+        if (Vertical) delta.Y = Shift(t[0].Y, t[1].Y, v[0].Y, v[1].Y);
+        if (Horizontal) delta.X = Shift(t[0].X, t[2].X, v[0].X, v[2].X);
+        if (delta == Vector2.Zero) return;
+        Velocity = Vector2.Zero;
+        // The viewport is unscaled relative to the canvas, so canvas pixels move the content as much.
+        MoveContent(ContentPosition + delta);
+    }
+
+    private static float Shift(float lo, float hi, float viewLo, float viewHi)
+    {
+        if (hi - lo >= viewHi - viewLo) return viewHi - hi; // taller than the view: its top edge in view
+        if (lo < viewLo) return viewLo - lo;
+        if (hi > viewHi) return viewHi - hi;
+        return 0f;
+    }
+
     private static float Normalized(float min, float max, float vMin, float vMax, float whenFits)
     {
         float range = (max - min) - (vMax - vMin);

@@ -50,6 +50,8 @@ public sealed class HostOptions
 
     /// <summary>Open the sound device; when false or when it fails, the game plays silently.</summary>
     public bool Audio = true;
+    /// <summary>Keep a sound device that takes samples faster than real time (a null sink), whose mixing thread spins a core; off, the game is silent there.</summary>
+    public bool AcceptAudioRunningAhead;
     /// <summary>Show raylib's informational log lines (warnings and errors always show).</summary>
     public bool VerboseLog;
 }

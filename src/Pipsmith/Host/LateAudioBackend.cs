@@ -28,7 +28,13 @@ public sealed class LateAudioBackend : IAudioBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(open);
         if (_opening != null || _disposed) return;
-        _opening = Task.Run(open);
+        _opening = Task.Run(() =>
+        {
+            var device = open();
+            // The music asked for meanwhile starts on the frame thread: its samples are made here, so that frame waits for none.
+            if (device != null) _ = Volatile.Read(ref _music)?.Samples;
+            return device;
+        });
     }
 
     /// <summary>Hands over to the device if it has opened since the last call.</summary>

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Pipsmith.Host;
 
 /// <summary>
-/// Where the 1080 × 1920 canvas sits in a window of any size: scaled to fit, centred, the rest
-/// black. Converts window pixels (origin top left, y down) to canvas pixels (origin lower left, y up).
+/// Where the 1080 × 1920 canvas sits in a window of any size: scaled to fit, centred, the bars
+/// beside it left to the renderer. Converts window pixels (origin top left, y down) to canvas pixels (origin lower left, y up).
 /// </summary>
 public readonly struct Letterbox
 {

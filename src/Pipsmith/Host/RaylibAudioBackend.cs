@@ -36,18 +36,75 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int EffectsStarted { get; private set; }
 
-    /// <summary>Opens the sound device; null when there is none (use <see cref="SilentAudioBackend"/>).</summary>
-    public static RaylibAudioBackend TryCreate()
+    /// <summary>
+    /// Opens the sound device; null when there is none (use <see cref="SilentAudioBackend"/>), or
+    /// when it takes samples faster than real time and <paramref name="acceptRunningAhead"/> is
+    /// false: a sink that plays nowhere (ALSA's null device) has its mixing thread spin a core.
+    /// <paramref name="quiet"/> keeps the sound libraries' own complaints about a missing device
+    /// off the terminal and says it in one line instead; raylib's log goes back to
+    /// <paramref name="logLevel"/> afterwards.
+    /// </summary>
+    public static RaylibAudioBackend TryCreate(bool acceptRunningAhead = true, bool quiet = false,
+        TraceLogLevel logLevel = TraceLogLevel.Warning)
     {
+        if (quiet)
+        {
+            AlsaErrors.Quiet();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                var backend = new RaylibAudioBackend();
+                if (acceptRunningAhead || !backend.RunsAheadOfRealTime()) return backend;
+                backend.Dispose();
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
         }
+        finally
+        {
+            if (quiet) Raylib.SetTraceLogLevel(logLevel);
+        }
+        if (quiet) Console.Error.WriteLine("pipsmith: no sound device: playing silently");
         return null;
+    }
+
+    private const int ProbeMs = 250, ProbeWatchMs = 100;
+
+    /// <summary>
+    /// Plays a quarter second of silence and watches it for a tenth: a device that finishes it
+    /// within that time is draining into nothing. Costs a real device a tenth of a second, on
+    /// the thread that opens it.
+    /// </summary>
+    internal bool RunsAheadOfRealTime()
+    {
+        var silence = new AudioClip("probe", 22050, new short[22050 * ProbeMs / 1000]);
+        var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(silence));
+        if (!Raylib.IsWaveValid(wave)) return false;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound)) return false;
+        try
+        {
+            Raylib.SetSoundVolume(sound, 0f);
+            Raylib.PlaySound(sound);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.ElapsedMilliseconds < ProbeWatchMs)
+            {
+                if (!Raylib.IsSoundPlaying(sound)) return true;
+                Thread.Sleep(5);
+            }
+            return false;
+        }
+        finally
+        {
+            Raylib.StopSound(sound);
+            Raylib.UnloadSound(sound);
+        }
     }
 
     public void PlayEffect(AudioClip clip, float volume)

@@ -21,6 +21,9 @@ public static class RaylibHost
     /// <summary>Figures from the last run that completed.</summary>
     public static HostRunStats LastRunStats { get; private set; }
 
+    /// <summary>Frames of the last run drawn in full, those that drew only the area that changed, and the canvas areas drawn summed over frames.</summary>
+    public static (int Full, int Partial, double CanvasShare) LastRedraws { get; private set; }
+
     /// <summary>
     /// Opens the window, makes the engine with a backend that stays silent until the sound
     /// device, opened once the first frame is shown, is ready (for good when there is none), runs until the window closes, <see cref="HostOptions.Stop"/>
@@ -82,8 +85,8 @@ public static class RaylibHost
 
     private sealed class Session : IDisposable
     {
-        // Asleep, the loop looks for input this often: a poll costs microseconds, and a key
-        // press waits at most this long before its frame starts.
+        // Asleep, the loop looks for input at least this often (music streams on meanwhile);
+        // under X it is woken at once by an event for its window instead.
         private const int StillPollMs = 12;
         // A still game is stepped at least this often, for what no timer foretells (a routine's condition, a worker's result).
         private const double StillStepSeconds = 1.0;
@@ -97,6 +100,7 @@ public static class RaylibHost
         private readonly DrawList _shown = new();
         private readonly HostFrame _frame = new();
         private readonly FramePacer _pacer;
+        private readonly InputWake _wake;
         private bool _drewFrame;
 
         public readonly IAudioBackend Audio;
@@ -124,10 +128,12 @@ public static class RaylibHost
                 int hz = o.TargetFps != 0 ? o.TargetFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 _pacer = new FramePacer(o.TargetFps < 0 ? 0 : hz > 0 ? hz : 60, o.VSync);
                 _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
+                _wake = o.SleepWhenStill ? InputWake.TryCreate() : null;
                 Audio = _audio;
             }
             catch
             {
+                _wake?.Dispose();
                 _renderer?.Dispose();
                 Raylib.CloseWindow();
                 throw;
@@ -149,7 +155,7 @@ public static class RaylibHost
             bool still = false, wasStill = false, mustDraw = true;
             bool? wasFocused = null;
             long last = Stopwatch.GetTimestamp(), wakeAt = 0;
-            int quiet = 0, lastW = -1, lastH = -1;
+            int quiet = 0, lastW = -1, lastH = -1, nap = StillPollMs;
             long lastDrawnFrame = -2, releasedBytes = 0;
             while (!Raylib.WindowShouldClose() && !_o.Stop.IsCancellationRequested
                    && (_o.MaxFrames <= 0 || frames < _o.MaxFrames) && !_frame.closeRequested)
@@ -161,6 +167,8 @@ public static class RaylibHost
                 bool focused = Raylib.IsWindowFocused();
                 // Uncovered or given back the focus, a window without a compositor may need its picture again.
                 if (wasFocused != focused) mustDraw = true;
+                // A picture painted afresh for the window's size is shown as soon as it is ready.
+                if (_renderer.RepaintReady) mustDraw = true;
                 wasFocused = focused;
                 if (still)
                 {
@@ -168,7 +176,9 @@ public static class RaylibHost
                     if (!resized && !mustDraw && now0 < wakeAt && !_input.PendingEvents())
                     {
                         Audio.Update(); // music streams on while the game sleeps
-                        Thread.Sleep(StillPollMs);
+                        // Woken by input, the window's own connection may be a moment behind: look again soon.
+                        if (_wake != null) nap = _wake.Wait(nap) ? 1 : StillPollMs;
+                        else Thread.Sleep(StillPollMs);
                         continue;
                     }
                     still = false;
@@ -228,7 +238,9 @@ public static class RaylibHost
                     Raylib.EndDrawing(); // swap, then the next events
                     t4 = Stopwatch.GetTimestamp();
                     // The sound device opens once the first frame is on screen.
-                    if (!_drewFrame && _o.Audio) _audio.BeginOpen(RaylibAudioBackend.TryCreate);
+                    if (!_drewFrame && _o.Audio)
+                        _audio.BeginOpen(() => RaylibAudioBackend.TryCreate(_o.AcceptAudioRunningAhead, quiet: !_o.VerboseLog,
+                            _o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
                     polled = true;
                     _drewFrame = true;
                     mustDraw = false;
@@ -280,6 +292,7 @@ public static class RaylibHost
             }
             double n = Math.Max(frames, 1);
             LastRunStats = new HostRunStats(frames, ticksUpdate * toMs / n, ticksBuild * toMs / n, ticksDraw * toMs / n, maxWork * toMs, drawn);
+            LastRedraws = (_renderer.FullRedraws, _renderer.PartialRedraws, _renderer.CanvasShareRedrawn);
         }
 
         private static string NumberedPath(string path, long frame) =>
@@ -324,6 +337,7 @@ public static class RaylibHost
 
         public void Dispose()
         {
+            _wake?.Dispose();
             _audio.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();

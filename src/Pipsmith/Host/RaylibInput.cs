@@ -6,8 +6,8 @@ namespace Pipsmith.Host;
 
 /// <summary>
 /// Polls raylib once a frame and feeds the engine's input system: the left mouse button as
-/// the pointer (in canvas pixels through the letterbox), the wheel, the keys the game knows
-/// and the window's focus. Edges come from comparing the button and key states with the previous frame's.
+/// the pointer (in canvas pixels through the letterbox), the wheel, the keys the game knows,
+/// the gamepads' states and the window's focus. Edges come from comparing the button and key states with the previous frame's.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -22,6 +22,17 @@ internal sealed class RaylibInput
     private bool _hasPosition;
     private Vector2 _last, _lastWindow = new(float.NaN);
     private bool? _focused;
+    private readonly PadState[] _pads = new PadState[InputSystem.MaxPads];
+
+    private static readonly (PadButton pad, GamepadButton raylib)[] PadButtons =
+    [
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+    ];
 
     public Vector2 Pointer { get; private set; }
     public bool PointerDown => _pressing;
@@ -43,7 +54,22 @@ internal sealed class RaylibInput
         }
         for (int i = 0; i < Keys.Length; i++)
             if (Raylib.IsKeyDown(Keys[i].raylib) != _down[i]) return true;
+        for (int i = 0; i < _pads.Length; i++)
+            if (ReadPad(i) != _pads[i]) return true;
         return false;
+    }
+
+    /// <summary>A pad as raylib sees it now; stick y turned to point up. Unplugged reads as no pad.</summary>
+    private static PadState ReadPad(int slot)
+    {
+        if (!Raylib.IsGamepadAvailable(slot)) return PadState.Unplugged;
+        var held = PadButton.None;
+        foreach (var (pad, raylib) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(slot, raylib)) held |= pad;
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
+        // Rounded so that a resting stick's jitter is no change to wake for.
+        stick = new Vector2(MathF.Round(stick.X * 20f) / 20f, MathF.Round(stick.Y * 20f) / 20f);
+        return new PadState(true, held, stick);
     }
 
     /// <summary>Feeds this frame's events; returns whether there were any, and sets <paramref name="fullscreen"/> when F11 was pressed (and not taken by the key handler).</summary>
@@ -68,6 +94,12 @@ internal sealed class RaylibInput
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
+
+        for (int i = 0; i < _pads.Length; i++)
+        {
+            _pads[i] = ReadPad(i);
+            input.SetPad(i, _pads[i]);
+        }
 
         // A tap shorter than a frame leaves no down state to see, but raylib queues the press.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -26,6 +26,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly ClipRect[] _clips = new ClipRect[32];
     private readonly List<Pixmap> _unpainted = new();
     private int _clipDepth;
+    private bool _sizeToWindow;
+    private RenderTexture2D _picture;
+    private bool _pictureValid;
+    private readonly DrawList _drawn = new();
     private ClipRect _bounds;
 
     private struct ClipRect { public int X, Y, W, H; }
@@ -52,6 +56,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public int TextureUploads => _textures.Uploads;
 
+    /// <summary>A picture painted again for the window's size is ready: the next frame should be drawn.</summary>
+    public bool RepaintReady => _textures.RepaintReady;
+
     /// <summary>Bytes of pixels released since the last call.</summary>
     public long TakeReleasedBytes()
     {
@@ -63,17 +70,296 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- the canvas ------------------------------------------------------------------
 
-    /// <summary>Draws the list into the window through the letterbox (call between BeginDrawing and EndDrawing).</summary>
+    /// <summary>
+    /// Draws the list into the window through the letterbox (call between BeginDrawing and
+    /// EndDrawing). The window's picture is kept between frames: only the area where this list
+    /// draws otherwise than the last one drawn is drawn again, then the whole is put on screen.
+    /// </summary>
     public void DrawWindow(DrawList list, in Letterbox view)
     {
         Raylib.ClearBackground(Color.Black);
-        if (view.Scale <= 0f) return;
+        if (view.Scale <= 0f || view.WindowWidth <= 0 || view.WindowHeight <= 0) return;
         var size = view.Size;
         int x0 = (int)MathF.Round(view.Offset.X), y0 = (int)MathF.Round(view.Offset.Y);
         int x1 = Math.Min((int)MathF.Round(view.Offset.X + size.X), view.WindowWidth);
         int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
-        DrawLayers(list, view.Scale, view.Offset, new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 }, clearAll: false);
+        var bounds = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
+        bool swapped = _textures.UploadRepainted();
+        PaintShown(list);
+        if (_picture.Id == 0 || _picture.Texture.Width != view.WindowWidth || _picture.Texture.Height != view.WindowHeight)
+        {
+            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+            _picture = Raylib.LoadRenderTexture(view.WindowWidth, view.WindowHeight);
+            _pictureValid = false;
+        }
+        if (_picture.Id == 0)
+        {
+            // No offscreen picture to keep (the GL could not make one): every frame is drawn whole, straight into the window.
+            if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
+            _sizeToWindow = true;
+            DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
+            _sizeToWindow = false;
+            FullRedraws++;
+            return;
+        }
+        ClipRect dirty = default;
+        bool full = !_pictureValid || swapped || !DirtyArea(list, view, bounds, out dirty);
+        Raylib.BeginTextureMode(_picture);
+        _sizeToWindow = true;
+        if (full)
+        {
+            Raylib.ClearBackground(Color.Black);
+            if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
+            DrawLayers(list, view.Scale, view.Offset, bounds, clearAll: false);
+            FullRedraws++;
+            CanvasShareRedrawn += 1.0;
+        }
+        else if (dirty.W > 0 && dirty.H > 0)
+        {
+            DrawLayers(list, view.Scale, view.Offset, dirty, clearAll: false);
+            PartialRedraws++;
+            CanvasShareRedrawn += (double)dirty.W * dirty.H / Math.Max(1L, (long)bounds.W * bounds.H);
+        }
+        _sizeToWindow = false;
+        Raylib.EndTextureMode();
+        _drawn.CopyFrom(list);
+        _pictureValid = true;
+        // Copied as it is: a framebuffer blit, which a software rasteriser can do as a copy
+        // instead of drawing the picture again as a textured quad.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, view.WindowWidth, view.WindowHeight, 0, 0, view.WindowWidth, view.WindowHeight, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding declares rlBlitFramebuffer without its arguments; corners, as glBlitFramebuffer takes them.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    /// <summary>Frames drawn in full, and frames that drew only the area that changed (for tests and the bench).</summary>
+    public int FullRedraws { get; private set; }
+    public int PartialRedraws { get; private set; }
+    /// <summary>The canvas areas redrawn, summed over frames (a frame drawn in full counts 1).</summary>
+    public double CanvasShareRedrawn { get; private set; }
+
+    // Past this share of the canvas a partial redraw saves too little to be worth its bookkeeping.
+    private const float PartialShare = 0.6f;
+
+    /// <summary>
+    /// The window area, within the canvas, where <paramref name="list"/> draws otherwise than the
+    /// list last drawn: the bounds of every command that differs, in either list. False when the
+    /// whole must be drawn: the camera or clear colour moved, a clip changed (what it cuts is not
+    /// where it is), or the area is most of the canvas.
+    /// </summary>
+    private bool DirtyArea(DrawList list, in Letterbox view, ClipRect canvas, out ClipRect dirty)
+    {
+        dirty = default;
+        if (list.ClearColor != _drawn.ClearColor || list.CameraCenter != _drawn.CameraCenter
+            || list.WorldUnitsPerPixel != _drawn.WorldUnitsPerPixel) return false;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        if (!AddDifferences(list, ui: false, WorldMapping(list, view.Scale, view.Offset), ref min, ref max)
+            || !AddDifferences(list, ui: true, new Mapping { Scale = view.Scale, Fit = view.Scale, Offset = view.Offset }, ref min, ref max))
+            return false;
+        if (min.X > max.X) return true; // nothing differs
+        // A pixel of margin for anti-aliased edges and rounding.
+        int dx0 = Math.Max((int)MathF.Floor(min.X) - 2, canvas.X), dy0 = Math.Max((int)MathF.Floor(min.Y) - 2, canvas.Y);
+        int dx1 = Math.Min((int)MathF.Ceiling(max.X) + 2, canvas.X + canvas.W), dy1 = Math.Min((int)MathF.Ceiling(max.Y) + 2, canvas.Y + canvas.H);
+        if (dx1 <= dx0 || dy1 <= dy0) return true;
+        if ((long)(dx1 - dx0) * (dy1 - dy0) > PartialShare * canvas.W * canvas.H) return false;
+        dirty = new ClipRect { X = dx0, Y = dy0, W = dx1 - dx0, H = dy1 - dy0 };
+        return true;
+    }
+
+    private bool AddDifferences(DrawList list, bool ui, in Mapping m, ref Vector2 min, ref Vector2 max)
+    {
+        var now = ui ? list.Ui : list.World;
+        var was = ui ? _drawn.Ui : _drawn.World;
+        int n = Math.Max(now.Count, was.Count);
+        var a = CollectionsMarshal.AsSpan(now);
+        var b = CollectionsMarshal.AsSpan(was);
+        for (int i = 0; i < n; i++)
+        {
+            if (!list.Differs(_drawn, ui, i)) continue;
+            if (i < a.Length && !AddBounds(ref a[i], m, ref min, ref max)) return false;
+            if (i < b.Length && !AddBounds(ref b[i], m, ref min, ref max)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Grows the box by where the command may touch pixels; false for a clip.</summary>
+    private bool AddBounds(ref DrawCommand c, in Mapping m, ref Vector2 min, ref Vector2 max)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                Include(m.Map(c.C0), m.Map(c.C1), m.Map(c.C2), m.Map(c.C3), ref min, ref max);
+                return true;
+            case DrawKind.Glow:
+            {
+                var ctr = m.Map(c.Center);
+                float r = c.Radius * m.Scale;
+                min = Vector2.Min(min, ctr - new Vector2(r));
+                max = Vector2.Max(max, ctr + new Vector2(r));
+                return true;
+            }
+            case DrawKind.Text:
+                TextBounds(ref c, m, ref min, ref max);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void Include(Vector2 a, Vector2 b, Vector2 c, Vector2 d, ref Vector2 min, ref Vector2 max)
+    {
+        min = Vector2.Min(min, Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)));
+        max = Vector2.Max(max, Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>
+    /// Text is laid out in its box but may run past it: the box grown to the lines' measured
+    /// widths and height, placed as <see cref="DrawText"/> places them, plus the outline.
+    /// </summary>
+    private void TextBounds(ref DrawCommand c, in Mapping m, ref Vector2 min, ref Vector2 max)
+    {
+        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p3 = m.Map(c.C3);
+        if (string.IsNullOrEmpty(c.Text)) return;
+        float px = c.FontSize * m.Scale;
+        var xAxis = p3 - p0;
+        var down = p0 - p1;
+        float boxW = xAxis.Length(), boxH = down.Length();
+        int len = Encode(c.Text);
+        var font = _fonts.Pick(MathF.Max(px, 1f), c.Bold);
+        float gap = MathF.Round(px * 0.15f);
+        int lines = 1;
+        float widest = 0f;
+        fixed (byte* buf = _utf8)
+        {
+            int start = 0;
+            for (int end = 0; end <= len; end++)
+            {
+                if (end < len && buf[end] != (byte)'\n') continue;
+                byte saved = buf[end];
+                buf[end] = 0;
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(buf + start), px, 0f).X);
+                buf[end] = saved;
+                if (end < len) lines++;
+                start = end + 1;
+            }
+        }
+        float blockH = lines * px + (lines - 1) * gap;
+        float pad = MathF.Max(1f, px * 0.06f) + 2f;
+        float left = c.Align switch { TextAlign.Left => 0f, TextAlign.Right => boxW - widest, _ => (boxW - widest) * 0.5f };
+        float l = MathF.Min(0f, left) - pad, r = MathF.Max(boxW, left + widest) + pad;
+        float top = MathF.Min(0f, (boxH - blockH) * 0.5f) - pad, bottom = MathF.Max(boxH, (boxH + blockH) * 0.5f) + pad;
+        // Along the box's own axes from its top-left corner, so turned text is covered too.
+        var ux = boxW > 1e-3f ? xAxis / boxW : Vector2.UnitX;
+        var uy = boxH > 1e-3f ? down / boxH : new Vector2(-ux.Y, ux.X);
+        Include(p1 + ux * l + uy * top, p1 + ux * r + uy * top, p1 + ux * r + uy * bottom, p1 + ux * l + uy * bottom, ref min, ref max);
+    }
+
+    // ---- the bars beside the canvas ----------------------------------------------------
+
+    // How much of the backdrop's light reaches the bars, and how many mipmap levels softer it is.
+    private const float BarShade = 0.5f;
+    private const int BarBlurLevels = 4;
+    private const float BarShadowPixels = 28f;
+    private const int TextureMipmapBiasRatio = 0x4000; // rlgl's parameter: GL_TEXTURE_LOD_BIAS × 100
+
+    /// <summary>
+    /// Fills the window outside the canvas with the screen's backdrop (the first picture drawn
+    /// that covers the whole canvas) magnified to cover the window, blurred through a mipmap bias
+    /// and shaded, with a soft shadow where the canvas begins; a screen without one gets its
+    /// clear colour, shaded. So a wide window or full screen shows the scene carried on, not black.
+    /// </summary>
+    private void DrawBars(DrawList list, in Letterbox view, ClipRect canvas)
+    {
+        var bg = list.ClearColor;
+        Raylib.DrawRectangle(0, 0, view.WindowWidth, view.WindowHeight,
+            new Color(ToByte(bg.X * BarShade), ToByte(bg.Y * BarShade), ToByte(bg.Z * BarShade), (byte)255));
+        var world = WorldMapping(list, view.Scale, view.Offset);
+        var canvasMin = new Vector2(canvas.X, canvas.Y);
+        var canvasMax = canvasMin + new Vector2(canvas.W, canvas.H);
+        if (FindBackdrop(CollectionsMarshal.AsSpan(list.World), world, canvasMin, canvasMax, out var cmd, out var min, out var max)
+            || FindBackdrop(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = view.Scale, Fit = view.Scale, Offset = view.Offset },
+                canvasMin, canvasMax, out cmd, out min, out max))
+        {
+            var t = _textures.Get(cmd.Sprite.Image);
+            var image = cmd.Sprite.Image;
+            if (t.Id != 0)
+            {
+                // Magnified about the canvas centre until the canvas's share of it covers the window.
+                var centre = (canvasMin + canvasMax) * 0.5f;
+                float k = MathF.Max(view.WindowWidth / (float)canvas.W, view.WindowHeight / (float)canvas.H);
+                var a = centre + (min - centre) * k;
+                var b = centre + (max - centre) * k;
+                var s = cmd.Sprite;
+                float iw = 1f / image.Width, ih = 1f / image.Height;
+                float u0 = s.X * iw, u1 = (s.X + s.Width) * iw, v0 = s.Y * ih, v1 = (s.Y + s.Height) * ih;
+                byte shade = ToByte(BarShade);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.TextureParameters(t.Id, TextureMipmapBiasRatio, BarBlurLevels * 100);
+                Rlgl.SetTexture(t.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(shade, shade, shade, 255);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(a.X, b.Y);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(b.X, b.Y);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(b.X, a.Y);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.TextureParameters(t.Id, TextureMipmapBiasRatio, 0);
+            }
+        }
+        // The canvas stands a little above the bars.
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        var dark = new Color(0, 0, 0, 110);
+        var clear = new Color(0, 0, 0, 0);
+        float w = BarShadowPixels;
+        if (canvas.X > 0) Raylib.DrawRectangleGradientH(canvas.X - (int)w, 0, (int)w, view.WindowHeight, clear, dark);
+        if (canvasMax.X < view.WindowWidth) Raylib.DrawRectangleGradientH((int)canvasMax.X, 0, (int)w, view.WindowHeight, dark, clear);
+        if (canvas.Y > 0) Raylib.DrawRectangleGradientV(0, canvas.Y - (int)w, view.WindowWidth, (int)w, clear, dark);
+        if (canvasMax.Y < view.WindowHeight) Raylib.DrawRectangleGradientV(0, (int)canvasMax.Y, view.WindowWidth, (int)w, dark, clear);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The first opaque picture in draw order whose quad covers the canvas, with its window-space bounds.</summary>
+    private static bool FindBackdrop(Span<DrawCommand> cmds, in Mapping m, Vector2 canvasMin, Vector2 canvasMax,
+        out DrawCommand found, out Vector2 min, out Vector2 max)
+    {
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref var c = ref cmds[i];
+            if (c.Kind != DrawKind.Quad || c.Sprite == null || c.Additive || c.Color.W < 0.99f || c.Fill != FillMethod.None) continue;
+            var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p2 = m.Map(c.C2); var p3 = m.Map(c.C3);
+            min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+            max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+            // Axis-aligned and upright only: a turned or mirrored picture is no backdrop.
+            if (MathF.Abs(p0.X - p1.X) > 0.5f || MathF.Abs(p0.Y - p3.Y) > 0.5f || p3.X < p0.X || p1.Y > p0.Y) continue;
+            if (min.X <= canvasMin.X + 1f && min.Y <= canvasMin.Y + 1f && max.X >= canvasMax.X - 1f && max.Y >= canvasMax.Y - 1f)
+            {
+                found = c;
+                return true;
+            }
+        }
+        found = default; min = max = default;
+        return false;
+    }
+
+    private Mapping WorldMapping(DrawList list, float fit, Vector2 offset) => new()
+    {
+        Center = list.CameraCenter,
+        Scale = (list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f) * fit,
+        Fit = fit,
+        Offset = offset,
+        World = true,
+    };
 
     private void DrawLayers(DrawList list, float fit, Vector2 offset, ClipRect bounds, bool clearAll)
     {
@@ -88,15 +374,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
 
-        var world = new Mapping
-        {
-            Center = list.CameraCenter,
-            Scale = (list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f) * fit,
-            Fit = fit,
-            Offset = offset,
-            World = true,
-        };
-        DrawLayer(CollectionsMarshal.AsSpan(list.World), world);
+        DrawLayer(CollectionsMarshal.AsSpan(list.World), WorldMapping(list, fit, offset));
         DrawLayer(CollectionsMarshal.AsSpan(list.Ui), new Mapping { Scale = fit, Fit = fit, Offset = offset });
 
         Raylib.EndBlendMode();
@@ -152,18 +430,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         uint tex;
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         var sprite = c.Sprite;
+        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p2 = m.Map(c.C2); var p3 = m.Map(c.C3);
         if (sprite != null)
         {
-            var t = _textures.Get(sprite.Image);
+            var image = sprite.Image;
+            // Only the window asks for pictures painted at their drawn size; a full-canvas export takes what there is.
+            var t = _sizeToWindow && image.PaintAtSize != null
+                ? _textures.Get(image, Vector2.Distance(p0, p3) * image.Width / MathF.Max(sprite.Width, 1f))
+                : _textures.Get(image);
             if (t.Id == 0) return;
             tex = t.Id;
-            float iw = 1f / t.Width, ih = 1f / t.Height;
+            // In the picture's own pixels: its texture may have been painted at another size.
+            float iw = 1f / image.Width, ih = 1f / image.Height;
             u0 = sprite.X * iw; u1 = (sprite.X + sprite.Width) * iw;
             vTop = sprite.Y * ih; vBottom = (sprite.Y + sprite.Height) * ih;
         }
         else tex = Rlgl.GetTextureIdDefault();
 
-        var p0 = m.Map(c.C0); var p1 = m.Map(c.C1); var p2 = m.Map(c.C2); var p3 = m.Map(c.C3);
         Span<Vector2> quads = stackalloc Vector2[FillGeometry.MaxQuads * 4];
         int n = FillGeometry.Build(c.Fill, c.Fill == FillMethod.None ? 1f : c.FillAmount, c.FillOrigin, c.FillClockwise, quads);
         if (n == 0) return;
@@ -382,5 +665,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
     }
 }

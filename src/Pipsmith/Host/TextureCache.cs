@@ -1,3 +1,4 @@
+using Pipsmith.Platform;
 using Pipsmith.Platform.Resources;
 using Raylib_cs;
 
@@ -16,7 +17,19 @@ internal sealed unsafe class TextureCache : IDisposable
         public TextureCache Owner;
         public Texture2D Texture;
         public int Version;
+        // A copy being painted for another size: its width, and its pixels with their mipmaps.
+        public int PendingWidth;
+        public Task<(byte[] Chain, int Width, int Height)> Pending;
     }
+
+    // A picture of any size is painted again once it is drawn this much larger, or smaller, than
+    // its texture, so a resize drag repaints a few times, not every frame; shrinking waits
+    // longer, as mipmaps keep a smaller drawing sharp.
+    private const float GrowRatio = 1.15f, ShrinkRatio = 1.5f;
+    private const int LargestSide = 4096;
+
+    private int _repaintsDone;
+    private readonly List<(Entry Entry, Pixmap Pixmap)> _repainting = new();
 
     private readonly List<Entry> _entries = new();
     private byte[] _scratch = [];
@@ -28,6 +41,75 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
     public int Uploads { get; private set; }
+
+    /// <summary>Copies painted for another size that are ready to be uploaded, so the window knows to draw again.</summary>
+    public bool RepaintReady => Volatile.Read(ref _repaintsDone) > 0;
+
+    /// <summary>
+    /// The texture for a picture drawn <paramref name="drawnWidth"/> window pixels wide. A picture
+    /// that can be painted at any size and is drawn much larger (or, after that, smaller) than its
+    /// texture is painted again at that size on a worker; the old texture serves until the new one
+    /// is ready, so no frame waits for the painting.
+    /// </summary>
+    public Texture2D Get(Pixmap pixmap, float drawnWidth)
+    {
+        var t = Get(pixmap);
+        if (t.Id == 0 || pixmap.PaintAtSize == null || pixmap.HostHandle is not Entry e) return t;
+        if (e.Pending != null || e.PendingWidth < 0) return t;
+        int want = Math.Clamp((int)MathF.Round(drawnWidth), pixmap.Width, LargestSide * pixmap.Width / Math.Max(pixmap.Width, pixmap.Height));
+        if (want <= t.Width * GrowRatio && want * ShrinkRatio >= t.Width) return t;
+        int wantH = Math.Max(1, (int)MathF.Round(want * (float)pixmap.Height / pixmap.Width));
+        var paint = pixmap.PaintAtSize;
+        e.PendingWidth = want;
+        _repainting.Add((e, pixmap));
+        e.Pending = Task.Run(() =>
+        {
+            try
+            {
+                var map = paint(want, wantH);
+                var chain = new byte[MipChainBytes(want, wantH)];
+                Premultiply(map.Pixels, chain.AsSpan(0, want * wantH * 4));
+                BuildMipChain(chain, want, wantH);
+                return (chain, want, wantH);
+            }
+            finally
+            {
+                Interlocked.Increment(ref _repaintsDone);
+            }
+        });
+        return t;
+    }
+
+    /// <summary>Puts up the copies painted for another size that are ready (call before drawing a frame); true when any was.</summary>
+    public bool UploadRepainted()
+    {
+        if (Volatile.Read(ref _repaintsDone) == 0) return false;
+        bool any = false;
+        for (int i = _repainting.Count - 1; i >= 0; i--)
+        {
+            var (e, pixmap) = _repainting[i];
+            var done = e.Pending;
+            if (done is { IsCompleted: false }) continue;
+            _repainting.RemoveAt(i);
+            e.Pending = null;
+            if (done == null) continue; // dropped
+            Interlocked.Decrement(ref _repaintsDone);
+            if (done.IsCompletedSuccessfully)
+            {
+                var (chain, w, h) = done.Result;
+                Raylib.UnloadTexture(e.Texture);
+                e.Texture = Upload(chain, w, h);
+                Uploads++;
+                any = true;
+            }
+            else
+            {
+                Log.Error($"a {pixmap.Width} x {pixmap.Height} picture could not be painted again: {done.Exception?.GetBaseException().Message}");
+                e.PendingWidth = -1; // not retried
+            }
+        }
+        return any;
+    }
 
     public Texture2D Get(Pixmap pixmap)
     {
@@ -72,7 +154,14 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     internal static Texture2D LoadMipmapped(byte[] chain, int width, int height)
     {
-        int levels = BuildMipChain(chain, width, height);
+        BuildMipChain(chain, width, height);
+        return Upload(chain, width, height);
+    }
+
+    /// <summary>Uploads a chain whose mipmap levels are already filled.</summary>
+    private static Texture2D Upload(byte[] chain, int width, int height)
+    {
+        int levels = MipLevels(width, height);
         Texture2D tex;
         fixed (byte* p = chain)
         {
@@ -160,9 +249,12 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in _entries)
         {
+            // A copy still being painted is dropped; its task touches no GL state.
+            e.Pending = null;
             Raylib.UnloadTexture(e.Texture);
             e.Owner = null;
         }
         _entries.Clear();
+        _repainting.Clear();
     }
 }

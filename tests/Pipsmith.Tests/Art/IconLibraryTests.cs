@@ -54,6 +54,7 @@ public class IconLibraryTests(LoadedIcons art) : IClassFixture<LoadedIcons>
         data.Add("Ui/ToggleOff", 220, 110);
         data.Add("Ui/ProgressFrame", 700, 70);
         data.Add("Ui/ProgressFill", 700, 70);
+        data.Add("Ui/ChartBar", 40, 240);
         data.Add("Ui/Tab", 360, 130);
         data.Add("Ui/TabActive", 360, 130);
         for (int n = 1; n <= 18; n++) data.Add($"BG/BG{n}", 540, 960);

@@ -139,4 +139,29 @@ public class PainterTests
         Assert.InRange(y0, 40 - height / 2 - 1, 40 - height / 2 + 2);
         Assert.InRange(y1, 40 + height / 2 - 2, 40 + height / 2 + 1);
     }
+    public static TheoryData<string, Action<Painter, float>> ScaledCalls() => new()
+    {
+        // Each call gets its lengths in units of 1 / k pixels.
+        { "fill with a gradient", (p, k) => p.Fill(Shape.RoundRect(10 * k, 12 * k, 40 * k, 30 * k, 6 * k),
+            Paint.Vertical(10 * k, 42 * k, ColorF.White, new ColorF(0.2f, 0.4f, 0.9f))) },
+        { "soft fill, moved", (p, k) => p.SoftFill(Shape.Circle(30 * k, 28 * k, 12 * k), 3 * k, -2 * k, 4 * k, new ColorF(1, 0.5f, 0)) },
+        { "inner shadow", (p, k) => p.InnerShadow(Shape.Circle(32 * k, 32 * k, 20 * k), 2 * k, 3 * k, 3 * k, ColorF.Black) },
+        { "inner glow", (p, k) => p.InnerGlow(Shape.RoundRect(8 * k, 8 * k, 48 * k, 48 * k, 10 * k), 6 * k, ColorF.White) },
+        { "stroke", (p, k) => p.Stroke(Shape.Circle(32 * k, 32 * k, 18 * k), 3 * k, ColorF.White) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaledCalls))]
+    public void A_painter_with_a_scale_paints_what_the_same_call_paints_with_its_lengths_multiplied(string name, Action<Painter, float> call)
+    {
+        var scaled = new Pixmap(128, 128);
+        var plain = new Pixmap(128, 128);
+        call(new Painter(scaled, 2f), 1f);
+        call(new Painter(plain), 2f);
+        int worst = 0;
+        for (int i = 0; i < plain.Pixels.Length; i++) worst = Math.Max(worst, Math.Abs(plain.Pixels[i] - scaled.Pixels[i]));
+        Assert.True(worst <= 2, $"{name}: bytes differ by up to {worst}");
+        Assert.True(Ink(plain) > 100, $"{name}: nothing was painted");
+        Assert.Equal(64f, new Painter(scaled, 2f).Width);
+    }
 }

@@ -70,7 +70,10 @@ public class UiSliderTests
     {
         var (e, slider, log) = Make();
         slider.SetValueWithoutNotify(50);
-        slider.Focused = focused;
+        // The keyboard focus sets the flag: on the slider, or on the row around it.
+        e.Focus.Focus(focused ? slider : slider.Node.Parent.Get<Button>());
+        e.Step(Dt);
+        Assert.Equal(focused, slider.Focused);
         foreach (var k in keys)
         {
             e.Input.KeyDown(k);

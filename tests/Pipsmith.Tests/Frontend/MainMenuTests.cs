@@ -34,6 +34,105 @@ public class MainMenuTests
         Assert.Equal(1, kit.Clicks);
     }
 
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(null, 0, false)]
+    [InlineData(null, 12, true)]
+    [InlineData(1, 0, true)]
+    public void A_first_game_still_on_level_1_resumes_by_its_score(int? level, int? score, bool resume)
+    {
+        using var kit = MenuKit.Menu(e =>
+        {
+            if (level is { } l) e.Prefs.SetInt(AppConstant.currentLevel, l);
+            if (score is { } s) e.Prefs.SetInt(AppConstant.Score, s);
+        });
+        Assert.Equal(resume, kit.Ui.resumeGame.Node.ActiveInHierarchy);
+        Assert.Equal(!resume, kit.Ui.newGame.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void After_a_relaunch_a_level_1_game_with_a_dice_placed_offers_resume()
+    {
+        using var play = Tests.Game.PlayKit.Play(1);
+        play.E.Prefs.SetInt(AppConstant.EulaAnswered, 1);
+        play.Gm.SpawnNextDice(3);
+        play.Drop(2, 2);
+        play.Settle();
+        Assert.False(play.E.Prefs.HasKey(AppConstant.currentLevel));
+        play.Shutdown();
+
+        var again = GameApp.Create(1, play.Folder);
+        try
+        {
+            GameApp.Start(again, GameApp.MainMenuScreen);
+            again.Run(1, MenuKit.Dt);
+            Assert.True(MainMenuUiManager.Live.resumeGame.Node.ActiveInHierarchy);
+            Assert.False(MainMenuUiManager.Live.newGame.Node.ActiveInHierarchy);
+        }
+        finally
+        {
+            GameApp.Shutdown(again);
+        }
+    }
+
+    [Fact]
+    public void A_tap_made_while_the_menu_loads_reaches_the_button_under_it()
+    {
+        using var kit = MenuKit.Menu();
+        var stats = kit.CentreOf(kit.Ui.bottomButtonsList[2]);
+        // Home from elsewhere: the new menu is built at the end of this frame, and the press
+        // made meanwhile is handled in its first frame, before any of its Start has run.
+        kit.E.Screens.Load(GameApp.MainMenuScreen);
+        kit.Frames(1);
+        kit.TapAt(stats);
+        kit.Seconds(MainMenuUiManager.PageSlideSeconds + 0.05f);
+        Assert.Equal(new[] { false, false, true }, kit.Ui.bottomActiveStatusSprite.Select(m => m.ActiveSelf));
+        Assert.Equal(MainMenuScreenBuilder.PageOffsets[2], kit.Ui.mainmenuScroller.LocalPosition.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("ChestButton", 0, 1, 0, null)]
+    [InlineData("ChestButton", 3, 0, 0, "3")]
+    [InlineData("SpinButton", 1, 0, 0, null)]
+    [InlineData("SpinButton", 0, 2, 0, "2")]
+    [InlineData("GiftButton", 2, 2, 99, null)]
+    [InlineData("GiftButton", 0, 0, 100, "")]
+    [InlineData("GiftButton", 0, 0, 130, "")]
+    public void A_reward_button_wears_a_badge_while_a_key_a_spin_or_a_full_box_waits(string button, int keys, int spins, int progress, string badge)
+    {
+        using var kit = MenuKit.Menu(e => e.Prefs.SetInt(AppConstant.RewardBoxProgress, progress));
+        var info = GameData.Live.playerInfo;
+        info.GetKeys().count = keys;
+        info.GetSpins().count = spins;
+        kit.Frames(1);
+        var shown = kit.Find(button, "Badge");
+        Assert.Equal(badge != null, shown.ActiveInHierarchy);
+        if (badge != null) Assert.Equal(badge, shown.Find("Count").Get<Platform.Ui.UiText>().Text);
+    }
+
+    [Fact]
+    public void The_badges_follow_the_profile_as_prizes_are_taken_and_videos_pay()
+    {
+        using var kit = MenuKit.Menu(e => e.Prefs.SetInt(AppConstant.RewardBoxProgress, 100));
+        var info = GameData.Live.playerInfo;
+        info.GetKeys().count = 1;
+        kit.Frames(1);
+        var chest = kit.Find("ChestButton", "Badge");
+        var gift = kit.Find("GiftButton", "Badge");
+        Assert.True(chest.ActiveInHierarchy && gift.ActiveInHierarchy);
+
+        info.GetKeys().count = 0;
+        kit.E.Prefs.SetInt(AppConstant.RewardBoxProgress, 0);
+        kit.Frames(1);
+        Assert.False(chest.ActiveInHierarchy);
+        Assert.False(gift.ActiveInHierarchy);
+
+        info.GetKeys().count = 2;
+        kit.Frames(1);
+        Assert.True(chest.ActiveInHierarchy);
+        Assert.Equal("2", chest.Find("Count").Get<Platform.Ui.UiText>().Text);
+    }
+
     [Fact]
     public void Open_and_close_in_the_same_frame_show_the_panel_at_0_3_s_and_hide_it_at_0_5_s_with_two_clicks()
     {

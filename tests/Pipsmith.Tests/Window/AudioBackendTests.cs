@@ -47,6 +47,7 @@ public class AudioBackendTests
         {
             MaxFrames = 600,
             Stop = stop.Token,
+            AcceptAudioRunningAhead = true,
             OnFrame = f =>
             {
                 if (f.Index == 0) Assert.Null(late.Device);
@@ -57,5 +58,15 @@ public class AudioBackendTests
         });
         Assert.IsType<RaylibAudioBackend>(late.Device);
         Assert.True(openedAt >= 1, $"opened at frame {openedAt}");
+    }
+    [AudioFact]
+    public void A_sink_that_drains_faster_than_real_time_is_seen_and_can_be_refused()
+    {
+        using (var audio = RaylibAudioBackend.TryCreate())
+        {
+            Assert.NotNull(audio);
+            Assert.True(audio.RunsAheadOfRealTime(), "the null sink finished a quarter second of silence within a tenth");
+        }
+        Assert.Null(RaylibAudioBackend.TryCreate(acceptRunningAhead: false));
     }
 }

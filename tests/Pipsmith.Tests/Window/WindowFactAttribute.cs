@@ -1,12 +1,26 @@
+using System.Runtime.CompilerServices;
+
 namespace Pipsmith.Tests.Window;
 
-/// <summary>A test that opens a real window: skipped where there is no display.</summary>
+/// <summary>
+/// A test that opens a real window: skipped where there is no display. A skipped test carries
+/// its reason in its name, so the test run's plain output says why without a verbose logger.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    private readonly string _test;
+
+    public WindowFactAttribute([CallerMemberName] string test = null)
     {
+        _test = test;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No display (set DISPLAY or run under xvfb-run)";
+            Skipped("No display (set DISPLAY or run under xvfb-run)");
+    }
+
+    private void Skipped(string reason)
+    {
+        Skip = reason;
+        DisplayName = $"{_test} (skipped: {reason})";
     }
 
     /// <summary>Also needs the sound device to open.</summary>
@@ -16,7 +30,7 @@ public sealed class WindowFactAttribute : FactAttribute
         init
         {
             if (value && Skip == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH")))
-                Skip = AudioFactAttribute.NoDevice;
+                Skipped(AudioFactAttribute.NoDevice);
         }
     }
 
@@ -26,7 +40,7 @@ public sealed class WindowFactAttribute : FactAttribute
         get => false;
         init
         {
-            if (value && Skip == null && !Xdotool.Available) Skip = "xdotool is not installed";
+            if (value && Skip == null && !Xdotool.Available) Skipped("xdotool is not installed");
         }
     }
 }
@@ -34,10 +48,13 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A test that needs the sound device to open (CI points ALSA at a null device).</summary>
 public sealed class AudioFactAttribute : FactAttribute
 {
-    public AudioFactAttribute()
+    public AudioFactAttribute([CallerMemberName] string test = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH")))
+        {
             Skip = NoDevice;
+            DisplayName = $"{test} (skipped: {NoDevice})";
+        }
     }
 
     internal const string NoDevice = "No sound device (set ALSA_CONFIG_PATH to a file holding: pcm.!default { type null })";

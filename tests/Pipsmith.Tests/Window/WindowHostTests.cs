@@ -145,7 +145,7 @@ public class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void A_landscape_window_shows_the_canvas_between_black_bars()
+    public void A_landscape_window_without_a_backdrop_fills_its_bars_with_the_clear_colour_shaded()
     {
         string path = Path.Combine(_dir, "window.png");
         RaylibHost.Run(audio =>
@@ -157,14 +157,147 @@ public class WindowHostTests : IDisposable
 
         using var shot = new Shot(path);
         Assert.Equal((900, 700), (shot.Width, shot.Height));
-        Like(Rgb(0, 0, 0), shot.Window(100, 350), 0);
-        Like(Rgb(0, 0, 0), shot.Window(800, 350), 0);
+        Like(Background * 0.5f, shot.Window(100, 350), 3);
+        Like(Background * 0.5f, shot.Window(800, 350), 3);
         Like(Background, shot.Window(260, 10));
         Like(Background, shot.Window(640, 690));
         // The one-unit sprite at the centre: 100 canvas px, 36 window px.
         Like(Rgb(1, 0, 0), shot.Window(450, 350));
         Like(Rgb(1, 0, 0), shot.Window(450 + 15, 350 - 15));
         Like(Background, shot.Window(450 + 25, 350));
+    }
+
+    [WindowFact]
+    public void The_bars_carry_on_the_picture_that_covers_the_canvas_shaded_and_its_edges_stay_sharp()
+    {
+        // The canvas's own 10.8 × 19.2 units: green on the left half, yellow on the right.
+        var backdrop = new Pixmap(108, 192);
+        for (int y = 0; y < 192; y++)
+            for (int x = 0; x < 108; x++)
+                backdrop.Set(x, y, x < 54 ? new Color32(0, 255, 0) : new Color32(255, 255, 0));
+        string path = Path.Combine(_dir, "window.png");
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            var n = new Node("Backdrop");
+            n.Add<SpriteDisplay>(d => d.Sprite = new Sprite("b", backdrop, 10f));
+            Sprite(Solid(new Color32(255, 0, 0)), 0f, 0f);
+            return e;
+        }, new HostOptions { Width = 900, Height = 700, MaxFrames = 3, WindowScreenshotPath = path, Audio = false });
+
+        using var shot = new Shot(path);
+        Like(Rgb(0, 0.5f, 0), shot.Window(100, 350));
+        Like(Rgb(0.5f, 0.5f, 0), shot.Window(800, 350));
+        // Inside the canvas the picture is drawn unshaded, up to its edges.
+        Like(Rgb(0, 1, 0), shot.Window(258, 350));
+        Like(Rgb(1, 1, 0), shot.Window(642, 350));
+        Like(Rgb(1, 0, 0), shot.Window(450, 350));
+    }
+
+    [WindowFact]
+    public void A_picture_of_any_size_drawn_larger_than_it_was_painted_is_painted_again_at_the_drawn_size()
+    {
+        // A one-pixel checker at whatever size it is painted: magnified, it would blur to grey.
+        var sizes = new System.Collections.Concurrent.ConcurrentQueue<(int, int)>();
+        using var repainted = new ManualResetEventSlim();
+        void Checker(Pixmap m)
+        {
+            for (int y = 0; y < m.Height; y++)
+                for (int x = 0; x < m.Width; x++)
+                    m.Set(x, y, (x + y) % 2 == 0 ? Color32.White : Color32.Black);
+        }
+        var store = new ResourceStore();
+        var picture = store.Picture(54, 96, m =>
+        {
+            Checker(m);
+            if (m.Width != 54) { sizes.Enqueue((m.Width, m.Height)); repainted.Set(); }
+        }, anySize: true);
+        string path = Path.Combine(_dir, "window.png");
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            new Node("Checker").Add<SpriteDisplay>(d => d.Sprite = new Sprite("c", picture, 5f)); // 10.8 × 19.2 units: the canvas
+            return e;
+        }, new HostOptions
+        {
+            Width = 900, Height = 700, MaxFrames = 12, WindowScreenshotPath = path, Audio = false,
+            OnFrame = f => { if (f.Index == 3) Assert.True(repainted.Wait(10_000), "no repaint was asked for"); },
+        });
+
+        Assert.Equal([(394, 700)], sizes.ToArray());
+        using var shot = new Shot(path);
+        int sharp = 0;
+        for (int x = 300; x < 600; x++)
+            if (Math.Abs(shot.Window(x, 350).R - shot.Window(x + 1, 350).R) > 160) sharp++;
+        Assert.True(sharp > 250, $"{sharp} of 300 neighbours differ sharply");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_sleeping_window_is_woken_by_a_key_for_it_and_not_without_one()
+    {
+        bool? quiet = null, woken = null;
+        RaylibHost.Run(Scene, new HostOptions
+        {
+            Width = 540, Height = 960, MaxFrames = 4, Audio = false,
+            OnFrame = f =>
+            {
+                if (f.Index != 2) return;
+                using var wake = InputWake.TryCreate();
+                Assert.NotNull(wake);
+                while (wake.Wait(30)) { } // what the window's opening left
+                quiet = wake.Wait(100);
+                Xdotool.Run($"key --window {wake.Window} space");
+                woken = wake.Wait(5000);
+            },
+        });
+        Assert.False(quiet, "woken with no event");
+        Assert.True(woken, "a key press did not wake it");
+    }
+
+    [WindowFact]
+    public void A_frame_that_redraws_only_what_changed_clears_where_things_were()
+    {
+        string path = Path.Combine(_dir, "window.png");
+        Node moving = null;
+        WorldText label = null;
+        RaylibHost.Run(audio =>
+        {
+            var e = Scene(audio);
+            Sprite(Solid(new Color32(0, 0, 255)), 3f, 6f); // stays put throughout
+            moving = new Node("Moving") { LocalPosition = new Vector3(-3f, 0f, 0f) };
+            moving.Add<SpriteDisplay>(d => d.Sprite = new Sprite("s", Solid(new Color32(255, 0, 0)), 16f));
+            var text = new Node("Label") { LocalPosition = new Vector3(0f, -6f, 0f) };
+            label = text.Add<WorldText>(t => { t.Text = "WWWWWWWW"; t.FontSize = 0.8f; t.Color = Vector4.One; });
+            return e;
+        }, new HostOptions
+        {
+            Width = 540, Height = 960, MaxFrames = 8, WindowScreenshotPath = path, Audio = false,
+            OnFrame = f =>
+            {
+                // Apart, so that each frame's changed area is its own.
+                if (f.Index == 4) moving.LocalPosition = new Vector3(3f, 0f, 0f);
+                if (f.Index == 6) label.Text = "W";
+            },
+        });
+
+        var (full, partial, _) = RaylibHost.LastRedraws;
+        Assert.True(partial >= 2, $"{partial} partial of {full + partial} frames");
+        using var shot = new Shot(path);
+        // Window 540 × 960: half a canvas pixel each; one unit is 50 window px, the centre at (270, 480).
+        Like(Background, shot.Window(270 - 150, 480));
+        Like(Rgb(1, 0, 0), shot.Window(270 + 150, 480));
+        Like(Rgb(0, 0, 1), shot.Window(270 + 150, 480 - 300));
+        // The long line's outer letters are gone; the one left stays at the centre.
+        int left = 0, kept = 0;
+        for (int y = 480 + 300 - 20; y < 480 + 300 + 20; y++)
+            for (int x = 270 - 160; x < 270 + 160; x++)
+                if (shot.Window(x, y).R > 200)
+                {
+                    if (Math.Abs(x - 270) > 30) left++;
+                    else kept++;
+                }
+        Assert.Equal(0, left);
+        Assert.True(kept > 20, $"{kept} pixels of the letter left");
     }
 
     [WindowFact]

@@ -33,9 +33,22 @@ public static class SoundBank
     {
         if ((uint)variant >= (uint)VariantCount(name))
             throw new ArgumentOutOfRangeException(nameof(variant), variant, $"{name} has {VariantCount(name)} variant(s)");
-        var samples = Made.GetOrAdd((name, variant), key => new Lazy<short[]>(() => Synthesise(key.Item1, key.Item2).Samples)).Value;
-        return new AudioClip(ClipName(name, variant), SampleRate, (short[])samples.Clone());
+        return new AudioClip(ClipName(name, variant), SampleRate, (short[])Samples(name, variant).Clone());
     }
+
+    /// <summary>
+    /// The same clip with its samples left to be synthesised (or taken from those made) when first
+    /// read, so loading every sound costs a start nothing.
+    /// </summary>
+    public static AudioClip CreateLazy(SoundName name, int variant = 0)
+    {
+        if ((uint)variant >= (uint)VariantCount(name))
+            throw new ArgumentOutOfRangeException(nameof(variant), variant, $"{name} has {VariantCount(name)} variant(s)");
+        return new AudioClip(ClipName(name, variant), SampleRate, () => (short[])Samples(name, variant).Clone());
+    }
+
+    private static short[] Samples(SoundName name, int variant) =>
+        Made.GetOrAdd((name, variant), key => new Lazy<short[]>(() => Synthesise(key.Item1, key.Item2).Samples)).Value;
 
     /// <summary>Every clip (variant 0), synthesised side by side on worker threads.</summary>
     public static Dictionary<SoundName, AudioClip> CreateAll()
@@ -68,7 +81,9 @@ public static class SoundBank
     /// <summary>
     /// Registers every clip and variant as a lazy resource. Nothing is synthesised until the first
     /// load, which also starts <see cref="Preload"/>: a caller loading the sounds one by one then
-    /// waits about as long as the music loop takes, not as long as all of them together.
+    /// waits about as long as the music loop takes, not as long as all of them together. With
+    /// <see cref="ResourceStore.PaintOnFirstUse"/> a load waits for nothing: each clip synthesises
+    /// on its first read, and <see cref="Preload"/> is left to whoever knows when the moment is quiet.
     /// </summary>
     public static void RegisterAll(ResourceStore store)
     {
@@ -79,6 +94,7 @@ public static class SoundBank
                 var (n, k) = (name, v);
                 store.RegisterLazy(PathOf(n, k), () =>
                 {
+                    if (store.PaintOnFirstUse) return CreateLazy(n, k);
                     Preload();
                     return Create(n, k);
                 });

@@ -75,9 +75,10 @@ public static class WindowBench
         RaylibHost.Run(audio =>
         {
             var e = GameApp.Create(3, _folder, audio);
-            GameApp.Start(e, GameApp.PlayScreen);
+            // As the game runs: the screen is built with its pictures unpainted, and what it does not show is painted ahead.
             e.Resources.PaintOnFirstUse = true;
             e.Resources.PackPaintedAhead = pack;
+            GameApp.Start(e, GameApp.PlayScreen);
             return e;
         }, new HostOptions
         {

@@ -48,7 +48,8 @@ public sealed class CommandLine
           --open-panel NAME   show a panel as soon as its screen is built (chest, giftbox,
                               shop, dice, gameover, pause, spin, spinning, settings,
                               store, backgrounds, boosters, menu-spin, video,
-                              more-settings, menu-settings, controls);
+                              more-settings, menu-settings, controls,
+                              stats, levelup);
                               starts on that panel's screen unless --screen says otherwise
           --skin NAME         show this dice skin for the run only, never saved: S1..S10 or its
                               store name (Classic, Obsidian, Timber, Neon, Candy, Steel, Gem,

@@ -59,6 +59,15 @@ public static class StartPanels
             ["store"] = new(GameApp.MainMenuScreen, e => Store(e)?.ShapeBtnPress()),
             ["backgrounds"] = new(GameApp.MainMenuScreen, e => Store(e)?.SkinsBtnPress()),
             ["boosters"] = new(GameApp.MainMenuScreen, e => Store(e)?.PowerUpBtnPress()),
+            // The menu's stats page, as its Stats button turns to it.
+            ["stats"] = new(GameApp.MainMenuScreen, _ =>
+            {
+                var menu = MainMenuUiManager.Live;
+                menu?.SwitchPanel(MainMenuScreenBuilder.PageOffsets[2]);
+                menu?.SetActiveBottomButton(2);
+            }),
+            // The level-up panel with the figures of the level under way.
+            ["levelup"] = new(GameApp.PlayScreen, _ => Hud?.OpenLevelUp(true)),
             // The wheel as the menu's spin button slides it in.
             ["menu-spin"] = new(GameApp.MainMenuScreen, _ =>
                 MainMenuScreenBuilder.Open(MainMenuUiManager.Live, MainMenuUiManager.Live?.spinPanel)),

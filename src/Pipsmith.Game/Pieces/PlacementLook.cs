@@ -71,7 +71,8 @@ public class PlacementLook : Behaviour
             if (!ring.Node.ActiveSelf) ring.Node.SetActive(true);
         _shown.Clear();
         _shown.AddRange(_wanted);
-        piece.ShowBlocked(blocked);
+        // Off the board the piece is only being carried: red there would read as a fault before it reaches a place.
+        piece.ShowBlocked(blocked && _wanted.Count > 0);
     }
 
     protected override void OnDestroy() => Clear();

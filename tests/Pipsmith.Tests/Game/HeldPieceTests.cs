@@ -82,6 +82,30 @@ public sealed class HeldPieceTests
         Assert.All(held.dice.Where(d => d.Exists()), d => Assert.Equal(Vector4.One, d.spriteRenderer.Color));
     }
 
+    [Theory]
+    [InlineData("single")]
+    [InlineData("pair")]
+    public void CarriedBesideTheBoardThePieceCannotLandYetKeepsItsOwnColours(string piece)
+    {
+        using var kit = PlayKit.Play(1, Board);
+        Deal(kit, piece);
+        var held = kit.Piece;
+        var up = kit.T(4, 1).Node.Position - kit.T(4, 0).Node.Position;
+
+        // Lifted off the spawn to one side, still below the bottom row.
+        kit.Hold(kit.T(4, 0).Node.Position - up * 1.5f);
+        kit.Frames(1);
+
+        Assert.True(Look(kit).Blocked);
+        Assert.All(held.dice, d => Assert.Null(d.tileUnder));
+        Assert.All(held.dice, d => Assert.Equal(Vector4.One, d.spriteRenderer.Color));
+
+        // Brought over a taken tile, the same hold turns red.
+        kit.MoveTo(kit.PointerFor(kit.T(2, 0).Node.Position + (piece == "pair" ? PairOffset(kit) : Vector3.Zero)), PlayKit.CatchUpFrames);
+        Assert.True(Look(kit).Blocked);
+        Assert.All(held.dice, d => Assert.Equal(DiceSpawner.BlockedTint, d.spriteRenderer.Color));
+    }
+
     [Fact]
     public void HeldOverATakenTileAgainDuringARefusalsBlushTheDiceStillGetTheirOwnColoursBack()
     {
@@ -95,8 +119,9 @@ public sealed class HeldPieceTests
 
         // Picked up at once and held over the taken tile while the blush still fades.
         kit.Press(kit.SpawnPoint);
-        kit.MoveTo(kit.PointerFor(kit.T(2, 0).Node.Position), 8);
+        kit.MoveTo(kit.PointerFor(kit.T(2, 0).Node.Position), 14);
         Assert.True(kit.E.Time.Elapsed - dropped < DiceSpawner.RefusedSeconds);
+        Assert.Same(kit.T(2, 0), piece.dice[0].tileUnder);
         Assert.Equal(DiceSpawner.BlockedTint, piece.dice[0].spriteRenderer.Color);
         kit.MoveTo(kit.PointerFor(kit.T(0, 1).Node.Position), PlayKit.CatchUpFrames);
         Assert.Equal(Vector4.One, piece.dice[0].spriteRenderer.Color);

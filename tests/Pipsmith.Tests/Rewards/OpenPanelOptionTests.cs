@@ -7,6 +7,7 @@ public sealed class OpenPanelOptionTests
     [Theory]
     [InlineData("chest", "ChestPanel")]
     [InlineData("GiftBox", "RewardBoxPanel")]
+    [InlineData("levelup", "LevelUpPanel")]
     public void TheOptionOpensItsPanelAsTheHudButtonDoes(string name, string panel)
     {
         var cl = CommandLine.Parse(["--open-panel", name], out var error);

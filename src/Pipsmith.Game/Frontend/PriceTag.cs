@@ -95,6 +95,8 @@ public class PriceTag : Behaviour
     public void Refuse()
     {
         AudioManager.PlayIfAny(SoundName.Refused, 1f);
+        // With reduced motion the card holds still: the grey face and red figure already say no.
+        if (Effects.MotionSettings.ShakeScale <= 0f) return;
         var rect = shakeTarget.Exists() ? shakeTarget.Rect : null;
         if (rect == null) return;
         // A tap during a shake starts it again from the same rest, so taps never walk the card away.

@@ -453,15 +453,19 @@ public sealed class FocusNavigator
     public bool IsReachable(Behaviour b)
     {
         if (!b.Exists() || !b.Node.ActiveInHierarchy || !Bounds(b.Node, out var c, out _)) return false;
-        // Off the canvas (a page slid aside) is out of reach, whatever a raycast there would hit.
-        if (c.X < 0 || c.Y < 0 || c.X > Canvas.ReferenceWidth || c.Y > Canvas.ReferenceHeight) return false;
-        if (HitsInside(c, b.Node)) return true;
+        if (OnCanvas(c) && HitsInside(c, b.Node)) return true;
         var clipper = ClipperAbove(b.Node);
         if (clipper == null || !Bounds(clipper, out var vc, out var vs) || Inside(c, vc, vs)) return false;
+        // A long list's far items lie off the canvas too: what counts is where the view stands.
+        if (!OnCanvas(vc)) return false;
         var half = vs * 0.5f - Vector2.One;
         var p = Vector2.Clamp(c, vc - half, vc + half);
         return HitsInside(p, clipper);
     }
+
+    // Off the canvas (a page slid aside) is out of reach, whatever a raycast there would hit.
+    private static bool OnCanvas(Vector2 c) =>
+        c.X >= 0 && c.Y >= 0 && c.X <= Canvas.ReferenceWidth && c.Y <= Canvas.ReferenceHeight;
 
     private bool HitsInside(Vector2 p, Node within)
     {

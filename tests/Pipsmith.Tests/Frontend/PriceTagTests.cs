@@ -42,16 +42,19 @@ public sealed class PriceTagTests
     }
 
     [Theory]
-    [InlineData(Offer.Skin, -1)]
-    [InlineData(Offer.Skin, 0)]
-    [InlineData(Offer.Background, -1)]
-    [InlineData(Offer.Background, 0)]
-    [InlineData(Offer.Pack, -1)]
-    [InlineData(Offer.Pack, 0)]
-    public void APriceTheCoinsMissReadsGreyAndRedAndATapOnItShakesAndSaysNo(Offer offer, int short_)
+    [InlineData(Offer.Skin, -1, false)]
+    [InlineData(Offer.Skin, 0, false)]
+    [InlineData(Offer.Background, -1, false)]
+    [InlineData(Offer.Background, 0, false)]
+    [InlineData(Offer.Pack, -1, false)]
+    [InlineData(Offer.Pack, 0, false)]
+    [InlineData(Offer.Skin, -1, true)]
+    [InlineData(Offer.Pack, -1, true)]
+    public void APriceTheCoinsMissReadsGreyAndRedAndATapOnItShakesAndSaysNo(Offer offer, int short_, bool reducedMotion)
     {
         int price = PriceOf(offer);
         using var kit = Start(p => p.GetCoins().count = price + short_);
+        kit.E.Prefs.SetInt(AppConstant.ReducedMotion, reducedMotion ? 1 : 0);
         var (tap, tag, shaken) = Open(kit, offer);
         bool affordable = short_ == 0;
         var plainFace = kit.E.Resources.Load<Platform.Resources.Sprite>(IconPaths.Slice(IconPaths.Button));
@@ -77,7 +80,8 @@ public sealed class PriceTagTests
 
         Assert.Equal(!affordable, kit.Sounds.Contains("Refused"));
         Assert.Equal(affordable ? 0 : 2, kit.Sounds.Count(s => s == "Refused"));
-        if (affordable) Assert.Equal(0f, widest);
+        // With reduced motion the refusal is still heard and the look still reads short, but nothing moves.
+        if (affordable || reducedMotion) Assert.Equal(0f, widest);
         else Assert.InRange(widest, PriceTag.ShakePixels / 3, PriceTag.ShakePixels);
         Assert.Equal(rest, shaken.Rect.AnchoredPosition);
         Assert.False(tag.IsShaking);

@@ -92,8 +92,11 @@ internal static class PanelArt
     public static readonly ButtonTone Blue = ButtonTone.Of(0x90D6FF, 0x3694F0, 0x2270CC, 0x18529E, 0x133C7E);
     public static readonly ButtonTone Orange = ButtonTone.Of(0xFFD67E, 0xFF9A2C, 0xE0741A, 0xB2560E, 0x7A3606);
     public static readonly ButtonTone Red = ButtonTone.Of(0xFF9C90, 0xEE4448, 0xC42C36, 0x961C26, 0x680C16);
-    /// <summary>The disabled look: cool and flat, a faint gloss, still a real button.</summary>
-    public static readonly ButtonTone Grey = ButtonTone.Of(0xE2E5EC, 0xB7BDC9, 0x959CAB, 0x7C8393, 0x5C6270, 0.2f);
+    /// <summary>
+    /// The "off / not now" look: a cool slate, dark enough that the white label reads on it and
+    /// that it sits back beside the bright coloured buttons; a faint gloss, still a real button.
+    /// </summary>
+    public static readonly ButtonTone Grey = ButtonTone.Of(0x535A69, 0x424855, 0x343945, 0x292D35, 0x17191F, 0.1f);
 
     public const int ButtonW = 520, ButtonH = 150;
 

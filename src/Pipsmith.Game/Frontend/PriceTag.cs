@@ -24,7 +24,7 @@ public class PriceTag : Behaviour
     /// <summary>The button face behind the price, and the picture it takes while the coins fall short.</summary>
     public UiImage face;
     public Sprite shortFace;
-    public Vector4 shortColor = new(1f, 0.78f, 0.76f, 1f);
+    public Vector4 shortColor = new(1f, 0.84f, 0.82f, 1f);
     public Vector4 shortOutline = new(0.45f, 0.05f, 0.05f, 1f);
     /// <summary>What shakes on a refused tap: the card or the button.</summary>
     public Node shakeTarget;

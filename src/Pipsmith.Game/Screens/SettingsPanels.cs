@@ -64,17 +64,21 @@ public static class SettingsPanels
         notify.Off.SetActive(false);
 
         var linkSize = new Vector2(372, 130);
-        Linked(WideButton(e, main, "RateButton", IconPaths.ButtonOrange, "Rate us", IconPaths.Star, linkSize,
-            new Vector2(-194, LinkRowY), () => settings.RateUsBtn()), particles);
-        Linked(WideButton(e, main, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
-            new Vector2(194, LinkRowY), () => settings.PrivacyPolicyBtn()), particles);
+        var rate = WideButton(e, main, "RateButton", IconPaths.ButtonOrange, "Rate us", IconPaths.Star, linkSize,
+            new Vector2(-194, LinkRowY), () => settings.RateUsBtn());
+        var privacy = WideButton(e, main, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
+            new Vector2(194, LinkRowY), () => settings.PrivacyPolicyBtn());
+        FitLabel(rate, linkSize);
+        FitLabel(privacy, linkSize);
+        Linked(rate, particles);
+        Linked(privacy, particles);
 
         // The card's buttons: more of them take the next places, two to a row.
         var buttons = new CardButtons(e, main, particles);
-        buttons.Add("MoreButton", "More settings", () => settings.MoreBtn());
-        buttons.Add("HowToPlayButton", "How to play", () => settings.HowToPlayBtn());
+        buttons.Add("MoreButton", "More settings", IconPaths.Settings, () => settings.MoreBtn());
+        buttons.Add("HowToPlayButton", "How to play", IconPaths.Hand, () => settings.HowToPlayBtn());
         var controls = ControlsPanels.Build(e, parent);
-        buttons.Add("ControlsButton", "Controls", () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
+        buttons.Add("ControlsButton", "Controls", IconPaths.Key, () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
 
         var hint = main.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
         hint.Bold = true;
@@ -122,6 +126,24 @@ public static class SettingsPanels
         return root;
     }
 
+    /// <summary>One label size for every button of the card: the longest label, "More settings", fits beside its icon.</summary>
+    private const float CardButtonFont = 39f;
+
+    /// <summary>The label takes the face right of the icon, at the card's one button size.</summary>
+    private static void FitLabel(Button b, Vector2 size)
+    {
+        if (b.Node.Find("Label")?.Get<UiText>() is not { } text) return;
+        const float iconRight = 90, margin = 14;
+        text.FontSize = CardButtonFont;
+        text.Node.Rect.SizeDelta = new Vector2(size.X - iconRight - margin, size.Y * 0.7f);
+        text.Node.Rect.AnchoredPosition = new Vector2((iconRight - margin) / 2, text.Node.Rect.AnchoredPosition.Y);
+        if (b.Node.Find("LabelIcon") is { } icon)
+        {
+            icon.Rect.SizeDelta = new Vector2(58);
+            icon.Rect.AnchoredPosition = new Vector2(-size.X / 2 + 56, icon.Rect.AnchoredPosition.Y);
+        }
+    }
+
     /// <summary>
     /// Buttons laid out two to a row from <see cref="ButtonsTopY"/> down, a lone last one centred:
     /// one line per button, so a new one needs no other change.
@@ -132,15 +154,10 @@ public static class SettingsPanels
         private const float Gap = 130f;
         private readonly List<Button> _buttons = new();
 
-        public Button Add(string name, string label, Action onClick, string picture = IconPaths.Button)
+        public Button Add(string name, string label, string icon, Action onClick, string picture = IconPaths.Button)
         {
-            var b = WideButton(e, page, name, picture, label, null, Size, Vector2.Zero, onClick);
-            // Labels such as "More settings" need the whole face.
-            if (b.Node.Find("Label")?.Get<UiText>() is { } text)
-            {
-                text.FontSize = 40;
-                text.Node.Rect.SizeDelta = new Vector2(Size.X - 30, Size.Y * 0.7f);
-            }
+            var b = WideButton(e, page, name, picture, label, icon, Size, Vector2.Zero, onClick);
+            FitLabel(b, Size);
             Linked(b, particles);
             _buttons.Add(b);
             for (int i = 0; i < _buttons.Count; i++)

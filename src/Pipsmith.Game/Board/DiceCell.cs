@@ -30,8 +30,21 @@ public class DiceCell : Behaviour, IComparable, ITriggerHandler
     private Node _specialEffect;
 
     /// <summary>The active dice skin's folder name (a run's override first), S1 when no profile is loaded.</summary>
-    public static string ActiveSkinName =>
-        (Frontend.ThemeOverride.Current?.Skin ?? GameData.Live?.playerInfo?.activeItemSkin?.type)?.ToString() ?? nameof(ShapeType.S1);
+    public static string ActiveSkinName => NameOf(Frontend.ThemeOverride.Current?.Skin ?? GameData.Live?.playerInfo?.activeItemSkin?.type ?? ShapeType.S1);
+
+    // Skin faces ask every frame and every deal asks: an enum's name is a new string each time.
+    private static readonly string[] SkinNames = BuildSkinNames();
+
+    private static string[] BuildSkinNames()
+    {
+        var values = Enum.GetValues<ShapeType>();
+        var names = new string[(int)values.Max() + 1];
+        foreach (var t in values) names[(int)t] = t.ToString();
+        return names;
+    }
+
+    private static string NameOf(ShapeType type) =>
+        (uint)type < (uint)SkinNames.Length && SkinNames[(int)type] != null ? SkinNames[(int)type] : type.ToString();
 
     public static string SpritePath(int value)
     {

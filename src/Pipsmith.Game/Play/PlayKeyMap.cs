@@ -33,7 +33,10 @@ public sealed class PlayKeyMap
 
     public static PlayKeyMap Default => new((Key[])Defaults.Clone());
 
-    public static string PrefKey(PlayAction a) => PrefPrefix + a;
+    // Built once: the followers look every key up each frame, and an enum's name allocates.
+    private static readonly string[] PrefKeys = Array.ConvertAll(Actions, a => PrefPrefix + a);
+
+    public static string PrefKey(PlayAction a) => PrefKeys[(int)a];
 
     public static Key DefaultKey(PlayAction a) => Defaults[(int)a];
 

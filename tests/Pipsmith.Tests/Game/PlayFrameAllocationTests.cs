@@ -6,7 +6,11 @@ namespace Pipsmith.Tests.Game;
 
 public class PlayFrameAllocationTests
 {
-    /// <summary>Bytes the play screen's step and draw-list build allocate over 600 frames, after a warm-up.</summary>
+    /// <summary>
+    /// Bytes the play screen's step and draw-list build allocate over 600 frames, after a warm-up:
+    /// the lesser of two stretches, so a one-off of the runtime (a method compiled again on a fresh
+    /// build) passes while an allocation in every frame still shows in both.
+    /// </summary>
     private static long Allocated(PlayKit kit, DrawList list)
     {
         void Frame()
@@ -15,10 +19,14 @@ public class PlayFrameAllocationTests
             list.Clear();
             SceneRenderer.Build(kit.E, list);
         }
+        long Stretch()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) Frame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         for (int i = 0; i < 120; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Frame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Math.Min(Stretch(), Stretch());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Pipsmith.Game.Art;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
@@ -22,8 +23,8 @@ public class SettingPanel : Behaviour
     public const float CloseSeconds = 0.25f;
     public const float ClosedScale = 0.1f;
     public const string OpenTrigger = "Open";
-    public const string MainTitle = "Settings";
-    public const string MoreTitle = "More settings";
+    public const string MainTitle = "Settings.Title";
+    public const string MoreTitle = "Settings.MoreTitle";
 
     public Node soundOn;
     public Node soundOf;
@@ -105,7 +106,7 @@ public class SettingPanel : Behaviour
     {
         if (mainPage.Exists()) mainPage.SetActive(!more);
         if (morePage.Exists()) morePage.SetActive(more);
-        if (title != null) title.Text = more ? MoreTitle : MainTitle;
+        title?.Keyed(more ? MoreTitle : MainTitle);
     }
 
     /// <summary>While the slider moves: the effects take the new loudness at once.</summary>

@@ -14,10 +14,36 @@ public sealed class UiText : UiGraphic
     /// <summary>Alpha 0 for none.</summary>
     public Vector4 OutlineColor;
 
+    /// <summary>A catalogue key: while set, <see cref="Text"/> follows the language on show.</summary>
+    public string Key;
+
+    private ITextCatalogue _catalogue;
+    private int _version = -1;
+
     public UiText() => RaycastTarget = false;
+
+    /// <summary>Shows the catalogue's text of <paramref name="key"/> from now on (null or "": a plain, empty text).</summary>
+    public void SetKey(string key)
+    {
+        Key = string.IsNullOrEmpty(key) ? null : key;
+        _version = -1;
+        if (Key == null) Text = "";
+        else SyncKey();
+    }
+
+    /// <summary>Reads the key's text again when the language changed since it was last read.</summary>
+    public void SyncKey()
+    {
+        if (Key == null) return;
+        var c = _catalogue ??= Node?.Engine?.Services.Get<ITextCatalogue>();
+        if (c == null || c.Version == _version) return;
+        _version = c.Version;
+        Text = c.Get(Key);
+    }
 
     public override void EmitUi(DrawList list)
     {
+        if (Key != null) SyncKey();
         var color = DrawColor;
         if (string.IsNullOrEmpty(Text) || color.W <= 0f) return;
         var cmd = new DrawCommand

@@ -18,7 +18,7 @@ namespace Pipsmith.Game.Frontend;
 /// reduced motion and the game speed. Everything but the notifications switch is stored in the
 /// preference store; that switch only keeps the face it was left with.
 /// </summary>
-public class SettingPanel : Behaviour
+public class SettingPanel : Behaviour, ILanguageAware
 {
     public const float CloseSeconds = 0.25f;
     public const float ClosedScale = 0.1f;
@@ -75,6 +75,13 @@ public class SettingPanel : Behaviour
         }
     }
 
+    public void LanguageChanged()
+    {
+        var prefs = Engine.Prefs;
+        ShowVolume(soundVolume, soundVolumeText, AudioManager.StoredVolume(prefs, AppConstant.SoundVolume));
+        ShowVolume(musicVolume, musicVolumeText, AudioManager.StoredVolume(prefs, AppConstant.MusicVolume));
+    }
+
     /// <summary>Brings the stored switches in line with the preference store.</summary>
     public void CheckUIState()
     {
@@ -128,7 +135,14 @@ public class SettingPanel : Behaviour
         var audio = AudioManager.Live;
         if (audio != null) apply(audio, percent);
         else Engine.Prefs.SetInt(key, percent);
-        if (figure != null) figure.Text = percent + "%";
+        ShowPercent(figure, percent);
+    }
+
+    private static void ShowPercent(UiText figure, int percent)
+    {
+        if (figure == null) return;
+        figure.Key = null;
+        figure.Text = Texts.Of(figure.Node.Engine).Format("Common.Percent", NumberText.Of(percent));
     }
 
     public void ReducedMotionBtn()
@@ -151,7 +165,7 @@ public class SettingPanel : Behaviour
     {
         int percent = (int)MathF.Round(volume * AudioManager.MaxVolumePercent);
         slider?.SetValueWithoutNotify(percent);
-        if (figure != null) figure.Text = percent + "%";
+        ShowPercent(figure, percent);
     }
 
     /// <summary>The chosen pace's button lit, the others plain.</summary>

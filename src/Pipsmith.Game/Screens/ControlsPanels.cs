@@ -51,12 +51,15 @@ public static class ControlsPanels
         message.Bold = true;
         WideButton(e, card, "ResetButton", IconPaths.ButtonOrange, "Defaults", IconPaths.Restart, new Vector2(400, 120),
             new Vector2(0, below - 110), () => panel.ResetBtn());
+        // Each line has room for a second one, for the languages that need it.
         var fixedKeys = card.AddText("FixedKeys", "Esc back, Tab next button, Space turns, Ctrl+Z undo", 30,
-            new Vector2(840, 46), new Vector2(0, below - 215), Palette.SoftInk);
+            new Vector2(840, 60), new Vector2(0, below - 215), Palette.SoftInk);
         fixedKeys.Bold = true;
+        fixedKeys.Wrap = true;
         var pad = card.AddText("PadKeys", "Pad: A drop, X turn, Y next, B back, LB / RB boosters", 30,
-            new Vector2(840, 46), new Vector2(0, below - 262), Palette.SoftInk);
+            new Vector2(840, 60), new Vector2(0, below - 277), Palette.SoftInk);
         pad.Bold = true;
+        pad.Wrap = true;
 
         CloseButton(e, card, CardSize, () =>
         {

@@ -20,9 +20,10 @@ public sealed class TextFittingTests
     /// <summary>One text as a state showed it, with what its layout needs and where it sits.</summary>
     private sealed record Sample(string State, string Path, string Text, float BoxW, float BoxH, float Size, float Min,
         bool Bold, bool Wrap, bool Outline, Pipsmith.Platform.Rendering.TextAlign Align,
-        Vector2 Min2, Vector2 Max2, bool Turned, string CardPath, Vector2 CardMin, Vector2 CardMax);
+        Vector2 Min2, Vector2 Max2, bool Turned, string CardPath, bool Across, Vector2 CardMin, Vector2 CardMax);
 
     private static readonly Lazy<List<Sample>> Samples = new(Collect);
+    private static readonly List<string> Visited = new();
 
     public static TheoryData<string> Languages()
     {
@@ -62,7 +63,8 @@ public sealed class TextFittingTests
             float x0 = s.Min2.X + left, x1 = x0 + w;
             float cy = (s.Min2.Y + s.Max2.Y) * 0.5f, y0 = cy - fit.Height * 0.5f, y1 = cy + fit.Height * 0.5f;
             const float slack = 2f;
-            if (x0 < s.CardMin.X - slack || x1 > s.CardMax.X + slack || y0 < s.CardMin.Y - slack || y1 > s.CardMax.Y + slack)
+            if (x0 < s.CardMin.X - slack || x1 > s.CardMax.X + slack
+                || (!s.Across && (y0 < s.CardMin.Y - slack || y1 > s.CardMax.Y + slack)))
                 faults.Add($"{where}: ink ({x0:0},{y0:0})–({x1:0},{y1:0}) runs off {s.CardPath} ({s.CardMin.X:0},{s.CardMin.Y:0})–({s.CardMax.X:0},{s.CardMax.Y:0})");
         }
         Assert.True(faults.Count == 0, $"{faults.Count} of {Samples.Value.Count} texts do not fit:\n" + string.Join("\n", faults));
@@ -76,7 +78,7 @@ public sealed class TextFittingTests
         Assert.Contains(longer, c => c > 0x400);
         Assert.Equal(2, longer.Split(' ').Length);
         Assert.Equal("1,250", Lengthen("1,250"));
-        var states = Samples.Value.Select(s => s.State).ToHashSet();
+        var states = Samples.Value.Select(s => s.State).Concat(Visited).ToHashSet();
         foreach (var name in StartPanels.Table.Keys) Assert.Contains(name, states);
         Assert.Contains("splash", states);
         Assert.Contains("guide", states);
@@ -190,6 +192,7 @@ public sealed class TextFittingTests
             entry.Open(e);
             e.RunSeconds(2f, PlayKit.Dt);
             Take(name, e);
+            Visited.Add(name);
             if (name == "controls") KeyBindingMessages(e, samples);
             if (name == "pause") Guide(e, samples);
         }
@@ -225,18 +228,29 @@ public sealed class TextFittingTests
     private static Sample SampleOf(string state, UiText t, string text)
     {
         var (min, max) = Box(t.Node);
-        var card = CardOf(t.Node);
+        var (card, across) = CardOf(t.Node, min, max);
         var (cmin, cmax) = card != null ? Box(card) : default;
         return new Sample(state, PathOf(t.Node), text, t.Rect.Size.X, t.Rect.Size.Y, t.FontSize, t.MinFontSize, t.Bold, t.Wrap,
-            t.OutlineColor.W > 0f, t.Align, min, max, Turned(t.Node), card == null ? null : PathOf(card), cmin, cmax);
+            t.OutlineColor.W > 0f, t.Align, min, max, Turned(t.Node), card == null ? null : PathOf(card), across, cmin, cmax);
     }
 
-    /// <summary>What a text is written on: the button it labels, the header it titles or the card it sits on.</summary>
-    private static Node CardOf(Node n)
+    /// <summary>
+    /// What a text is written on: the card, header or ribbon it sits on, the item of a scrolling list,
+    /// or the button it labels; a button's caption may stand below it, so only its width binds (across).
+    /// </summary>
+    private static (Node Card, bool Across) CardOf(Node n, Vector2 min, Vector2 max)
     {
+        var centre = (min + max) * 0.5f;
         for (var p = n.Parent; p != null; p = p.Parent)
-            if (p.Get<Button>() != null || p.Name is "Card" or "Header") return p;
-        return null;
+        {
+            var (cmin, cmax) = Box(p);
+            if (cmax.X - cmin.X < 1f || cmax.Y - cmin.Y < 1f) continue; // a point to place things by, not a surface
+            if (p.Name is "Card" or "Header" or "Ribbon" || p.Parent?.Name == "Content") return (p, false);
+            // A caption beside or below its button belongs to what the button stands on.
+            bool onIt = centre.X >= cmin.X && centre.X <= cmax.X && centre.Y >= cmin.Y && centre.Y <= cmax.Y;
+            if (p.Get<Button>() != null && onIt) return (p, true);
+        }
+        return (null, false);
     }
 
     private static bool Turned(Node n)

@@ -86,6 +86,7 @@ public static class TextFit
                     while (true)
                     {
                         int sp = para.Slice(i).IndexOf(' ');
+                        if (sp == 0) { i++; continue; } // a run of spaces: no empty words
                         int wordEnd = sp < 0 ? para.Length : i + sp;
                         float ww = measure.Width(para.Slice(lineStart, wordEnd - lineStart), size, bold);
                         if (ww > room && cut >= 0) break;

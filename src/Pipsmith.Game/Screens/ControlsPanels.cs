@@ -43,6 +43,8 @@ public static class ControlsPanels
             key.PressedScale = 0.97f;
             texts[i] = key.Node.Find("Label").Get<UiText>();
             texts[i].FontSize = 40;
+            // A key's name has the whole face: no icon beside it, and "Backspace" is among them.
+            texts[i].Node.Rect.SizeDelta = new Vector2(KeyButtonSize.X - 50, texts[i].Node.Rect.SizeDelta.Y);
             if (i == 0) key.Node.Add<FocusHint>();
         }
 

@@ -210,17 +210,31 @@ public sealed class TextFittingTests
             samples.Add(SampleOf("guide", strike.line, text));
     }
 
-    /// <summary>The controls panel's message as choosing each action and resetting them leave it.</summary>
+    /// <summary>
+    /// The controls panel's message as choosing each action, then a key taken by another action,
+    /// a reserved key or its own key, and resetting them leave it; a key button with every key's name.
+    /// </summary>
     private static void KeyBindingMessages(Pipsmith.Platform.Engine e, List<Sample> samples)
     {
         var panel = e.FindFirst<KeyBindingsPanel>();
         Assert.NotNull(panel);
-        samples.Add(SampleOf("key-binding", panel.messageText, panel.messageText.Text));
+        void Message() => samples.Add(SampleOf("key-binding", panel.messageText, panel.messageText.Text));
+        Message();
+        var map = PlayKeyMap.Load(e.Prefs);
         foreach (var action in PlayKeyMap.Actions)
         {
-            panel.Choose(action);
-            samples.Add(SampleOf("key-binding", panel.messageText, panel.messageText.Text));
+            var other = PlayKeyMap.Actions.First(a => a != action);
+            foreach (var key in new[] { map[other], Pipsmith.Platform.Input.Key.Tab, map[action] })
+            {
+                panel.Choose(action);
+                Message();
+                Assert.NotNull(e.Focus.CatchNextKey);
+                e.Focus.CatchNextKey(key);
+                Message();
+            }
         }
+        foreach (var key in Enum.GetValues<Pipsmith.Platform.Input.Key>().Skip(1))
+            samples.Add(SampleOf("key-binding", panel.keyTexts[0], PlayKeyMap.Name(key)));
         panel.ResetBtn();
         samples.Add(SampleOf("key-binding", panel.messageText, panel.messageText.Text));
     }

@@ -51,6 +51,7 @@ public static class ControlsPanels
         float below = FirstRowY - (texts.Length - 1) * RowStep - 100f;
         var message = card.AddText("Message", KeyBindingsPanel.IdleMessage, 38, new Vector2(820, 60), new Vector2(0, below), Palette.Ink);
         message.Bold = true;
+        message.Wrap = true;
         WideButton(e, card, "ResetButton", IconPaths.ButtonOrange, "Defaults", IconPaths.Restart, new Vector2(400, 120),
             new Vector2(0, below - 110), () => panel.ResetBtn());
         // Each line has room for a second one, for the languages that need it.

@@ -17,7 +17,6 @@ public sealed class TextMeasureTests
         var m = FontMetrics.Load(FontMetrics.Folder);
         Assert.NotNull(m);
         string[] samples = ["Play", "Settings", "WATCH A VIDEO", "Your board is waiting", "×2 • 1,250 coins", "Größe ändern: é ñ ü"];
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "measure");
         try
         {

@@ -29,6 +29,12 @@ public sealed class UiText : UiGraphic
     private bool _fitBold, _fitWrap, _fitOutline;
     private FittedText _fitted;
 
+    /// <summary>A catalogue key: while set, <see cref="Text"/> follows the language on show.</summary>
+    public string Key;
+
+    private ITextCatalogue _catalogue;
+    private int _version = -1;
+
     public UiText() => RaycastTarget = false;
 
     /// <summary>The lines and size (at scale 1) the text is drawn at in its rect now.</summary>
@@ -48,8 +54,28 @@ public sealed class UiText : UiGraphic
         return _fitted;
     }
 
+    /// <summary>Shows the catalogue's text of <paramref name="key"/> from now on (null or "": a plain, empty text).</summary>
+    public void SetKey(string key)
+    {
+        Key = string.IsNullOrEmpty(key) ? null : key;
+        _version = -1;
+        if (Key == null) Text = "";
+        else SyncKey();
+    }
+
+    /// <summary>Reads the key's text again when the language changed since it was last read.</summary>
+    public void SyncKey()
+    {
+        if (Key == null) return;
+        var c = _catalogue ??= Node?.Engine?.Services.Get<ITextCatalogue>();
+        if (c == null || c.Version == _version) return;
+        _version = c.Version;
+        Text = c.Get(Key);
+    }
+
     public override void EmitUi(DrawList list)
     {
+        if (Key != null) SyncKey();
         var color = DrawColor;
         if (string.IsNullOrEmpty(Text) || color.W <= 0f) return;
         var fit = Layout();

@@ -22,8 +22,9 @@ internal static class FirstScreen
         var stored = engine.Prefs != null ? WindowPlacement.Read(engine.Prefs) : null;
         var view = stored is { } r ? new Letterbox(r.Width, r.Height) : new Letterbox(Math.Max(options.Width, 1), Math.Max(options.Height, 1));
         float worldScale = (list.WorldUnitsPerPixel > 0f ? 1f / list.WorldUnitsPerPixel : 1f) * view.Scale;
-        StartFaces(CollectionsMarshal.AsSpan(list.World), worldScale);
-        StartFaces(CollectionsMarshal.AsSpan(list.Ui), view.Scale);
+        var codepoints = FontSet.CodepointsFor(engine.Services.Get<Platform.Ui.ITextCatalogue>());
+        StartFaces(CollectionsMarshal.AsSpan(list.World), worldScale, codepoints);
+        StartFaces(CollectionsMarshal.AsSpan(list.Ui), view.Scale, codepoints);
         var shown = new List<Pixmap>();
         Collect(CollectionsMarshal.AsSpan(list.World), shown);
         Collect(CollectionsMarshal.AsSpan(list.Ui), shown);
@@ -31,11 +32,11 @@ internal static class FirstScreen
         return engine;
     }
 
-    private static void StartFaces(Span<DrawCommand> cmds, float scale)
+    private static void StartFaces(Span<DrawCommand> cmds, float scale, int[] codepoints)
     {
         foreach (ref var c in cmds)
             if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text) && c.FontSize * scale >= 1f)
-                FontSet.RasteriseEarly(FontSet.SlotFor(c.FontSize * scale, c.Bold));
+                FontSet.RasteriseEarly(FontSet.SlotFor(c.FontSize * scale, c.Bold), codepoints);
     }
 
     private static void Collect(Span<DrawCommand> cmds, List<Pixmap> into)

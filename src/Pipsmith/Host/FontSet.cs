@@ -12,9 +12,12 @@ namespace Pipsmith.Host;
 internal sealed unsafe class FontSet : IDisposable
 {
     public static readonly int[] BaseSizes = [32, 64, 128];
-    private const string Folder = "/usr/share/fonts/truetype/dejavu/";
+    private const string Folder = Platform.Ui.FontMetrics.Folder;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Always = BuildCodepoints();
+
+    /// <summary>The characters each atlas holds: <see cref="Always"/> plus what the language on show uses.</summary>
+    private int[] _codepoints = Always;
 
     private readonly Font[] _fonts = new Font[BaseSizes.Length * 2];
     private readonly bool[] _loaded = new bool[BaseSizes.Length * 2];
@@ -37,6 +40,32 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>How many characters each atlas holds.</summary>
+    public int CharacterCount => _codepoints.Length;
+
+    /// <summary>The characters an atlas holds for a catalogue's texts (none: the ASCII set and the extras).</summary>
+    public static int[] CodepointsFor(Platform.Ui.ITextCatalogue texts) => texts == null ? Always : With(texts.Characters());
+
+    private static int[] With(IEnumerable<int> characters)
+    {
+        var set = new SortedSet<int>(Always);
+        foreach (int c in characters)
+            if (c >= 32 && c <= 0x10FFFF) set.Add(c);
+        return set.ToArray();
+    }
+
+    /// <summary>
+    /// Makes the atlases hold <paramref name="characters"/> as well as the ASCII set and the extras:
+    /// atlases loaded for another set are let go and load again on first use.
+    /// </summary>
+    public void UseCharacters(IEnumerable<int> characters)
+    {
+        var next = With(characters);
+        if (next.AsSpan().SequenceEqual(_codepoints)) return;
+        Dispose();
+        _codepoints = next;
+    }
+
     public Font Pick(float pixelSize, bool bold)
     {
         int slot = SlotFor(pixelSize, bold);
@@ -48,7 +77,7 @@ internal sealed unsafe class FontSet : IDisposable
     private const int MaxFontBytes = 32 * 1024 * 1024;
 
     // Faces rasterised ahead, by slot, on workers while the window opens.
-    private static readonly Task<Atlas>[] s_early = new Task<Atlas>[BaseSizes.Length * 2];
+    private static readonly (int[] Codepoints, Task<Atlas> Atlas)[] s_early = new (int[], Task<Atlas>)[BaseSizes.Length * 2];
 
     /// <summary>The slot <see cref="Pick"/> uses for text of this many window pixels.</summary>
     public static int SlotFor(float pixelSize, bool bold)
@@ -62,10 +91,11 @@ internal sealed unsafe class FontSet : IDisposable
     /// Starts rasterising a face on a worker; needs no window, so it can run while one opens.
     /// The next set to load that face uploads the result instead of rasterising it again.
     /// </summary>
-    public static void RasteriseEarly(int slot)
+    public static void RasteriseEarly(int slot, int[] codepoints)
     {
         lock (s_early)
-            s_early[slot] ??= Task.Run(() => Rasterise(BaseSizes[slot % BaseSizes.Length], slot >= BaseSizes.Length));
+            if (s_early[slot].Atlas == null)
+                s_early[slot] = (codepoints, Task.Run(() => Rasterise(BaseSizes[slot % BaseSizes.Length], slot >= BaseSizes.Length, codepoints)));
     }
 
     /// <summary>A face's glyphs and its atlas made on the CPU: premultiplied RGBA with its mipmap levels, to be uploaded.</summary>
@@ -78,21 +108,21 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static byte[] ReadFace(bool bold)
     {
-        string path = Folder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        string path = Folder + (bold ? Platform.Ui.FontMetrics.BoldFile : Platform.Ui.FontMetrics.RegularFile);
         // A system file, but read the safe way: a pipe there must not hang the window's start.
         return SafeFile.TryRead(path, MaxFontBytes, out var bytes, out _) == SafeRead.Read ? bytes : null;
     }
 
     // As raylib loads a TrueType face, with the atlas premultiplied and its mipmaps made here
     // rather than read back from the GL after an upload; null when the face cannot be had.
-    private static Atlas Rasterise(int size, bool bold)
+    private static Atlas Rasterise(int size, bool bold, int[] codepoints)
     {
         var file = ReadFace(bold);
         if (file == null) return null;
-        var font = new Font { BaseSize = size, GlyphCount = Codepoints.Length };
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length };
         fixed (byte* data = file)
-        fixed (int* cps = Codepoints)
-            font.Glyphs = Raylib.LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
         if (font.Glyphs == null) return null;
         font.GlyphPadding = RaylibFontPadding;
         Rectangle* recs = null;
@@ -111,14 +141,25 @@ internal sealed unsafe class FontSet : IDisposable
     // The space raylib leaves around each glyph of a TrueType face.
     private const int RaylibFontPadding = 4;
 
-    private static Task<Atlas> TakeEarly(int slot)
+    // An atlas made ahead for another set of characters (the language changed meanwhile) is dropped.
+    private Task<Atlas> TakeEarly(int slot)
     {
         lock (s_early)
         {
-            var t = s_early[slot];
-            s_early[slot] = null;
-            return t;
+            var (codepoints, atlas) = s_early[slot];
+            s_early[slot] = default;
+            if (codepoints == null) return null;
+            if (codepoints.AsSpan().SequenceEqual(_codepoints)) return atlas;
+            atlas.ContinueWith(t => Free(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+            return null;
         }
+    }
+
+    private static void Free(Atlas atlas)
+    {
+        if (atlas == null) return;
+        Raylib.UnloadFontData(atlas.Font.Glyphs, atlas.Font.GlyphCount);
+        Raylib.MemFree(atlas.Font.Recs);
     }
 
     private void Load(int slot, int size, bool bold)
@@ -137,7 +178,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
         if (atlas == null && !_faceMissing[f])
         {
-            atlas = Rasterise(size, bold);
+            atlas = Rasterise(size, bold, _codepoints);
             _faceMissing[f] = atlas == null;
         }
         if (atlas != null)

@@ -42,14 +42,29 @@ public static class RaylibHost
         if (Interlocked.Exchange(ref _running, 1) == 1)
             throw new InvalidOperationException("A window is already open in this process.");
         Session session = null;
+        Task<Engine> making = null;
         try
         {
-            session = new Session(options);
+            var problem = DisplayCheck.Problem();
+            if (problem != null) throw new InvalidOperationException($"The window cannot open: {problem}.");
+            NativeHeap.CapArenas();
+            if (options.CreateWhileOpening) GlDriver.PreloadSoftware();
+            var audio = new LateAudioBackend();
+            if (options.CreateWhileOpening) making = Task.Run(() => FirstScreen.Make(create, audio, options));
+            session = new Session(options, audio);
             Engine engine = null;
             int code = 0;
             try
             {
-                engine = create(session.Audio);
+                if (making != null)
+                {
+                    var made = making;
+                    making = null;
+                    engine = made.GetAwaiter().GetResult();
+                    engine.MakeCurrent(); // made on the worker's flow of control
+                    options.OnOpened?.Invoke(engine);
+                }
+                else engine = create(session.Audio);
                 session.Loop(engine);
             }
             finally
@@ -62,6 +77,20 @@ public static class RaylibHost
         }
         finally
         {
+            // The window did not open: the engine made meanwhile is ended as a run would end it.
+            if (making != null)
+            {
+                try
+                {
+                    var orphan = making.GetAwaiter().GetResult();
+                    if (onExit != null) onExit(orphan);
+                    else Shutdown(orphan);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"the engine made while the window opened could not be ended: {e.Message}");
+                }
+            }
             session?.Dispose();
             Volatile.Write(ref _running, 0);
         }
@@ -95,10 +124,11 @@ public static class RaylibHost
         // A still game is stepped at least this often, for what no timer foretells (a routine's condition, a worker's result).
         private const double StillStepSeconds = 1.0;
         private const long CollectAfterReleasedBytes = 4 << 20;
+        private const long CompilerReleaseEverySeconds = 30;
 
         private readonly HostOptions _o;
         private readonly RaylibRenderer _renderer;
-        private readonly LateAudioBackend _audio = new();
+        private readonly LateAudioBackend _audio;
         private readonly RaylibInput _input = new();
         private readonly DrawList _list = new();
         private readonly DrawList _shown = new();
@@ -109,11 +139,10 @@ public static class RaylibHost
 
         public readonly IAudioBackend Audio;
 
-        public Session(HostOptions o)
+        public Session(HostOptions o, LateAudioBackend audio)
         {
             _o = o;
-            var problem = DisplayCheck.Problem();
-            if (problem != null) throw new InvalidOperationException($"The window cannot open: {problem}.");
+            _audio = audio;
             Raylib.SetTraceLogLevel(o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
             var flags = (ConfigFlags)0;
             if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -161,6 +190,7 @@ public static class RaylibHost
             long last = Stopwatch.GetTimestamp(), wakeAt = 0;
             int quiet = 0, lastW = -1, lastH = -1, nap = StillPollMs;
             long lastDrawnFrame = -2, releasedBytes = 0;
+            long compilerReleasedAt = last - CompilerReleaseEverySeconds * Stopwatch.Frequency;
             while (!Raylib.WindowShouldClose() && !_o.Stop.IsCancellationRequested
                    && (_o.MaxFrames <= 0 || frames < _o.MaxFrames) && !_frame.closeRequested)
             {
@@ -282,6 +312,13 @@ public static class RaylibHost
                         // Released pictures are large objects, which only a full collection
                         // returns; a still moment is when that costs nobody a frame.
                         releasedBytes += _renderer.TakeReleasedBytes() + Pixmap.TakePackedBytes();
+                        // Once the first frames' shaders are compiled, the compiler's code is idle; and again
+                        // now and then, after the shaders of what play brought up since.
+                        if (t4 - compilerReleasedAt > CompilerReleaseEverySeconds * Stopwatch.Frequency)
+                        {
+                            compilerReleasedAt = t4;
+                            NativeHeap.ReleaseCompilerPages();
+                        }
                         if (releasedBytes >= CollectAfterReleasedBytes)
                         {
                             releasedBytes = 0;

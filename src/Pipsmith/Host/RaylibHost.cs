@@ -124,7 +124,6 @@ public static class RaylibHost
         // A still game is stepped at least this often, for what no timer foretells (a routine's condition, a worker's result).
         private const double StillStepSeconds = 1.0;
         private const long CollectAfterReleasedBytes = 4 << 20;
-        private const long CompilerReleaseEverySeconds = 30;
 
         private readonly HostOptions _o;
         private readonly RaylibRenderer _renderer;
@@ -190,7 +189,6 @@ public static class RaylibHost
             long last = Stopwatch.GetTimestamp(), wakeAt = 0;
             int quiet = 0, lastW = -1, lastH = -1, nap = StillPollMs;
             long lastDrawnFrame = -2, releasedBytes = 0;
-            long compilerReleasedAt = last - CompilerReleaseEverySeconds * Stopwatch.Frequency;
             while (!Raylib.WindowShouldClose() && !_o.Stop.IsCancellationRequested
                    && (_o.MaxFrames <= 0 || frames < _o.MaxFrames) && !_frame.closeRequested)
             {
@@ -312,13 +310,6 @@ public static class RaylibHost
                         // Released pictures are large objects, which only a full collection
                         // returns; a still moment is when that costs nobody a frame.
                         releasedBytes += _renderer.TakeReleasedBytes() + Pixmap.TakePackedBytes();
-                        // Once the first frames' shaders are compiled, the compiler's code is idle; and again
-                        // now and then, after the shaders of what play brought up since.
-                        if (t4 - compilerReleasedAt > CompilerReleaseEverySeconds * Stopwatch.Frequency)
-                        {
-                            compilerReleasedAt = t4;
-                            NativeHeap.ReleaseCompilerPages();
-                        }
                         if (releasedBytes >= CollectAfterReleasedBytes)
                         {
                             releasedBytes = 0;

@@ -105,6 +105,9 @@ public static class RaylibHost
         private readonly HostFrame _frame = new();
         private readonly FramePacer _pacer;
         private readonly InputWake _wake;
+        private readonly SubBufferPresent _present;
+        // The size the back buffer was last made at: the GL makes it afresh only in a swap.
+        private int _backW = -1, _backH = -1;
         private bool _drewFrame;
 
         public readonly IAudioBackend Audio;
@@ -132,6 +135,8 @@ public static class RaylibHost
                 int hz = o.TargetFps != 0 ? o.TargetFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 _pacer = new FramePacer(o.TargetFps < 0 ? 0 : hz > 0 ? hz : 60, o.VSync);
                 _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
+                _present = o.PresentChangedOnly ? SubBufferPresent.TryCreate() : null;
+                _renderer.DrawsInPlace = _present != null;
                 _wake = o.SleepWhenStill ? InputWake.TryCreate() : null;
                 Audio = _audio;
             }
@@ -236,18 +241,31 @@ public static class RaylibHost
                 {
                     Raylib.BeginDrawing();
                     // The window may have changed size during the step (a resize or F11).
-                    _renderer.DrawWindow(_list, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    var drawView = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    // Asked to draw with nothing changed (focus, exposure): the window may have lost its picture.
+                    var shown = _renderer.DrawWindow(_list, drawView, showAll: mustDraw || resized);
                     t3 = Stopwatch.GetTimestamp();
                     cpu3 = ThreadClock.NowMs();
-                    Raylib.EndDrawing(); // swap, then the next events
+                    // On screen, then the next events. A copy needs the back buffer, the window
+                    // and the frame all at one size: one reaching past the buffer's end is an X
+                    // error that ends the process. Otherwise a swap, and the GL makes a new buffer.
+                    bool swap = _present == null || drawView.WindowWidth != _backW || drawView.WindowHeight != _backH
+                                || _present.WindowSize() != (_backW, _backH);
+                    EndFrame(shown, drawView.WindowHeight, swap);
                     t4 = Stopwatch.GetTimestamp();
+                    if (swap && _present != null)
+                    {
+                        (_backW, _backH) = _present.WindowSize();
+                        _renderer.BackBufferLost();
+                    }
                     // The sound device opens once the first frame is on screen.
                     if (!_drewFrame && _o.Audio)
                         _audio.BeginOpen(() => RaylibAudioBackend.TryCreate(_o.AcceptAudioRunningAhead, quiet: !_o.VerboseLog,
                             _o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
                     polled = true;
                     _drewFrame = true;
-                    mustDraw = false;
+                    // After a swap of a buffer drawn in place the next frame draws it again in full.
+                    mustDraw = swap && _present != null;
                     drawn++;
                     _pacer.Swapped(t4, backToBack: lastDrawnFrame == frames - 1);
                     lastDrawnFrame = frames;
@@ -304,6 +322,19 @@ public static class RaylibHost
             LastRedraws = (_renderer.FullRedraws, _renderer.PartialRedraws, _renderer.CanvasShareRedrawn);
         }
 
+        /// <summary>Puts the frame on screen: the shown rectangle copied where the back buffer is kept, else a swap.</summary>
+        private void EndFrame(WindowRect shown, int windowHeight, bool swap)
+        {
+            if (swap)
+            {
+                Raylib.EndDrawing();
+                return;
+            }
+            Rlgl.DrawRenderBatchActive();
+            _present.Present(shown, windowHeight);
+            Raylib.PollInputEvents();
+        }
+
         private static string NumberedPath(string path, long frame) =>
             Path.Combine(Path.GetDirectoryName(path) ?? "",
                 $"{Path.GetFileNameWithoutExtension(path)}-{frame:D6}{(Path.HasExtension(path) ? Path.GetExtension(path) : ".png")}");
@@ -320,7 +351,7 @@ public static class RaylibHost
                     _renderer.DrawWindow(_list, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                     Rlgl.DrawRenderBatchActive(); // the batch still holds the blit
                     var img = Raylib.LoadImageFromScreen();
-                    Raylib.EndDrawing();
+                    EndFrame(default, 0, swap: true);
                     bool written = RaylibRenderer.Export(img, _o.WindowScreenshotPath);
                     Raylib.UnloadImage(img);
                     return written;

@@ -106,8 +106,9 @@ public static class RaylibHost
         private readonly FramePacer _pacer;
         private readonly InputWake _wake;
         private readonly SubBufferPresent _present;
-        // The size the back buffer was last made at: the GL makes it afresh only in a swap.
-        private int _backW = -1, _backH = -1;
+        // The size of the back buffer drawn in place; unknown until the first frame after a swap.
+        private (int W, int H) _back = (-1, -1);
+        private bool _backMade;
         private bool _drewFrame;
 
         public readonly IAudioBackend Audio;
@@ -239,6 +240,9 @@ public static class RaylibHost
                 double cpu3;
                 if (drew)
                 {
+                    // The first frame after a swap makes the back buffer at the window's size of
+                    // that moment: the same size before and after its drawing is the buffer's.
+                    var sizeBefore = _backMade ? _present.WindowSize() : default;
                     Raylib.BeginDrawing();
                     // The window may have changed size during the step (a resize or F11).
                     var drawView = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -246,16 +250,20 @@ public static class RaylibHost
                     var shown = _renderer.DrawWindow(_list, drawView, showAll: mustDraw || resized);
                     t3 = Stopwatch.GetTimestamp();
                     cpu3 = ThreadClock.NowMs();
-                    // On screen, then the next events. A copy needs the back buffer, the window
-                    // and the frame all at one size: one reaching past the buffer's end is an X
-                    // error that ends the process. Otherwise a swap, and the GL makes a new buffer.
-                    bool swap = _present == null || drawView.WindowWidth != _backW || drawView.WindowHeight != _backH
-                                || _present.WindowSize() != (_backW, _backH);
+                    if (_backMade)
+                    {
+                        _backMade = false;
+                        _back = _present.WindowSize() == sizeBefore ? sizeBefore : (-1, -1);
+                    }
+                    // On screen, then the next events. A copy needs the back buffer and the frame
+                    // at one size: one reaching past the buffer's end is an X error that ends the
+                    // process. Otherwise a swap, after which the GL makes a new buffer.
+                    bool swap = _present == null || (drawView.WindowWidth, drawView.WindowHeight) != _back;
                     EndFrame(shown, drawView.WindowHeight, swap);
                     t4 = Stopwatch.GetTimestamp();
                     if (swap && _present != null)
                     {
-                        (_backW, _backH) = _present.WindowSize();
+                        _backMade = true;
                         _renderer.BackBufferLost();
                     }
                     // The sound device opens once the first frame is on screen.

@@ -1,4 +1,5 @@
 using Pipsmith.Game.Play;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Input;
 using Pipsmith.Platform.Ui;
 
@@ -9,14 +10,14 @@ namespace Pipsmith.Game.Frontend;
 /// next key pressed (Esc leaves it as it was), then gives it to the action or says why not;
 /// every accepted change is stored at once. Reset puts every key back to its default.
 /// </summary>
-public class KeyBindingsPanel : Behaviour
+public class KeyBindingsPanel : Behaviour, ILanguageAware
 {
     /// <summary>The key shown on each row, by <see cref="PlayAction"/>.</summary>
     public UiText[] keyTexts;
     /// <summary>The line under the rows: what to do, what changed or why a key was refused.</summary>
     public UiText messageText;
 
-    public const string IdleMessage = "Choose an action, then press its new key";
+    public const string IdleMessage = "Controls.Idle";
 
     private PlayAction? _waiting;
 
@@ -26,7 +27,7 @@ public class KeyBindingsPanel : Behaviour
     {
         _waiting = null;
         Refresh();
-        Say(IdleMessage);
+        Say(t => t.Get(IdleMessage));
     }
 
     protected override void OnDisable() => StopWaiting();
@@ -38,7 +39,7 @@ public class KeyBindingsPanel : Behaviour
         StopWaiting();
         _waiting = action;
         Refresh();
-        Say($"Press a key for {PlayKeyMap.Label(action)} (Esc keeps it)");
+        Say(t => t.Format("Controls.PressKey", t.Get(PlayKeyMap.LabelKey(action))));
         Engine.Focus.CatchNextKey = KeyCaught;
     }
 
@@ -48,7 +49,7 @@ public class KeyBindingsPanel : Behaviour
         StopWaiting();
         PlayKeyMap.Default.Save(Engine.Prefs);
         Refresh();
-        Say("Every key is back to its default");
+        Say(t => t.Get("Controls.Reset"));
     }
 
     private void KeyCaught(Key key)
@@ -58,16 +59,21 @@ public class KeyBindingsPanel : Behaviour
         if (key == Key.Escape)
         {
             Refresh();
-            Say(IdleMessage);
+            Say(t => t.Get(IdleMessage));
             return;
         }
         var map = PlayKeyMap.Load(Engine.Prefs);
-        if (map.TryAssign(action, key, out var refusal))
+        if (map.TryAssign(action, key, Texts.Of(Engine), out _))
         {
             map.Save(Engine.Prefs);
-            Say($"{PlayKeyMap.Label(action)}: {PlayKeyMap.Name(key)}");
+            Say(t => t.Format("Controls.Assigned", t.Get(PlayKeyMap.LabelKey(action)), PlayKeyMap.Name(key)));
         }
-        else Say(refusal);
+        else
+        {
+            // Asked again on a language change, so the reason reads in the new language.
+            var m = map;
+            Say(t => m.TryAssign(action, key, t, out var why) ? "" : why);
+        }
         Refresh();
     }
 
@@ -84,12 +90,24 @@ public class KeyBindingsPanel : Behaviour
         for (int i = 0; i < keyTexts.Length && i < PlayKeyMap.Actions.Length; i++)
         {
             var a = PlayKeyMap.Actions[i];
-            if (keyTexts[i] != null) keyTexts[i].Text = _waiting == a ? "..." : PlayKeyMap.Name(map[a]);
+            if (keyTexts[i] != null) keyTexts[i].Text = _waiting == a ? Texts.Of(Engine).Get("Controls.Waiting") : PlayKeyMap.Name(map[a]);
         }
     }
 
-    private void Say(string text)
+    private Func<Texts, string> _message;
+
+    /// <summary>The message line, composed again when the language changes.</summary>
+    private void Say(Func<Texts, string> message)
     {
-        if (messageText != null) messageText.Text = text;
+        _message = message;
+        if (messageText == null) return;
+        messageText.Key = null;
+        messageText.Text = message(Texts.Of(Engine));
+    }
+
+    public void LanguageChanged()
+    {
+        Refresh();
+        if (_message != null) Say(_message);
     }
 }

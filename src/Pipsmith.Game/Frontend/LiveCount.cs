@@ -1,15 +1,16 @@
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Frontend;
 
 /// <summary>A text that follows a count of the profile each frame (coins on a panel, boosters held).</summary>
-public class LiveCount : Behaviour
+public class LiveCount : Behaviour, ILanguageAware
 {
     public Func<int> count;
     public UiText text;
-    /// <summary>Put before the figure ("You have "); none shows the figure alone.</summary>
-    public string prefix;
+    /// <summary>A catalogue pattern the figure goes into ("You have {0}"); none shows the figure alone.</summary>
+    public string pattern;
 
     private int? _shown;
 
@@ -17,12 +18,18 @@ public class LiveCount : Behaviour
 
     protected override void Update() => Refresh();
 
+    public void LanguageChanged()
+    {
+        _shown = null;
+        Refresh();
+    }
+
     private void Refresh()
     {
         if (count == null || text == null) return;
         int value = count();
         if (_shown == value) return;
         _shown = value;
-        text.Text = prefix == null ? NumberText.Of(value) : prefix + NumberText.Of(value);
+        text.Text = pattern == null ? NumberText.Of(value) : Texts.Of(Engine).Format(pattern, NumberText.Of(value));
     }
 }

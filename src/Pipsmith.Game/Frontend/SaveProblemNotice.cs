@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Resources;
 using Pipsmith.Platform.Ui;
 
@@ -9,9 +10,20 @@ namespace Pipsmith.Game.Frontend;
 /// saved: disk full". It reads the saver's state each frame and goes away once a save succeeds.
 /// Process-wide: the first one survives screen changes, later copies remove themselves.
 /// </summary>
-public class SaveProblemNotice : Behaviour
+public class SaveProblemNotice : Behaviour, ILanguageAware
 {
-    public const string Prefix = "Progress could not be saved: ";
+    public const string LineKey = "Save.Problem";
+
+    /// <summary>The saver's reasons that the catalogue words for the player; any other shows as the system gave it.</summary>
+    private static readonly Dictionary<string, string> ReasonKeys = new(StringComparer.Ordinal)
+    {
+        ["disk full"] = "Save.Reason.DiskFull",
+        ["the disk is read-only"] = "Save.Reason.ReadOnly",
+        ["no permission to write the data folder"] = "Save.Reason.NoPermission",
+        ["a folder is in a save file's place"] = "Save.Reason.FolderInPlace",
+        ["the disk reported an error"] = "Save.Reason.DiskError",
+        ["the data folder is gone"] = "Save.Reason.FolderGone",
+    };
 
     /// <summary>Above every screen's canvases and the fly-in.</summary>
     public const int SortingOrder = 1000;
@@ -21,7 +33,9 @@ public class SaveProblemNotice : Behaviour
     public UiText text;
     public Node strip;
 
-    private string _shown;
+    private string _shown, _problem;
+
+    public void LanguageChanged() => _problem = "";
 
     /// <summary>The running engine's notice, else null.</summary>
     public static SaveProblemNotice Live => Platform.Engine.Current?.Services.Get<SaveProblemNotice>();
@@ -48,8 +62,11 @@ public class SaveProblemNotice : Behaviour
     protected override void Update()
     {
         var problem = Engine.Saver.Problem;
-        var line = problem == null ? null : Prefix + problem;
-        if (line == _shown) return;
+        if (ReferenceEquals(problem, _problem) || problem == _problem) return;
+        _problem = problem;
+        var texts = Text.Texts.Of(Engine);
+        var line = problem == null ? null
+            : texts.Format(LineKey, ReasonKeys.TryGetValue(problem, out var key) ? texts.Get(key) : problem);
         _shown = line;
         if (text != null)
         {

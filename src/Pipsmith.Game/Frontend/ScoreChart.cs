@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 
@@ -9,7 +10,7 @@ namespace Pipsmith.Game.Frontend;
 /// best of them; the best (the latest, when tied) is gold and carries a star. With no game yet
 /// the chart shows a note instead.
 /// </summary>
-public class ScoreChart : Behaviour
+public class ScoreChart : Behaviour, ILanguageAware
 {
     public static readonly Vector4 BarColor = new(0.96f, 0.58f, 0.22f, 1f);
     public static readonly Vector4 BestColor = new(1f, 0.78f, 0.14f, 1f);
@@ -27,6 +28,15 @@ public class ScoreChart : Behaviour
 
     /// <summary>The slot of the best score shown, -1 with none.</summary>
     public int BestSlot { get; private set; } = -1;
+
+    private int _best;
+
+    private void WriteBest() => bestText.Text = Texts.Of(Engine).Format("Stats.Best", NumberText.Of(_best));
+
+    public void LanguageChanged()
+    {
+        if (bestText != null && BestSlot >= 0) WriteBest();
+    }
 
     public void Show(IReadOnlyList<int> scores)
     {
@@ -72,7 +82,8 @@ public class ScoreChart : Behaviour
         if (bestText != null)
         {
             bestText.Node.SetActive(BestSlot >= 0);
-            if (BestSlot >= 0) bestText.Text = "Best " + NumberText.Of(best);
+            _best = best;
+            if (BestSlot >= 0) WriteBest();
         }
         if (emptyText != null) emptyText.Node.SetActive(n == 0);
     }

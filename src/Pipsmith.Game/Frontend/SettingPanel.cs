@@ -1,4 +1,5 @@
 using Pipsmith.Game.Art;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
@@ -17,13 +18,13 @@ namespace Pipsmith.Game.Frontend;
 /// reduced motion and the game speed. Everything but the notifications switch is stored in the
 /// preference store; that switch only keeps the face it was left with.
 /// </summary>
-public class SettingPanel : Behaviour
+public class SettingPanel : Behaviour, ILanguageAware
 {
     public const float CloseSeconds = 0.25f;
     public const float ClosedScale = 0.1f;
     public const string OpenTrigger = "Open";
-    public const string MainTitle = "Settings";
-    public const string MoreTitle = "More settings";
+    public const string MainTitle = "Settings.Title";
+    public const string MoreTitle = "Settings.MoreTitle";
 
     public Node soundOn;
     public Node soundOf;
@@ -74,6 +75,13 @@ public class SettingPanel : Behaviour
         }
     }
 
+    public void LanguageChanged()
+    {
+        var prefs = Engine.Prefs;
+        ShowVolume(soundVolume, soundVolumeText, AudioManager.StoredVolume(prefs, AppConstant.SoundVolume));
+        ShowVolume(musicVolume, musicVolumeText, AudioManager.StoredVolume(prefs, AppConstant.MusicVolume));
+    }
+
     /// <summary>Brings the stored switches in line with the preference store.</summary>
     public void CheckUIState()
     {
@@ -105,7 +113,7 @@ public class SettingPanel : Behaviour
     {
         if (mainPage.Exists()) mainPage.SetActive(!more);
         if (morePage.Exists()) morePage.SetActive(more);
-        if (title != null) title.Text = more ? MoreTitle : MainTitle;
+        title?.Keyed(more ? MoreTitle : MainTitle);
     }
 
     /// <summary>While the slider moves: the effects take the new loudness at once.</summary>
@@ -127,7 +135,14 @@ public class SettingPanel : Behaviour
         var audio = AudioManager.Live;
         if (audio != null) apply(audio, percent);
         else Engine.Prefs.SetInt(key, percent);
-        if (figure != null) figure.Text = percent + "%";
+        ShowPercent(figure, percent);
+    }
+
+    private static void ShowPercent(UiText figure, int percent)
+    {
+        if (figure == null) return;
+        figure.Key = null;
+        figure.Text = Texts.Of(figure.Node.Engine).Format("Common.Percent", NumberText.Of(percent));
     }
 
     public void ReducedMotionBtn()
@@ -150,7 +165,7 @@ public class SettingPanel : Behaviour
     {
         int percent = (int)MathF.Round(volume * AudioManager.MaxVolumePercent);
         slider?.SetValueWithoutNotify(percent);
-        if (figure != null) figure.Text = percent + "%";
+        ShowPercent(figure, percent);
     }
 
     /// <summary>The chosen pace's button lit, the others plain.</summary>

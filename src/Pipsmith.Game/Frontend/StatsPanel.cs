@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Tweening;
@@ -12,7 +13,7 @@ namespace Pipsmith.Game.Frontend;
 /// the coin balance and each booster's stock, refreshed every frame, and two shortcuts that
 /// scroll the shop to its coins or its boosters.
 /// </summary>
-public class StatsPanel : Behaviour
+public class StatsPanel : Behaviour, ILanguageAware
 {
     public const float ScrollSeconds = 0.65f;
     /// <summary>Where the shop view shows its coins section, and its boosters section.</summary>
@@ -38,14 +39,20 @@ public class StatsPanel : Behaviour
 
     protected override void Update() => SetStatsText();
 
+    public void LanguageChanged()
+    {
+        _shown.Clear();
+        SetStatsText();
+    }
+
     public void SetStatsText()
     {
         var prefs = Engine.Prefs;
-        Show(highscoreLevelText, prefs.GetInt(AppConstant.Highscore, 0), "");
-        Show(gamesPlayedText, GameStats.GamesPlayed(prefs), "");
-        Show(sevensText, GameStats.Sevens(prefs), "");
-        Show(blastsText, GameStats.Blasts(prefs), "");
-        Show(mergesText, GameStats.Merges(prefs), "");
+        Show(highscoreLevelText, prefs.GetInt(AppConstant.Highscore, 0), null);
+        Show(gamesPlayedText, GameStats.GamesPlayed(prefs), null);
+        Show(sevensText, GameStats.Sevens(prefs), null);
+        Show(blastsText, GameStats.Blasts(prefs), null);
+        Show(mergesText, GameStats.Merges(prefs), null);
         ShowDice(GameStats.HighestDice(prefs));
         var history = prefs.GetString(GameStats.HistoryKey, "");
         if (chart != null && !ReferenceEquals(history, _chartedHistory))
@@ -56,7 +63,7 @@ public class StatsPanel : Behaviour
         var economy = GameData.Live?.playerInfo?.economy;
         if (economy == null) return;
         var coins = economy.GetCurrency(Currency.CurrencyType.coins);
-        if (coins != null) Show(gemsStatsText, coins.count, "");
+        if (coins != null) Show(gemsStatsText, coins.count, null);
         ShowStock(economy, BoostersType.dice, diceText);
         ShowStock(economy, BoostersType.bomb, bombText);
         ShowStock(economy, BoostersType.hammer, hammerText);
@@ -83,7 +90,7 @@ public class StatsPanel : Behaviour
     private void ShowStock(GameEconomy economy, BoostersType type, UiText text)
     {
         var booster = economy.GetBooster(type);
-        if (booster != null) Show(text, booster.count, "x");
+        if (booster != null) Show(text, booster.count, "Common.Count");
     }
 
     private string _chartedHistory;
@@ -99,10 +106,11 @@ public class StatsPanel : Behaviour
     // What each text shows, so an unchanged figure is not formatted again every frame.
     private readonly Dictionary<UiText, int> _shown = new();
 
-    private void Show(UiText text, int value, string prefix)
+    /// <summary>The figure alone, or in the catalogue's <paramref name="pattern"/>.</summary>
+    private void Show(UiText text, int value, string pattern)
     {
         if (text == null || (_shown.TryGetValue(text, out int was) && was == value)) return;
         _shown[text] = value;
-        text.Text = prefix + (prefix.Length == 0 ? NumberText.Of(value) : value.ToString(CultureInfo.InvariantCulture));
+        text.Text = pattern == null ? NumberText.Of(value) : Texts.Of(Engine).Format(pattern, NumberText.Of(value));
     }
 }

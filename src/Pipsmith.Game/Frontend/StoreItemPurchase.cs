@@ -1,4 +1,5 @@
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Frontend;
@@ -7,7 +8,7 @@ namespace Pipsmith.Game.Frontend;
 /// One theme store item, a dice skin or a background: locked (its price and the buy button),
 /// owned (the button that puts it in use) or in use. The state is read from the profile.
 /// </summary>
-public abstract class StoreItemPurchase : Behaviour
+public abstract class StoreItemPurchase : Behaviour, ILanguageAware
 {
     public Button activate;
     public Button buy;
@@ -47,6 +48,11 @@ public abstract class StoreItemPurchase : Behaviour
     protected override void OnEnable()
     {
         CheckItemStatus();
+        if (coinText != null) coinText.Text = NumberText.Of(coinsToPurchaseitem);
+    }
+
+    public void LanguageChanged()
+    {
         if (coinText != null) coinText.Text = NumberText.Of(coinsToPurchaseitem);
     }
 

@@ -1,4 +1,5 @@
 using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Rewards;
 using Pipsmith.Platform.Animation;
@@ -12,7 +13,7 @@ namespace Pipsmith.Game.Play;
 /// The game-over panel: the final figures, a continue after a rewarded video (about half the
 /// dice cleared, a new piece dealt, the score kept) and a new game from level 1.
 /// </summary>
-public class GameOverPanel : Behaviour
+public class GameOverPanel : Behaviour, ILanguageAware
 {
     public const string ShowState = "Show";
 
@@ -25,15 +26,27 @@ public class GameOverPanel : Behaviour
     public Node videoNotAvailable;
     public Animator animator;
 
+    private int _score, _xp, _best;
+
+    private void WriteFigures()
+    {
+        if (earnedTrophiesText != null) earnedTrophiesText.Text = NumberText.Of(_score);
+        if (xpLevelText != null) xpLevelText.Text = NumberText.Of(_xp);
+        if (bestScoreText != null) bestScoreText.Text = NumberText.Of(_best);
+    }
+
+    public void LanguageChanged() => WriteFigures();
+
     protected override void OnEnable()
     {
         animator ??= Node.Get<Animator>();
         // The figures of this game over: after a continue the score has grown (and the level may
         // have), so a second game over in a visit must not repeat the first one's.
-        if (earnedTrophiesText != null) earnedTrophiesText.Text = Engine.Prefs.GetInt(AppConstant.Score, 0).ToString();
-        if (xpLevelText != null) xpLevelText.Text = Engine.Prefs.GetInt(AppConstant.currentXP, 1).ToString();
+        _score = Engine.Prefs.GetInt(AppConstant.Score, 0);
+        _xp = Engine.Prefs.GetInt(AppConstant.currentXP, 1);
         var (best, beaten) = Best(Engine.Prefs);
-        if (bestScoreText != null) bestScoreText.Text = best.ToString();
+        _best = best;
+        WriteFigures();
         if (newBest.Exists()) newBest.SetActive(beaten);
         if (videoNotAvailable.Exists()) videoNotAvailable.SetActive(false);
         // Drawn above whatever else the canvas holds, the level-up panel included.

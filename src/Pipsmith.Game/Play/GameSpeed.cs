@@ -1,4 +1,5 @@
 using Pipsmith.Game.Profile;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform;
 
 namespace Pipsmith.Game.Play;
@@ -44,9 +45,11 @@ public static class GameSpeed
         engine.Services.Set(new RunPace(percent));
     }
 
-    /// <summary>"1x", "1.5x", "2x".</summary>
-    public static string Label(int percent) =>
-        percent % 100 == 0 ? percent / 100 + "x" : (percent / 100f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "x";
+    /// <summary>"1x", "1.5x", "2x" in English; the factor is written the language's way.</summary>
+    public static string Label(int percent) => Label(percent, Texts.Current ?? new Texts(Languages.English));
+
+    public static string Label(int percent, Texts texts) =>
+        texts.Format("Settings.SpeedValue", texts.Numbers.WriteTenths(percent / 100f));
 
     private sealed record RunPace(int Percent);
 }

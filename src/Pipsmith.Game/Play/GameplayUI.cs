@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Pieces;
 using Pipsmith.Game.Profile;
@@ -14,7 +15,7 @@ namespace Pipsmith.Game.Play;
 /// the panels over the board. Every panel it opens sets the controller's input gate, so the
 /// piece stays still while the panel is up.
 /// </summary>
-public partial class GameplayUI : Behaviour
+public partial class GameplayUI : Behaviour, ILanguageAware
 {
     public const float IconShakeTime = 0.05f;
     public static readonly Vector4 EmptyStockTint = new(0.5f, 0.5f, 0.5f, 1f);
@@ -67,9 +68,23 @@ public partial class GameplayUI : Behaviour
 
     public void UpdateXP()
     {
-        int xp = Engine.Prefs.GetInt(AppConstant.currentXP, 1);
-        if (XPText != null) XPText.Text = "XP " + xp;
+        int xp = WriteXP();
         AnalyticsManager.Instance?.LogAnalyticsEvent("xp_up", "current_xp", xp.ToString());
+    }
+
+    private int WriteXP()
+    {
+        int xp = Engine.Prefs.GetInt(AppConstant.currentXP, 1);
+        if (XPText != null) XPText.Text = Texts.Of(Engine).Format("Hud.Xp", NumberText.Of(xp));
+        return xp;
+    }
+
+    /// <summary>The counters in the new language's numbers; no event is sent for it.</summary>
+    public void LanguageChanged()
+    {
+        WriteXP();
+        UpdateCoins();
+        UpdatePowerUpsCount();
     }
 
     public void UpdatePowerUpsCount()

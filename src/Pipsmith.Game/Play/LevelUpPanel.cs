@@ -1,4 +1,5 @@
 using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Scene;
@@ -13,7 +14,7 @@ namespace Pipsmith.Game.Play;
 /// spin buttons. A level completed while a showing is on waits for it to be closed, so every
 /// level gets a showing of its own and pays its coins and gift box points once.
 /// </summary>
-public class LevelUpPanel : Behaviour
+public class LevelUpPanel : Behaviour, ILanguageAware
 {
     public const float CoinsPerTrophy = 0.15f;
     public const int BoxStep = 25, BoxFull = 100;
@@ -89,7 +90,7 @@ public class LevelUpPanel : Behaviour
         totalTrophies = f.TotalTrophies;
         xpLevel = f.XpLevel;
         earnedCoins = f.EarnedCoins;
-        if (xpLevelText != null) xpLevelText.Text = "XP " + (xpLevel - 1);
+        SetText(xpLevelText, XpPattern, xpLevel - 1);
     }
 
     protected override void OnEnable()
@@ -117,10 +118,10 @@ public class LevelUpPanel : Behaviour
         _coinsTween?.Cancel();
         _xpTween?.Cancel();
         // Until the counters start, each shows where it will count from.
-        SetText(earnedTrophiesText, "", 0);
-        SetText(totalTrophiesText, "", totalTrophies - earnedTrophies);
-        SetText(earnedCoinsText, "", 0);
-        SetText(xpLevelText, "XP ", xpLevel - 1);
+        SetText(earnedTrophiesText, null, 0);
+        SetText(totalTrophiesText, null, totalTrophies - earnedTrophies);
+        SetText(earnedCoinsText, null, 0);
+        SetText(xpLevelText, XpPattern, xpLevel - 1);
         animator?.Play(ShowState);
     }
 
@@ -133,26 +134,26 @@ public class LevelUpPanel : Behaviour
 
     public void TickerEarnedTrophies(float time)
     {
-        _trophiesTween = Count(earnedTrophiesText, "", 0, earnedTrophies, time, _trophiesTween);
+        _trophiesTween = Count(earnedTrophiesText, null, 0, earnedTrophies, time, _trophiesTween);
         AudioManager.PlayIfAny(SoundName.NumberCounting, 1f);
     }
 
     public void TickerEarnedXP(float time)
     {
-        _xpTween = Count(xpLevelText, "XP ", xpLevel - 1, xpLevel, time, _xpTween);
+        _xpTween = Count(xpLevelText, XpPattern, xpLevel - 1, xpLevel, time, _xpTween);
         GameplayManager.Live?.gameplayUI?.UpdateXP();
         AudioManager.PlayIfAny(SoundName.LevelUp, 1f);
     }
 
     public void TickerTotalTrophies(float time)
     {
-        _totalTween = Count(totalTrophiesText, "", totalTrophies - earnedTrophies, totalTrophies, time, _totalTween);
+        _totalTween = Count(totalTrophiesText, null, totalTrophies - earnedTrophies, totalTrophies, time, _totalTween);
         AudioManager.PlayIfAny(SoundName.NumberCounting, 1f);
     }
 
     public void TickerEarnedCoins(float time)
     {
-        _coinsTween = Count(earnedCoinsText, "", 0, earnedCoins, time, _coinsTween);
+        _coinsTween = Count(earnedCoinsText, null, 0, earnedCoins, time, _coinsTween);
         AudioManager.PlayIfAny(SoundName.NumberCounting, 1f);
     }
 
@@ -225,9 +226,20 @@ public class LevelUpPanel : Behaviour
 
     // ---- helpers -------------------------------------------------------------------------
 
+    private const string XpPattern = "Hud.Xp";
+
+    private bool _boxFull;
+    private int _boxShown = -1;
+
     private void ShowBox(bool full, int n)
     {
-        if (rewardBoxProgressText != null) rewardBoxProgressText.Text = full ? "CLAIM" : NumberText.Of(n) + "%";
+        _boxFull = full;
+        _boxShown = n;
+        if (rewardBoxProgressText != null)
+        {
+            if (full) rewardBoxProgressText.Keyed("LevelUp.Claim");
+            else SetText(rewardBoxProgressText, "Common.Percent", n);
+        }
         if (rewardBoxButton != null) rewardBoxButton.Interactable = full;
     }
 
@@ -245,17 +257,31 @@ public class LevelUpPanel : Behaviour
             });
     }
 
-    private static Tween Count(UiText text, string prefix, int from, int to, float time, Tween previous)
+    private static Tween Count(UiText text, string pattern, int from, int to, float time, Tween previous)
     {
         previous?.Cancel();
         if (text == null) return null;
-        SetText(text, prefix, from);
-        return text.Node.TweenValue(from, to, time).OnUpdate(v => SetText(text, prefix, (int)v));
+        SetText(text, pattern, from);
+        return text.Node.TweenValue(from, to, time).OnUpdate(v => SetText(text, pattern, (int)v));
     }
 
-    private static void SetText(UiText text, string prefix, int value)
+    /// <summary>The figure alone, or in the catalogue's <paramref name="pattern"/> (null: alone).</summary>
+    private static void SetText(UiText text, string pattern, int value)
     {
         if (text == null) return;
-        text.Text = prefix.Length == 0 ? NumberText.Of(value) : prefix + NumberText.Of(value);
+        text.Key = null;
+        text.Text = pattern == null ? NumberText.Of(value) : Texts.Of(text.Node.Engine).Format(pattern, NumberText.Of(value));
+    }
+
+    /// <summary>Figures that have stopped counting are written again; a running count writes its own next step.</summary>
+    public void LanguageChanged()
+    {
+        if (_trophiesTween?.IsActive != true) SetText(earnedTrophiesText, null, _trophiesTween == null ? 0 : earnedTrophies);
+        if (_totalTween?.IsActive != true) SetText(totalTrophiesText, null, _totalTween == null ? totalTrophies - earnedTrophies : totalTrophies);
+        if (_coinsTween?.IsActive != true) SetText(earnedCoinsText, null, _coinsTween == null ? 0 : earnedCoins);
+        if (_xpTween?.IsActive != true) SetText(xpLevelText, XpPattern, _xpTween == null ? xpLevel - 1 : xpLevel);
+        if (!_boxFull && _boxShown >= 0) ShowBox(false, _boxShown);
+        var coins = GameData.Live?.playerInfo?.GetCoins();
+        if (earnedCoinBar != null && coins != null && _coinsTween?.IsActive != true) earnedCoinBar.Text = NumberText.Of(coins.count);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Pieces;
 using Pipsmith.Game.Profile;
@@ -20,10 +21,10 @@ public class PlayGuide : Behaviour
 {
     public enum Step { Drag, Turn, Merge, Done }
 
-    public const string DragText = "Drag the piece onto the board";
-    public const string TurnText = "Tap a pair to turn it";
-    public const string MergeText = "Line up three alike to merge them";
-    public const string DoneText = "Well done! Enjoy the game";
+    public const string DragKey = "Guide.Drag";
+    public const string TurnKey = "Guide.Turn";
+    public const string MergeKey = "Guide.Merge";
+    public const string DoneKey = "Guide.Done";
 
     /// <summary>Seconds the closing line stays.</summary>
     public const float DoneSeconds = 2.5f;
@@ -125,7 +126,7 @@ public class PlayGuide : Behaviour
         if (_doneLeft >= 0f)
         {
             _doneLeft -= Time.DeltaTime;
-            SetLine(DoneText);
+            SetLine(DoneKey);
             Show(_doneLeft >= 0f && !gm.isAnyWindowOpen, false);
             return;
         }
@@ -141,7 +142,7 @@ public class PlayGuide : Behaviour
             Remember();
             _running = false;
             _doneLeft = DoneSeconds;
-            SetLine(DoneText);
+            SetLine(DoneKey);
             Show(!gm.isAnyWindowOpen, false);
             return;
         }
@@ -150,7 +151,7 @@ public class PlayGuide : Behaviour
         bool covered = gm.isAnyWindowOpen || (piece.Exists() && piece.IsPowerup);
         bool pair = piece.Exists() && piece.dice.Count >= 2;
         // A single piece cannot be turned: until a pair comes, placing it is the thing to do.
-        SetLine(step == Step.Turn && !pair ? DragText : step switch { Step.Drag => DragText, Step.Turn => TurnText, _ => MergeText });
+        SetLine(step == Step.Turn && !pair ? DragKey : step switch { Step.Drag => DragKey, Step.Turn => TurnKey, _ => MergeKey });
         bool idle = !covered && gm.HasPieceInHand && !piece.isMouseDown && !piece.IsLifted;
         if (idle && _aimDirty) Aim(gm, piece, step == Step.Turn && pair);
         Show(!covered, idle && _aimed);
@@ -315,10 +316,10 @@ public class PlayGuide : Behaviour
         if (handImage != null) handImage.Color = new Vector4(1f, 1f, 1f, alpha);
     }
 
-    private void SetLine(string text)
+    private void SetLine(string key)
     {
-        if (line != null && !ReferenceEquals(line.Text, text)) line.Text = text;
-        bool skippable = !ReferenceEquals(text, DoneText);
+        if (line != null && !ReferenceEquals(line.Key, key)) line.Keyed(key);
+        bool skippable = !ReferenceEquals(key, DoneKey);
         if (skipButton.Exists() && skipButton.ActiveSelf != skippable) skipButton.SetActive(skippable);
     }
 

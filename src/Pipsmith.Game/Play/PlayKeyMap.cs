@@ -1,4 +1,5 @@
 using Pipsmith.Platform.Input;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Storage;
 
 namespace Pipsmith.Game.Play;
@@ -85,7 +86,7 @@ public sealed class PlayKeyMap
         for (int i = 0; i < keys.Length; i++)
         {
             int raw = prefs.GetInt(PrefKey((PlayAction)i), (int)Defaults[i]);
-            keys[i] = IsKnown(raw) && Refusal((Key)raw) == null ? (Key)raw : Defaults[i];
+            keys[i] = IsKnown(raw) && !IsReserved((Key)raw) ? (Key)raw : Defaults[i];
         }
         for (int i = 0; i < keys.Length; i++)
             for (int j = 0; j < i; j++)
@@ -102,27 +103,38 @@ public sealed class PlayKeyMap
     /// Gives <paramref name="key"/> to <paramref name="action"/>, or refuses with the reason
     /// (e.g. "Z is already used for Undo") and changes nothing. The same key again is no change.
     /// </summary>
-    public bool TryAssign(PlayAction action, Key key, out string refusal)
+    public bool TryAssign(PlayAction action, Key key, out string refusal) =>
+        TryAssign(action, key, Texts.Current ?? new Texts(Languages.English), out refusal);
+
+    /// <summary>As above, the reason in the language of <paramref name="texts"/>.</summary>
+    public bool TryAssign(PlayAction action, Key key, Texts texts, out string refusal)
     {
-        refusal = Refusal(key);
+        refusal = Refusal(key, texts);
         if (refusal == null && ActionOf(key) is { } other && other != action)
-            refusal = $"{Name(key)} is already used for {Label(other)}";
+            refusal = texts.Format("Controls.Used", Name(key), texts.Get(LabelKey(other)));
         if (refusal != null) return false;
         _keys[(int)action] = key;
         return true;
     }
 
-    /// <summary>Why no action may have the key, or null when one may.</summary>
-    public static string Refusal(Key k) => k switch
+    /// <summary>Whether no action may have the key.</summary>
+    public static bool IsReserved(Key k) => k switch
     {
-        Key.None => "No key",
-        Key.Escape => "Esc is kept for going back",
-        Key.Tab => "Tab is kept for moving between buttons",
-        Key.Space => $"Space is already used for {Label(PlayAction.Turn)}",
-        Key.F11 => "F11 is kept for full screen",
-        Key.LeftShift or Key.RightShift => "Shift cannot be used on its own",
-        Key.LeftControl or Key.RightControl => "Ctrl cannot be used on its own",
-        Key.LeftAlt or Key.RightAlt => "Alt cannot be used on its own",
+        Key.None or Key.Escape or Key.Tab or Key.Space or Key.F11 => true,
+        Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl or Key.LeftAlt or Key.RightAlt => true,
+        _ => false,
+    };
+
+    /// <summary>Why no action may have the key, or null when one may.</summary>
+    public static string Refusal(Key k, Texts texts) => k switch
+    {
+        Key.None => texts.Get("Controls.NoKey"),
+        Key.Escape => texts.Get("Controls.EscKept"),
+        Key.Tab => texts.Get("Controls.TabKept"),
+        Key.Space => texts.Format("Controls.Used", Name(k), texts.Get(LabelKey(PlayAction.Turn))),
+        Key.F11 => texts.Get("Controls.FullScreenKept"),
+        Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl or Key.LeftAlt or Key.RightAlt =>
+            texts.Format("Controls.NotAlone", Name(k)),
         _ => null,
     };
 
@@ -134,7 +146,7 @@ public sealed class PlayKeyMap
     /// </summary>
     public static bool Fits(Func<string, int, int> earlier, PlayAction action, int raw)
     {
-        if (!IsKnown(raw) || Refusal((Key)raw) != null) return false;
+        if (!IsKnown(raw) || IsReserved((Key)raw)) return false;
         for (int i = 0; i < (int)action; i++)
             if (earlier(PrefKey((PlayAction)i), (int)Defaults[i]) == raw) return false;
         return true;
@@ -142,15 +154,8 @@ public sealed class PlayKeyMap
 
     // ---- names ----------------------------------------------------------------------------
 
-    public static string Label(PlayAction a) => a switch
-    {
-        PlayAction.MoveLeft => "Move left",
-        PlayAction.MoveRight => "Move right",
-        PlayAction.MoveUp => "Move up",
-        PlayAction.MoveDown => "Move down",
-        PlayAction.DiceChoice => "Dice choice",
-        _ => a.ToString(),
-    };
+    /// <summary>The catalogue key of the action's row label.</summary>
+    public static string LabelKey(PlayAction a) => "Controls.Action." + a;
 
     public static string Name(Key k) => k switch
     {

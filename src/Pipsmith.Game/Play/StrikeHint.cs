@@ -1,4 +1,5 @@
 using Pipsmith.Platform.Scene;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Play;
@@ -9,8 +10,8 @@ namespace Pipsmith.Game.Play;
 /// </summary>
 public class StrikeHint : Behaviour
 {
-    public const string HammerText = "Drag the hammer onto a dice to smash it";
-    public const string BombText = "Drag the bomb onto a tile to blast around it";
+    public const string HammerKey = "Strike.Hammer";
+    public const string BombKey = "Strike.Bomb";
 
     /// <summary>The line's pill, shown and hidden; this behaviour's own node stays active.</summary>
     public Node box;
@@ -25,8 +26,8 @@ public class StrikeHint : Behaviour
         bool armed = piece.Exists() && piece.IsPowerup && !gm.isAnyWindowOpen && gm.HasPieceInHand;
         if (armed && line != null)
         {
-            var text = piece.isHammer ? HammerText : BombText;
-            if (!ReferenceEquals(line.Text, text)) line.Text = text;
+            var key = piece.isHammer ? HammerKey : BombKey;
+            if (!ReferenceEquals(line.Key, key)) line.Keyed(key);
         }
         if (box.Exists() && box.ActiveSelf != armed) box.SetActive(armed);
     }

@@ -38,6 +38,8 @@ public static class AppConstant
     public const string EulaAnswered = "EulaAnswered";
     /// <summary>The first-game guide: 1 finished or skipped, 0 asked for again ("How to play"); absent, shown on a first game.</summary>
     public const string GuideDone = "GuideDone";
+    /// <summary>The language the texts show in: a language code, or "" (the default) to follow the system.</summary>
+    public const string Language = "Language";
 
     public static void Log(string line)
     {

@@ -80,6 +80,7 @@ public static class PreferenceRanges
         PreferenceRule.Text(GameStats.HistoryKey, GameStats.MaxHistoryChars),
         PreferenceRule.Text(cois.EffectAnimKey, 16),
         PreferenceRule.Text(DestroyObject.QuantityKey, 32),
+        PreferenceRule.Text(AppConstant.Language, 8, code => code.Length == 0 || Text.Languages.IsCode(code)),
     };
 
     private static PreferenceRule PlayKey(Play.PlayAction a) =>

@@ -1,4 +1,5 @@
 using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Animation;
 using Pipsmith.Platform.Resources;
@@ -82,14 +83,15 @@ public class ClaimSpinReward : Behaviour
         if (rewardData == null) return;
         Sprite sprite;
         string name, count, description;
+        string shownName = null;
         if (rewardData.isCurrency)
         {
             count = Amount(rewardData.currency.count);
             (sprite, name, description) = rewardData.currency.type switch
             {
-                Currency.CurrencyType.coins => (coin, "Coins", "Use Coins to Buy Items"),
-                Currency.CurrencyType.keys => (key, "KEY", "Use Keys to unlock Chest"),
-                _ => (spin, "SPINS", "Use Spins to turn the wheel"),
+                Currency.CurrencyType.coins => (coin, "Prize.Coins.Name", "Prize.Coins.Description"),
+                Currency.CurrencyType.keys => (key, "Prize.Keys.Name", "Prize.Keys.Description"),
+                _ => (spin, "Prize.Spins.Name", "Prize.Spins.Description"),
             };
         }
         else if (rewardData.isSkin)
@@ -97,28 +99,35 @@ public class ClaimSpinReward : Behaviour
             // The skin's own name and one of its faces; the generic picture only when none was unlocked.
             var won = rewardData.skin;
             sprite = won != null ? Engine.Resources.Load<Sprite>(Art.ArtPaths.Face((int)won.type + 1, SkinPictureFace)) ?? skin : skin;
-            name = won == null ? "" : string.IsNullOrWhiteSpace(won.name) ? won.type.ToString() : won.name;
+            // The skin's shown name follows the language; one outside the store's list shows its stored name.
+            int index = won == null ? -1 : (int)won.type;
+            name = index >= 0 && index < Screens.InitialProfile.SkinNames.Count ? Screens.InitialProfile.SkinNameKey(index) : null;
+            if (name == null && won != null) shownName = string.IsNullOrWhiteSpace(won.name) ? won.type.ToString() : won.name;
             count = "+1";
-            description = "Go to store to select this newly unlocked theme";
+            description = "Prize.Skin.Description";
         }
         else if (rewardData.isBooster)
         {
             count = Amount(rewardData.booster.count);
             (sprite, name, description) = rewardData.booster.type switch
             {
-                Booster.BoostersType.dice => (dice, "DICE", "Use this to get a dice of your choice"),
-                Booster.BoostersType.bomb => (bomb, "BOMB", "Use this to destroy many dice"),
-                Booster.BoostersType.hammer => (hammer, "HAMMER", "Use this to destroy one dice"),
-                _ => (undo, "UNDO", "Use this to undo your moves"),
+                Booster.BoostersType.dice => (dice, "Prize.Dice.Name", "Prize.Dice.Description"),
+                Booster.BoostersType.bomb => (bomb, "Prize.Bomb.Name", "Prize.Bomb.Description"),
+                Booster.BoostersType.hammer => (hammer, "Prize.Hammer.Name", "Prize.Hammer.Description"),
+                _ => (undo, "Prize.Undo.Name", "Prize.Undo.Description"),
             };
         }
         else return;
 
         if (rewardToGiveImg != null) rewardToGiveImg.Sprite = sprite;
         if (rewardIcon != null) rewardIcon.Sprite = sprite;
-        if (itemName != null) itemName.Text = name;
+        if (itemName != null)
+        {
+            itemName.Keyed(name);
+            if (shownName != null) itemName.Text = shownName;
+        }
         if (itemCount != null) itemCount.Text = count;
-        if (itemDescrion != null) itemDescrion.Text = description;
+        itemDescrion?.Keyed(description);
     }
 
     public void PlayClaimRewardSound()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pipsmith.Game.Text;
 using System.Numerics;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Profile;
@@ -14,10 +15,10 @@ namespace Pipsmith.Game.Rewards;
 /// shrinks away while its prize panel pops up with a prize drawn from the list, and the bar
 /// empties.
 /// </summary>
-public class GiftBoxPanel : Behaviour
+public class GiftBoxPanel : Behaviour, ILanguageAware
 {
     public const int Full = 100;
-    public const string ClaimText = "Tap Claim to get Reward";
+    public const string ClaimKey = "GiftBox.TapClaim";
     public const string PopTrigger = "Pop";
     public const float PrizeDelay = 0.5f;
     public const float ResetDelay = 2f;
@@ -59,11 +60,32 @@ public class GiftBoxPanel : Behaviour
     {
         int p = Engine.Prefs.GetInt(AppConstant.RewardBoxProgress, 0);
         bool full = p >= Full;
-        if (progressBartext != null)
-            progressBartext.Text = full ? ClaimText : p.ToString(CultureInfo.InvariantCulture) + "%";
+        if (full) ShowClaim();
+        else ShowPercent(p);
         if (claimBtn.Exists()) claimBtn.Node.SetActive(full);
         if (watchAdBtn.Exists()) watchAdBtn.Node.SetActive(!full);
         if (progressBar != null) progressBar.FillAmount = Math.Clamp(p / (float)Full, 0f, 1f);
+    }
+
+    private int _percentShown = -1;
+
+    private void ShowClaim()
+    {
+        _percentShown = -1;
+        progressBartext?.Keyed(ClaimKey);
+    }
+
+    private void ShowPercent(int p)
+    {
+        _percentShown = p;
+        if (progressBartext == null) return;
+        progressBartext.Key = null;
+        progressBartext.Text = Texts.Of(Engine).Format("Common.Percent", NumberText.Of(p));
+    }
+
+    public void LanguageChanged()
+    {
+        if (_percentShown >= 0) ShowPercent(_percentShown);
     }
 
     public void CliamBtnClick()
@@ -150,7 +172,7 @@ public class GiftBoxPanel : Behaviour
     /// <summary>A video filled the box: show it full (the caller stores the progress).</summary>
     public void RewardVideoGiftBox()
     {
-        if (progressBartext != null) progressBartext.Text = ClaimText;
+        ShowClaim();
         if (claimBtn.Exists()) claimBtn.Node.SetActive(true);
         if (watchAdBtn.Exists()) watchAdBtn.Node.SetActive(false);
         if (progressBar != null) progressBar.FillAmount = 1f;

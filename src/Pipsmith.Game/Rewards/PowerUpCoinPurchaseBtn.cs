@@ -1,4 +1,5 @@
 using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Profile;
@@ -14,9 +15,9 @@ namespace Pipsmith.Game.Rewards;
 /// maximum the offer reads "Full" and cannot be pressed: a sale never charges for boosters it
 /// could not give.
 /// </summary>
-public class PowerUpCoinPurchaseBtn : Behaviour
+public class PowerUpCoinPurchaseBtn : Behaviour, ILanguageAware
 {
-    public const string FullText = "Full";
+    public const string FullKey = "Store.Full";
 
     public bool inGameplay;
     public BoostersType booster;
@@ -47,6 +48,19 @@ public class PowerUpCoinPurchaseBtn : Behaviour
 
     protected override void Update() => ShowFull(IsFull(Stock(booster)));
 
+    public void LanguageChanged() => WritePrice();
+
+    private void WritePrice()
+    {
+        if (coinText == null) return;
+        if (_full) coinText.Keyed(FullKey);
+        else
+        {
+            coinText.Key = null;
+            coinText.Text = NumberText.Of(coinCountToDeduct);
+        }
+    }
+
     private bool IsFull(Booster b) => b != null && (long)b.count + Math.Max(powerCountToGive, 1) > b.maxCount;
 
     private void ShowFull(bool full)
@@ -55,7 +69,7 @@ public class PowerUpCoinPurchaseBtn : Behaviour
         _full = full;
         if (_button != null) _button.Interactable = !full;
         if (priceTag != null) priceTag.Enabled = !full;
-        if (coinText != null) coinText.Text = full ? FullText : NumberText.Of(coinCountToDeduct);
+        WritePrice();
         if (!coinIcon.Exists()) return;
         coinIcon.SetActive(!full);
         // Without the coin beside it, the word stands in the middle of the strip.

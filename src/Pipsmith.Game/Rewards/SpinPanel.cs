@@ -1,4 +1,5 @@
 using Pipsmith.Game.Frontend;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Profile;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Time;
@@ -14,7 +15,7 @@ namespace Pipsmith.Game.Rewards;
 /// last segment that ran into it while the wheel turned. When the wheel stops, the claim panel
 /// grants and shows that prize.
 /// </summary>
-public class SpinPanel : Behaviour
+public class SpinPanel : Behaviour, ILanguageAware
 {
     public const int SpinCost = 1;
     public const float FastTurnDegrees = -359.9f, FastTurnSeconds = 0.6f;
@@ -61,8 +62,10 @@ public class SpinPanel : Behaviour
 
     public void SpinTextUpdate()
     {
-        if (spinCountText != null) spinCountText.Text = (Spins?.Count ?? 0) + " Spins";
+        if (spinCountText != null) spinCountText.Text = Texts.Of(Engine).Format("Spin.Count", NumberText.Of(Spins?.Count ?? 0));
     }
+
+    public void LanguageChanged() => SpinTextUpdate();
 
     /// <summary>
     /// Shows the wheel, or its skinless twin while every skin is unlocked, so the wheel never

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Profile;
@@ -35,7 +36,7 @@ public static class BoosterShop
     /// </summary>
     public static Node BuildPanel(Engine e, Node parent, Action close)
     {
-        var (root, card) = Card(e, parent, "BuyPowerupsPanel", "Boosters", PanelSize, new Vector2(0, 40));
+        var (root, card) = Card(e, parent, "BuyPowerupsPanel", "BoosterShop.Title", PanelSize, new Vector2(0, 40));
         Wallet(e, card, new Vector2(0, PanelSize.Y / 2 - 150));
         Lines(e, card, PanelSize.Y / 2 - 360);
         CloseButton(e, card, PanelSize, close);
@@ -73,11 +74,13 @@ public static class BoosterShop
         Icon(e, row, line.Icon, 140, new Vector2(-LineWidth / 2 + 95, 4), "Picture");
 
         float column = TextLeft + TextWidth / 2;
-        var name = row.AddText("Name", line.Name, 46, new Vector2(TextWidth, 60), new Vector2(column, 52), Ink);
+        var name = row.AddLabel("Name", line.NameKey, 46, new Vector2(TextWidth, 60), new Vector2(column, 52), Ink);
         name.Bold = true;
         name.Align = TextAlign.Left;
-        var what = row.AddText("Description", line.Description, 27, new Vector2(TextWidth, 40), new Vector2(column, 4), SoftInk);
+        // Room for two lines between the name and the count, for the languages that need them.
+        var what = row.AddLabel("Description", line.DescriptionKey, 27, new Vector2(TextWidth, 56), new Vector2(column, 4), SoftInk);
         what.Align = TextAlign.Left;
+        what.Wrap = true;
         var held = row.AddText("Held", "", 32, new Vector2(TextWidth, 46), new Vector2(column, -46), SoftInk);
         held.Bold = true;
         held.Align = TextAlign.Left;
@@ -85,7 +88,7 @@ public static class BoosterShop
         row.Add<LiveCount>(l =>
         {
             l.text = held;
-            l.prefix = "You have ";
+            l.pattern = "Store.YouHave";
             l.count = () => GameData.Live?.playerInfo?.economy?.GetBooster(type)?.count ?? 0;
         });
 
@@ -103,8 +106,9 @@ public static class BoosterShop
         var tile = row.AddButton(size + "Pack", OfferSize, at, Load(e, IconPaths.Slice(IconPaths.Slot)));
         var n = tile.Node;
         // Left of the corner, where the large pack's ribbon lies.
-        var quantity = n.AddText("Quantity", offer.Quantity, 56, new Vector2(OfferSize.X - 40, 76), new Vector2(-16, 40), Ink);
+        var quantity = n.AddText("Quantity", "", 56, new Vector2(OfferSize.X - 40, 76), new Vector2(-16, 40), Ink);
         quantity.Bold = true;
+        FormattedLabel.On(quantity, "Common.Count", offer.Count);
 
         var strip = n.AddImage("Price", new Vector2(OfferSize.X - 16, 78), new Vector2(0, -50), Load(e, IconPaths.Slice(IconPaths.Button)));
         strip.RaycastTarget = false;
@@ -115,7 +119,7 @@ public static class BoosterShop
         price.Bold = true;
         price.OutlineColor = PriceOutline;
 
-        if (best) CornerRibbon(e, n, OfferSize, "BEST", OfferSize.X * 0.62f, inset: 4f);
+        if (best) CornerRibbon(e, n, OfferSize, "Store.BestRibbon", OfferSize.X * 0.62f, inset: 4f);
         var tag = n.Add<PriceTag>(t =>
         {
             t.price = offer.Price;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Play;
@@ -26,7 +27,7 @@ public static class ControlsPanels
 
     public static Node Build(Engine e, Node parent)
     {
-        var (root, card) = Card(e, parent, "ControlsPanel", "Controls", CardSize, CardPos);
+        var (root, card) = Card(e, parent, "ControlsPanel", "Controls.Title", CardSize, CardPos);
         KeyBindingsPanel panel = null;
         var texts = new UiText[PlayKeyMap.Actions.Length];
         for (int i = 0; i < texts.Length; i++)
@@ -35,7 +36,7 @@ public static class ControlsPanels
             float y = FirstRowY - i * RowStep;
             var row = card.AddImage(action + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row));
             row.RaycastTarget = false;
-            var label = row.Node.AddText("Label", PlayKeyMap.Label(action), 42, new Vector2(440, 70), new Vector2(-150, 2), Palette.Ink);
+            var label = row.Node.AddLabel("Label", PlayKeyMap.LabelKey(action), 42, new Vector2(440, 70), new Vector2(-150, 2), Palette.Ink);
             label.Bold = true;
             label.Align = TextAlign.Left;
             var key = WideButton(e, row.Node, "KeyButton", IconPaths.ButtonBlue, "", null, KeyButtonSize,
@@ -43,20 +44,26 @@ public static class ControlsPanels
             key.PressedScale = 0.97f;
             texts[i] = key.Node.Find("Label").Get<UiText>();
             texts[i].FontSize = 40;
+            // A key's name has the whole face: no icon beside it, and "Backspace" is among them.
+            texts[i].Node.Rect.SizeDelta = new Vector2(KeyButtonSize.X - 50, texts[i].Node.Rect.SizeDelta.Y);
             if (i == 0) key.Node.Add<FocusHint>();
         }
 
         float below = FirstRowY - (texts.Length - 1) * RowStep - 100f;
-        var message = card.AddText("Message", KeyBindingsPanel.IdleMessage, 38, new Vector2(820, 60), new Vector2(0, below), Palette.Ink);
+        var message = card.AddLabel("Message", KeyBindingsPanel.IdleMessage, 38, new Vector2(820, 60), new Vector2(0, below), Palette.Ink);
         message.Bold = true;
-        WideButton(e, card, "ResetButton", IconPaths.ButtonOrange, "Defaults", IconPaths.Restart, new Vector2(400, 120),
+        message.Wrap = true;
+        WideButton(e, card, "ResetButton", IconPaths.ButtonOrange, "Controls.Defaults", IconPaths.Restart, new Vector2(400, 120),
             new Vector2(0, below - 110), () => panel.ResetBtn());
-        var fixedKeys = card.AddText("FixedKeys", "Esc back, Tab next button, Space turns, Ctrl+Z undo", 30,
-            new Vector2(840, 46), new Vector2(0, below - 215), Palette.SoftInk);
+        // Each line has room for a second one, for the languages that need it.
+        var fixedKeys = card.AddLabel("FixedKeys", "Controls.FixedKeys", 30,
+            new Vector2(840, 60), new Vector2(0, below - 215), Palette.SoftInk);
         fixedKeys.Bold = true;
-        var pad = card.AddText("PadKeys", "Pad: A drop, X turn, Y next, B back, LB / RB boosters", 30,
-            new Vector2(840, 46), new Vector2(0, below - 262), Palette.SoftInk);
+        fixedKeys.Wrap = true;
+        var pad = card.AddLabel("PadKeys", "Controls.PadKeys", 30,
+            new Vector2(840, 60), new Vector2(0, below - 277), Palette.SoftInk);
         pad.Bold = true;
+        pad.Wrap = true;
 
         CloseButton(e, card, CardSize, () =>
         {

@@ -40,6 +40,7 @@ public static class GameApp
         var rules = hostRules == null ? PreferenceRanges.Table : PreferenceRanges.Table.Concat(hostRules).ToArray();
         engine.Prefs = new PreferenceStore(DataFolder.Combine(PreferencesFile), rules);
         engine.Prefs.SaveWith(engine.Saver);
+        Text.Texts.Of(engine);
         OutsideServices.UseSubstitutes(engine, dataFolder, seed);
         if (OutsideServices.RewardedVideo is SimulatedRewardedVideo video) video.Look = new VideoOverlayLook(engine);
         engine.Services.Set(Frontend.OutsideLinks.Load(AppContext.BaseDirectory, dataFolder));

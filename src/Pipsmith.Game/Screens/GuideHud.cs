@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Play;
 using Pipsmith.Platform;
@@ -40,7 +41,7 @@ public static class GuideHud
         var (guideBox, guideLine) = Line(e, guideRoot, "GuideLine", GuideLinePos, GuideLineSize);
         PlayGuide guide = null;
         var skip = guideBox.AddButton("SkipButton", SkipSize, SkipPos - GuideLinePos, Load(e, IconPaths.ButtonBlue), () => guide.Skip());
-        var skipText = skip.Node.AddText("Label", "Skip", 40, new Vector2(SkipSize.X - 20, SkipSize.Y * 0.7f), new Vector2(0, 5));
+        var skipText = skip.Node.AddLabel("Label", "Guide.Skip", 40, new Vector2(SkipSize.X - 20, SkipSize.Y * 0.7f), new Vector2(0, 5));
         skipText.Bold = true;
         skipText.OutlineColor = ButtonOutline;
 
@@ -68,6 +69,7 @@ public static class GuideHud
         box.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Pill); i.RaycastTarget = false; i.Color = new Vector4(1f, 1f, 1f, 0.92f); });
         var text = box.AddText("Text", "", LineFont, new Vector2(size.X - 40, size.Y - 16), new Vector2(0, 2), Vector4.One);
         text.Bold = true;
+        text.Wrap = true;
         text.OutlineColor = DarkOutline;
         box.SetActive(false);
         return (box, text);

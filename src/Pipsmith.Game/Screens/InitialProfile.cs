@@ -18,6 +18,11 @@ public static class InitialProfile
         "Slate", "Autumn", "Snow", "Reef", "Moonlit", "Aurora", "Honeycomb", "Rain", "Terrazzo",
     };
 
+    /// <summary>The catalogue key of skin <paramref name="index"/>'s shown name (the stored name stays English).</summary>
+    public static string SkinNameKey(int index) => "Skin." + SkinNames[index] + ".Name";
+
+    public static string BackgroundNameKey(int index) => "Background." + BackgroundNames[index] + ".Name";
+
     /// <summary>A fresh graph on every call, so nothing shares records with an earlier profile.</summary>
     public static PlayerInfo Create()
     {

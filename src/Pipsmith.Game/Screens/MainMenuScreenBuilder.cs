@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
@@ -183,11 +184,11 @@ public static class MainMenuScreenBuilder
         var playSize = new Vector2(640, 185);
         var pulse = page.AddRect("PlayPulse", playSize, new Vector2(0, -90));
         pulse.Add<PopAnimation>(p => { p.popTime = 0.7f; p.upScaleValue = 1.04f; p.downScaleValue = 1f; });
-        var newGame = WideButton(e, pulse, "PlayButton", IconPaths.Button, "Play", IconPaths.Arrow, playSize, Vector2.Zero,
+        var newGame = WideButton(e, pulse, "PlayButton", IconPaths.Button, "Menu.Play", IconPaths.Arrow, playSize, Vector2.Zero,
             () => ui()?.GamePlayBtn());
-        var resume = WideButton(e, pulse, "ResumeButton", IconPaths.ButtonBlue, "Resume", IconPaths.Arrow, playSize, Vector2.Zero,
+        var resume = WideButton(e, pulse, "ResumeButton", IconPaths.ButtonBlue, "Menu.Resume", IconPaths.Arrow, playSize, Vector2.Zero,
             () => ui()?.GamePlayBtn());
-        var hint = resume.Node.AddText("Hint", "Your board is waiting", 38, new Vector2(600, 56), new Vector2(0, -134), Cream);
+        var hint = resume.Node.AddLabel("Hint", "Menu.ResumeHint", 38, new Vector2(600, 56), new Vector2(0, -134), Cream);
         hint.Bold = true;
         hint.OutlineColor = DarkOutline;
         resume.Node.SetActive(false);
@@ -196,9 +197,9 @@ public static class MainMenuScreenBuilder
         float y = -420f;
         var tray = page.AddImage("RewardTray", new Vector2(900, 270), new Vector2(0, y - 18), Load(e, IconPaths.Pill));
         tray.RaycastTarget = false;
-        Reward(e, page, "GiftButton", IconPaths.Gift, "Gift box", new Vector2(-290, y), gift, RewardBadge.Waits.FullGiftBox);
-        Reward(e, page, "ChestButton", IconPaths.Chest, "Chests", new Vector2(0, y), chest, RewardBadge.Waits.Keys);
-        Reward(e, page, "SpinButton", IconPaths.Spin, "Spin", new Vector2(290, y), spin, RewardBadge.Waits.Spins);
+        Reward(e, page, "GiftButton", IconPaths.Gift, "Menu.GiftBox", new Vector2(-290, y), gift, RewardBadge.Waits.FullGiftBox);
+        Reward(e, page, "ChestButton", IconPaths.Chest, "Menu.Chests", new Vector2(0, y), chest, RewardBadge.Waits.Keys);
+        Reward(e, page, "SpinButton", IconPaths.Spin, "Menu.Spin", new Vector2(290, y), spin, RewardBadge.Waits.Spins);
         return new Home(newGame, resume);
     }
 
@@ -220,7 +221,7 @@ public static class MainMenuScreenBuilder
         var title = logo.AddText("Title", "Pipsmith", 170, new Vector2(900, 200), new Vector2(0, -40), Gold);
         title.Bold = true;
         title.OutlineColor = new Vector4(0.35f, 0.14f, 0.04f, 1f);
-        var tagline = logo.AddText("Tagline", "Merge the dice!", 52, new Vector2(800, 70), new Vector2(0, -150), Cream);
+        var tagline = logo.AddLabel("Tagline", "Common.Tagline", 52, new Vector2(800, 70), new Vector2(0, -150), Cream);
         tagline.Bold = true;
         tagline.OutlineColor = DarkOutline;
     }
@@ -229,7 +230,7 @@ public static class MainMenuScreenBuilder
     {
         const float size = 180;
         var button = RoundButton(e, page, name, size, pos, icon, open);
-        var label = button.Node.AddText("Caption", caption, 40, new Vector2(260, 52), new Vector2(0, -112), Vector4.One);
+        var label = button.Node.AddLabel("Caption", caption, 40, new Vector2(260, 52), new Vector2(0, -112), Vector4.One);
         label.Bold = true;
         label.OutlineColor = DarkOutline;
 
@@ -271,7 +272,7 @@ public static class MainMenuScreenBuilder
         tray.RaycastTarget = false;
 
         (string name, string icon, string caption)[] items =
-            [("StoreButton", IconPaths.Store, "Store"), ("HomeButton", IconPaths.Home, "Home"), ("StatsButton", IconPaths.Stats, "Stats")];
+            [("StoreButton", IconPaths.Store, "Menu.Tab.Store"), ("HomeButton", IconPaths.Home, "Menu.Tab.Home"), ("StatsButton", IconPaths.Stats, "Menu.Tab.Stats")];
         var buttons = new Node[items.Length];
         var markers = new Node[items.Length];
         for (int i = 0; i < items.Length; i++)
@@ -292,7 +293,7 @@ public static class MainMenuScreenBuilder
             ((UiImage)button.TargetGraphic).Color = Vector4.Zero;
             button.DisabledTint = Vector4.One;
             Icon(e, slot, items[i].icon, 112, new Vector2(0, 22), "Icon");
-            var caption = slot.AddText("Caption", items[i].caption, 40, new Vector2(260, 50), new Vector2(0, -62), Vector4.One);
+            var caption = slot.AddLabel("Caption", items[i].caption, 40, new Vector2(260, 50), new Vector2(0, -62), Vector4.One);
             caption.Bold = true;
             caption.OutlineColor = DarkOutline;
             marker.Node.SetActive(i == HomePage);
@@ -308,19 +309,19 @@ public static class MainMenuScreenBuilder
     private static Node TermsPanel(Engine e, Node canvas, Func<MainMenuUiManager> ui)
     {
         var size = new Vector2(880, 1000);
-        var (root, card) = Card(e, canvas, "EULAPanel", "Welcome!", size, PanelCardPos);
+        var (root, card) = Card(e, canvas, "EULAPanel", "Terms.Title", size, PanelCardPos);
         Icon(e, card, IconPaths.Info, 170, new Vector2(0, 260), "Art");
-        card.AddText("Body", "Before you play, please read\nour terms of use and how we\nlook after your data.", 46,
+        card.AddLabel("Body", "Terms.Body", 46,
             new Vector2(780, 200), new Vector2(0, 70), Ink).Bold = true;
         var link = card.AddButton("PrivacyButton", new Vector2(520, 80), new Vector2(0, -75), null, () => ui()?.PrivacyPolicy());
         ((UiImage)link.TargetGraphic).Color = Vector4.Zero;
-        link.Node.AddText("Label", "Read the privacy policy", 42, new Vector2(520, 70), Vector2.Zero, new Vector4(0.16f, 0.45f, 0.85f, 1f))
+        link.Node.AddLabel("Label", "Common.ReadPrivacy", 42, new Vector2(520, 70), Vector2.Zero, new Vector4(0.16f, 0.45f, 0.85f, 1f))
             .Bold = true;
         link.Node.AddImage("Underline", new Vector2(470, 5), new Vector2(0, -28), Load(e, IconPaths.Dim), new Vector4(0.16f, 0.45f, 0.85f, 1f))
             .RaycastTarget = false;
         var buttonSize = new Vector2(360, 130);
-        WideButton(e, card, "DeclineButton", IconPaths.ButtonGrey, "Decline", null, buttonSize, new Vector2(-200, -300), () => ui()?.CancelEULA());
-        WideButton(e, card, "AcceptButton", IconPaths.Button, "Accept", null, buttonSize, new Vector2(200, -300), () => ui()?.AcceptEULA());
+        WideButton(e, card, "DeclineButton", IconPaths.ButtonGrey, "Common.Decline", null, buttonSize, new Vector2(-200, -300), () => ui()?.CancelEULA());
+        WideButton(e, card, "AcceptButton", IconPaths.Button, "Common.Accept", null, buttonSize, new Vector2(200, -300), () => ui()?.AcceptEULA());
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Play;
 using Pipsmith.Platform;
@@ -51,7 +52,7 @@ public static class PanelKit
         var card = root.AddImage("Card", cardSize, cardPos, Load(e, IconPaths.Panel)).Node;
         var header = card.AddImage("Header", new Vector2(cardSize.X * 0.86f, 150), new Vector2(0, cardSize.Y / 2 - 12), Load(e, IconPaths.PanelHeader));
         header.RaycastTarget = false;
-        var text = header.Node.AddText("Title", title, 64, new Vector2(cardSize.X * 0.62f, 90), new Vector2(0, 14));
+        var text = header.Node.AddLabel("Title", title, 64, new Vector2(cardSize.X * 0.62f, 90), new Vector2(0, 14));
         text.Bold = true;
         text.OutlineColor = new Vector4(0.48f, 0.16f, 0.04f, 1f);
         return (root, card);
@@ -72,7 +73,7 @@ public static class PanelKit
             Load(e, IconPaths.Ribbon));
         ribbon.RaycastTarget = false;
         // The sash runs through (0.73, 0.27) of the picture, turned 45° clockwise; its band is about 0.28 of the picture wide.
-        var text = ribbon.Node.AddText("Label", label, size * RibbonFontShare, new Vector2(size * 0.74f, size * 0.24f),
+        var text = ribbon.Node.AddLabel("Label", label, size * RibbonFontShare, new Vector2(size * 0.74f, size * 0.24f),
             new Vector2(size * 0.23f, size * 0.23f));
         text.Bold = true;
         text.OutlineColor = RibbonOutline;
@@ -89,7 +90,9 @@ public static class PanelKit
     {
         var button = parent.AddButton(name, size, pos, Load(e, picture), onClick);
         float face = size.Y * 0.07f; // the face stands on a lip
-        var text = button.Node.AddText("Label", label, size.Y * 0.4f, new Vector2(size.X - 160, size.Y * 0.7f),
+        // Clear of the slab's rounded ends, and of the icon when there is one.
+        float room = size.X - (icon == null ? 80 : 160);
+        var text = button.Node.AddLabel("Label", label, size.Y * 0.4f, new Vector2(room, size.Y * 0.7f),
             new Vector2(icon == null ? 0 : 34, face));
         text.Bold = true;
         text.OutlineColor = ButtonOutline;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Pieces;
 using Pipsmith.Game.Play;
@@ -51,14 +52,14 @@ public static class PlayHud
         // Top row: leave, the two counters, restart and pause.
         RoundButton(e, top, "HomeButton", TopButtonSize, HomePos, IconPaths.Home, () => ui.HomeBtn(), Origin);
         var (coins, coinIcon) = Counter(e, top, "Coins", CoinsPos, IconPaths.Coin, "0", Gold);
-        var (xp, _) = Counter(e, top, "XP", XpPos, IconPaths.Xp, "XP 1", Vector4.One);
+        var (xp, _) = Counter(e, top, "XP", XpPos, IconPaths.Xp, "", Vector4.One);
         RoundButton(e, top, "RestartButton", TopButtonSize, RestartPos, IconPaths.Restart, () => ui.RestartBtn(), Origin);
         RoundButton(e, top, "PauseButton", TopButtonSize, PausePos, IconPaths.Pause, () => ui.OpenPause(true), Origin);
 
         // Rewards beside the spawn point.
-        SideButton(e, top, "GiftButton", GiftSize, GiftPos, IconPaths.Gift, "Gift", () => ui.OpenRewardPanel(true));
-        SideButton(e, top, "ChestButton", SideSize, ChestPos, IconPaths.Chest, "Chests", () => ui.OpenChestPanel(true));
-        SideButton(e, top, "SpinButton", SideSize, SpinPos, IconPaths.Spin, "Spin", () => ui.OpenSpinPanel(true));
+        SideButton(e, top, "GiftButton", GiftSize, GiftPos, IconPaths.Gift, "Hud.Gift", () => ui.OpenRewardPanel(true));
+        SideButton(e, top, "ChestButton", SideSize, ChestPos, IconPaths.Chest, "Hud.Chests", () => ui.OpenChestPanel(true));
+        SideButton(e, top, "SpinButton", SideSize, SpinPos, IconPaths.Spin, "Hud.Spin", () => ui.OpenSpinPanel(true));
 
         // The booster row on a tray.
         var tray = top.AddRect("BoosterTray", new Vector2(1010, 236), new Vector2(540, BoosterRowY - 4), Origin);
@@ -131,7 +132,7 @@ public static class PlayHud
     private static void SideButton(Engine e, Node parent, string name, float size, Vector2 pos, string icon, string caption, Action onClick)
     {
         var button = RoundButton(e, parent, name, size, pos, icon, onClick, Origin);
-        var label = button.Node.AddText("Caption", caption, 34, new Vector2(size + 60, 44), new Vector2(0, -size / 2 - 8), Vector4.One);
+        var label = button.Node.AddLabel("Caption", caption, 34, new Vector2(size + 60, 44), new Vector2(0, -size / 2 - 8), Vector4.One);
         label.Bold = true;
         label.OutlineColor = DarkOutline;
     }
@@ -164,7 +165,7 @@ public static class PlayHud
         var art = card.AddImage("Art", new Vector2(300), new Vector2(0, 20), Load(e, icon));
         art.RaycastTarget = false;
         art.PreserveAspect = true;
-        card.AddText("Note", "Coming soon", 48, new Vector2(640, 70), new Vector2(0, -220), SoftInk).Bold = true;
+        card.AddLabel("Note", "Common.ComingSoon", 48, new Vector2(640, 70), new Vector2(0, -220), SoftInk).Bold = true;
         CloseButton(e, card, size, close);
         root.SetActive(false);
         return root;
@@ -173,12 +174,12 @@ public static class PlayHud
     private static Node PausePanel(Engine e, Node parent, Action resume, Action restart, Action home, Action settings)
     {
         var size = new Vector2(780, 980);
-        var (root, card) = Card(e, parent, "PausePanel", "Paused", size, new Vector2(0, 40));
+        var (root, card) = Card(e, parent, "PausePanel", "Pause.Title", size, new Vector2(0, 40));
         var buttonSize = new Vector2(520, 150);
-        WideButton(e, card, "ResumeButton", IconPaths.Button, "Resume", IconPaths.Arrow, buttonSize, new Vector2(0, 240), resume);
-        WideButton(e, card, "RestartButton", IconPaths.ButtonBlue, "Restart", IconPaths.Restart, buttonSize, new Vector2(0, 65), restart);
-        WideButton(e, card, "HomeButton", IconPaths.ButtonOrange, "Home", IconPaths.Home, buttonSize, new Vector2(0, -110), home);
-        WideButton(e, card, "SettingsButton", IconPaths.ButtonRed, "Settings", IconPaths.Settings, buttonSize, new Vector2(0, -285), settings);
+        WideButton(e, card, "ResumeButton", IconPaths.Button, "Pause.Resume", IconPaths.Arrow, buttonSize, new Vector2(0, 240), resume);
+        WideButton(e, card, "RestartButton", IconPaths.ButtonBlue, "Pause.Restart", IconPaths.Restart, buttonSize, new Vector2(0, 65), restart);
+        WideButton(e, card, "HomeButton", IconPaths.ButtonOrange, "Pause.Home", IconPaths.Home, buttonSize, new Vector2(0, -110), home);
+        WideButton(e, card, "SettingsButton", IconPaths.ButtonRed, "Pause.Settings", IconPaths.Settings, buttonSize, new Vector2(0, -285), settings);
         CloseButton(e, card, size, resume);
         root.SetActive(false);
         return root;
@@ -188,8 +189,8 @@ public static class PlayHud
     private static DiceSelectionPowerUp DicePanel(Engine e, Node parent, Action close)
     {
         var size = new Vector2(900, 860);
-        var (root, card) = Card(e, parent, "DiceSelectionPanel", "Choose a dice", size, new Vector2(0, 60));
-        card.AddText("Hint", "It takes the place of the piece in hand", 38, new Vector2(780, 60), new Vector2(0, 250), SoftInk);
+        var (root, card) = Card(e, parent, "DiceSelectionPanel", "DiceChoice.Title", size, new Vector2(0, 60));
+        card.AddLabel("Hint", "DiceChoice.Hint", 38, new Vector2(780, 60), new Vector2(0, 250), SoftInk);
         var buttons = new List<Button>();
         DiceSelectionPowerUp panel = null;
         for (int i = 0; i < 6; i++)

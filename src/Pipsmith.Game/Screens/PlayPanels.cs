@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
@@ -49,8 +50,8 @@ public static class PlayPanels
 
     public const string RewardedUnitMain = "pipsmith-rewarded-main";
     public const string RewardedUnitFallback = "pipsmith-rewarded-fallback";
-    public const string NotAvailableText = "No video right now";
-    public const string NewBestText = "New best!";
+    public const string NotAvailableText = "Common.NoVideo";
+    public const string NewBestText = "GameOver.NewBest";
 
     private const float CardY = 60f;
     private const float DimAlpha = 0.78f;
@@ -69,18 +70,18 @@ public static class PlayPanels
         var panel = canvas.AddStretched("LevelUpPanel");
         Backdrop(panel);
         var card = Card(e, panel, "Card");
-        Ribbon(e, card, "LEVEL UP!");
+        Ribbon(e, card, "LevelUp.Ribbon");
 
         // The experience badge.
         var xp = card.AddRect("Xp", new Vector2(560, 170), new Vector2(0, 360));
         xp.AddImage("Icon", new Vector2(150, 150), new Vector2(-150, 0), Sprite(e, IconPaths.Xp)).RaycastTarget = false;
-        var xpText = Text(xp, "Level", "XP 1", 100, new Vector2(330, 140), new Vector2(95, 0), Ink, bold: true);
+        var xpText = Text(xp, "Level", "", 100, new Vector2(330, 140), new Vector2(95, 0), Ink, bold: true);
         xpText.Align = TextAlign.Left;
 
         // The three figures, each on a tile.
-        var trophies = StatTile(e, card, "Trophies", IconPaths.Trophy, "Trophies", new Vector2(-270, 120));
-        var total = StatTile(e, card, "Total", IconPaths.Star, "Total score", new Vector2(0, 120));
-        var coins = StatTile(e, card, "Coins", IconPaths.Coin, "Coins", new Vector2(270, 120));
+        var trophies = StatTile(e, card, "Trophies", IconPaths.Trophy, "LevelUp.Trophies", new Vector2(-270, 120));
+        var total = StatTile(e, card, "Total", IconPaths.Star, "LevelUp.TotalScore", new Vector2(0, 120));
+        var coins = StatTile(e, card, "Coins", IconPaths.Coin, "LevelUp.Coins", new Vector2(270, 120));
 
         // The player's coin total, counting up as the level's coins are paid.
         var wallet = card.AddImage("Wallet", new Vector2(420, 110), new Vector2(0, -75), Sprite(e, IconPaths.Pill));
@@ -88,7 +89,7 @@ public static class PlayPanels
         // The see-through pill is made for dark screens; doubled, it reads on the cream card.
         wallet.Node.AddStretched("Depth").Add<UiImage>(i => { i.Sprite = wallet.Sprite; i.RaycastTarget = false; });
         wallet.Node.AddImage("Coin", new Vector2(110, 110), new Vector2(-170, 0), Sprite(e, IconPaths.Coin)).RaycastTarget = false;
-        var coinBar = Text(wallet.Node, "Count", "0", 64, new Vector2(300, 100), new Vector2(40, 0), Gold, bold: true);
+        var coinBar = Figure(wallet.Node, "Count", "0", 64, new Vector2(300, 100), new Vector2(40, 0), Gold, bold: true);
         coinBar.OutlineColor = BrownOutline;
 
         // The gift box: a turning burst behind the box, the bar (the button is its fill) and its text.
@@ -108,12 +109,12 @@ public static class PlayPanels
         fill.FillAmount = 0f;
         // The bar reads as a bar whether or not it can be tapped.
         boxButton.DisabledTint = Vector4.One;
-        var boxText = Text(gift, "Progress", "0%", 44, new Vector2(480, 56), new Vector2(90, -10), White, bold: true);
+        var boxText = Figure(gift, "Progress", "0%", 44, new Vector2(480, 56), new Vector2(90, -10), White, bold: true);
         boxText.OutlineColor = BrownOutline;
-        var giftLabel = Text(gift, "Label", "Gift box", 40, new Vector2(540, 56), new Vector2(80, 52), SoftInk, bold: true);
+        var giftLabel = Text(gift, "Label", "LevelUp.GiftBox", 40, new Vector2(540, 56), new Vector2(80, 52), SoftInk, bold: true);
         giftLabel.Align = TextAlign.Left;
 
-        WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -405),
+        WideButton(e, card, "Continue", IconPaths.Button, "Common.Continue", new Vector2(0, -405),
             () => level.AnimationTrigger(LevelUpPanel.HideTrigger), size: new Vector2(440, 127)).Node.Add<ClosesOnEscape>();
 
         // The chest room and spin wheel either side of it, for a player who holds keys or spins.
@@ -218,13 +219,13 @@ public static class PlayPanels
         var panel = canvas.AddStretched("GameOverPanel");
         Backdrop(panel);
         var card = Card(e, panel, "Card");
-        Ribbon(e, card, "GAME OVER");
-        Text(card, "Subtitle", "The board is full", 48, new Vector2(760, 80), new Vector2(0, 400), SoftInk, bold: true);
+        Ribbon(e, card, "GameOver.Ribbon");
+        Text(card, "Subtitle", "GameOver.Subtitle", 48, new Vector2(760, 80), new Vector2(0, 400), SoftInk, bold: true);
 
         var stats = card.AddRect("Stats", new Vector2(820, 260), new Vector2(0, 215));
-        var score = StatTile(e, stats, "Score", IconPaths.Trophy, "Score", new Vector2(-270, 0));
-        var best = StatTile(e, stats, "Best", IconPaths.Star, "Best", new Vector2(0, 0));
-        var xp = StatTile(e, stats, "Level", IconPaths.Xp, "XP level", new Vector2(270, 0));
+        var score = StatTile(e, stats, "Score", IconPaths.Trophy, "GameOver.Score", new Vector2(-270, 0));
+        var best = StatTile(e, stats, "Best", IconPaths.Star, "GameOver.Best", new Vector2(0, 0));
+        var xp = StatTile(e, stats, "Level", IconPaths.Xp, "GameOver.XpLevel", new Vector2(270, 0));
 
         // "New best!" between two stars, under the figures, for a game that scored past every one before it.
         var newBest = card.AddRect("NewBest", new Vector2(620, 90), new Vector2(0, 40));
@@ -235,16 +236,17 @@ public static class PlayPanels
         newBest.SetActive(false);
 
         GameOverPanel over = null;
-        WideButton(e, card, "Continue", IconPaths.Button, "Continue", new Vector2(0, -110), () => over.Continue(),
+        WideButton(e, card, "Continue", IconPaths.Button, "Common.Continue", new Vector2(0, -110), () => over.Continue(),
             icon: IconPaths.Video);
-        Text(card, "ContinueHint", "Watch a video to clear half the board", 36, new Vector2(760, 60), new Vector2(0, -215), SoftInk);
-        WideButton(e, card, "NewGame", IconPaths.ButtonBlue, "New game", new Vector2(0, -355), () => over.NewGame());
+        Text(card, "ContinueHint", "GameOver.ContinueHint", 36, new Vector2(760, 60), new Vector2(0, -215), SoftInk);
+        WideButton(e, card, "NewGame", IconPaths.ButtonBlue, "GameOver.NewGame", new Vector2(0, -355), () => over.NewGame());
 
         // "No video right now": for a second the continue button turns into a dark slab saying so.
         var toast = card.AddImage("VideoNotAvailable", new Vector2(540, 156), new Vector2(0, -110), Sprite(e, IconPaths.ButtonGrey),
             new Vector4(0.36f, 0.3f, 0.46f, 1f));
         var toastText = Text(toast.Node, "Text", NotAvailableText, 50, new Vector2(500, 110), new Vector2(0, 8), White, bold: true);
         toastText.OutlineColor = BrownOutline;
+        toastText.Wrap = true;
         toast.Node.Add<PopAnimation>(p => { p.popTime = 0.25f; p.upScaleValue = 1.06f; });
         toast.Node.SetActive(false);
 
@@ -340,7 +342,7 @@ public static class PlayPanels
         tile.RaycastTarget = false;
         float k = size / 250f;
         tile.Node.AddImage("Icon", new Vector2(100, 100) * k, new Vector2(0, 68) * k, Sprite(e, icon)).RaycastTarget = false;
-        var figure = Text(tile.Node, "Figure", "0", 76 * k, new Vector2(size - 16, 90 * k), new Vector2(0, -14) * k, Ink, bold: true);
+        var figure = Figure(tile.Node, "Figure", "0", 76 * k, new Vector2(size - 16, 90 * k), new Vector2(0, -14) * k, Ink, bold: true);
         Text(tile.Node, "Label", label, 32 * k, new Vector2(size - 16, 44 * k), new Vector2(0, -80) * k, SoftInk, bold: true);
         return figure;
     }
@@ -386,10 +388,20 @@ public static class PlayPanels
         return burst;
     }
 
-    private static UiText Text(Node parent, string name, string text, float size, Vector2 box, Vector2 at, Vector4 color,
+    /// <summary>A text showing the catalogue's <paramref name="key"/>.</summary>
+    private static UiText Text(Node parent, string name, string key, float size, Vector2 box, Vector2 at, Vector4 color,
         bool bold = false)
     {
-        var t = parent.AddText(name, text, size, box, at, color);
+        var t = parent.AddLabel(name, key, size, box, at, color);
+        t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A figure that its presenter writes: <paramref name="digits"/> until then.</summary>
+    private static UiText Figure(Node parent, string name, string digits, float size, Vector2 box, Vector2 at, Vector4 color,
+        bool bold = false)
+    {
+        var t = parent.AddText(name, digits, size, box, at, color);
         t.Bold = bold;
         return t;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend.Effects;
 using Pipsmith.Game.Profile;
@@ -75,12 +76,12 @@ public static class RewardPanels
     public static Node BuildChestRoom(Engine e, Node parent, Action close = null)
     {
         var size = new Vector2(940, 1280);
-        var (root, card) = Card(e, parent, ChestRoomName, "Chests", size, new Vector2(0, 30));
+        var (root, card) = Card(e, parent, ChestRoomName, "Chests.Title", size, new Vector2(0, 30));
         ChestPanel room = null;
         ChestPanelAnimationScript pulse = null;
 
         // The keys: an empty socket for each key the player could hold, a key in each one held.
-        Label(card, "KeysLabel", "Your keys", 40, new Vector2(0, 486), SoftInk);
+        Label(card, "KeysLabel", "Chests.YourKeys", 40, new Vector2(0, 486), SoftInk);
         var tray = card.AddRect("Keys", new Vector2(560, 150), new Vector2(0, 390));
         var keys = new List<UiImage>();
         for (int i = 0; i < KeySlots; i++)
@@ -116,10 +117,11 @@ public static class RewardPanels
         // With a key: what to do. Without: a video for keys, and a note for a second when none is ready.
         var hint = card.AddRect("OpenHint", new Vector2(760, 130), new Vector2(0, -430));
         Icon(e, hint, IconPaths.Key, 84, new Vector2(-300, 0), "Icon");
-        Label(hint, "Text", "Tap a chest to open it", 50, new Vector2(40, 0), Ink, width: 600);
-        var video = WideButton(e, card, "WatchVideo", IconPaths.ButtonOrange, "Get " + VideoKeys + " keys", IconPaths.Video,
+        Label(hint, "Text", "Chests.TapToOpen", 50, new Vector2(40, 0), Ink, width: 600);
+        var video = WideButton(e, card, "WatchVideo", IconPaths.ButtonOrange, "", IconPaths.Video,
             new Vector2(560, 150), new Vector2(0, -470), null);
-        Label(video.Node, "Hint", "Out of keys? Watch a video", 38, new Vector2(0, 112), SoftInk, width: 700);
+        FormattedLabel.On(video.Node.Find("Label").Get<UiText>(), "Chests.GetKeys", VideoKeys);
+        Label(video.Node, "Hint", "Chests.OutOfKeys", 38, new Vector2(0, 112), SoftInk, width: 700);
         var toast = NotAvailable(e, card, new Vector2(0, -470));
 
         var closeButton = CloseButton(e, card, size, close ?? (() => room.CloseBtn()));
@@ -202,7 +204,7 @@ public static class RewardPanels
     public static Node BuildGiftBox(Engine e, Node parent, Action close = null)
     {
         var size = new Vector2(920, 1140);
-        var (root, card) = Card(e, parent, GiftBoxName, "Gift Box", size, new Vector2(0, 30));
+        var (root, card) = Card(e, parent, GiftBoxName, "GiftBox.Title", size, new Vector2(0, 30));
         GiftBoxPanel gift = null;
 
         // The stage: rays turning behind the box, which breathes while it waits.
@@ -228,13 +230,13 @@ public static class RewardPanels
         var figure = card.AddText("Progress", "0%", 44, new Vector2(640, 64), barAt, White);
         figure.Bold = true;
         figure.OutlineColor = DarkOutline;
-        Label(card, "Hint", "Every level you complete fills a quarter", 38, new Vector2(0, -172), SoftInk, width: 820);
+        Label(card, "Hint", "GiftBox.Hint", 38, new Vector2(0, -172), SoftInk, width: 820);
 
         var buttonSize = new Vector2(560, 150);
         var buttonAt = new Vector2(0, -340);
-        var claim = WideButton(e, card, "ClaimButton", IconPaths.Button, "Claim", IconPaths.Gift, buttonSize, buttonAt,
+        var claim = WideButton(e, card, "ClaimButton", IconPaths.Button, "GiftBox.Claim", IconPaths.Gift, buttonSize, buttonAt,
             () => gift.CliamBtnClick());
-        var video = WideButton(e, card, "WatchVideo", IconPaths.ButtonOrange, "Fill it now", IconPaths.Video, buttonSize, buttonAt, null);
+        var video = WideButton(e, card, "WatchVideo", IconPaths.ButtonOrange, "GiftBox.FillNow", IconPaths.Video, buttonSize, buttonAt, null);
         var toast = NotAvailable(e, card, buttonAt);
 
         // The prize panel pops up over the box, in place.
@@ -334,8 +336,9 @@ public static class RewardPanels
     {
         var toast = card.AddImage("VideoNotAvailable", new Vector2(560, 156), at, Load(e, IconPaths.ButtonGrey),
             new Vector4(0.36f, 0.3f, 0.46f, 1f));
-        var text = toast.Node.AddText("Text", PlayPanels.NotAvailableText, 50, new Vector2(520, 110), new Vector2(0, 8), White);
+        var text = toast.Node.AddLabel("Text", PlayPanels.NotAvailableText, 50, new Vector2(520, 110), new Vector2(0, 8), White);
         text.Bold = true;
+        text.Wrap = true;
         text.OutlineColor = DarkOutline;
         toast.Node.Add<PopAnimation>(p => { p.popTime = 0.25f; p.upScaleValue = 1.06f; });
         toast.Node.SetActive(false);
@@ -357,9 +360,9 @@ public static class RewardPanels
         return burst;
     }
 
-    private static UiText Label(Node parent, string name, string text, float size, Vector2 at, Vector4 color, float width = 600)
+    private static UiText Label(Node parent, string name, string key, float size, Vector2 at, Vector4 color, float width = 600)
     {
-        var t = parent.AddText(name, text, size, new Vector2(width, size * 1.4f), at, color);
+        var t = parent.AddLabel(name, key, size, new Vector2(width, size * 1.4f), at, color);
         t.Bold = true;
         return t;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
@@ -54,19 +55,19 @@ public static class SettingsPanels
         var main = card.AddStretched("MainPage");
         var more = card.AddStretched("MorePage");
 
-        var sound = Switch(e, main, "Sound", "Sound", SettingRowY[0], IconPaths.Sound, IconPaths.SoundOff, () => settings.SoundBtn(), particles);
-        var music = Switch(e, main, "Music", "Music", SettingRowY[1], IconPaths.Music, IconPaths.MusicOff, () => settings.MusicBtn(), particles);
-        var notify = Switch(e, main, "Notifications", "Notifications", SettingRowY[2], IconPaths.Bell, IconPaths.BellOff,
+        var sound = Switch(e, main, "Sound", "Settings.Sound", SettingRowY[0], IconPaths.Sound, IconPaths.SoundOff, () => settings.SoundBtn(), particles);
+        var music = Switch(e, main, "Music", "Settings.Music", SettingRowY[1], IconPaths.Music, IconPaths.MusicOff, () => settings.MusicBtn(), particles);
+        var notify = Switch(e, main, "Notifications", "Settings.Notifications", SettingRowY[2], IconPaths.Bell, IconPaths.BellOff,
             () => settings.NotificationsBtn(), particles);
-        var pause = Switch(e, main, "PauseWhenInactive", "Pause when away", SettingRowY[3], IconPaths.Pause, IconPaths.Pause,
+        var pause = Switch(e, main, "PauseWhenInactive", "Settings.PauseWhenAway", SettingRowY[3], IconPaths.Pause, IconPaths.Pause,
             () => settings.PauseWhenInactiveBtn(), particles);
         // Nothing is stored for notifications: the switch starts on.
         notify.Off.SetActive(false);
 
         var linkSize = new Vector2(372, 130);
-        var rate = WideButton(e, main, "RateButton", IconPaths.ButtonOrange, "Rate us", IconPaths.Star, linkSize,
+        var rate = WideButton(e, main, "RateButton", IconPaths.ButtonOrange, "Settings.RateUs", IconPaths.Star, linkSize,
             new Vector2(-194, LinkRowY), () => settings.RateUsBtn());
-        var privacy = WideButton(e, main, "PrivacyButton", IconPaths.ButtonBlue, "Privacy", IconPaths.Info, linkSize,
+        var privacy = WideButton(e, main, "PrivacyButton", IconPaths.ButtonBlue, "Settings.Privacy", IconPaths.Info, linkSize,
             new Vector2(194, LinkRowY), () => settings.PrivacyPolicyBtn());
         FitLabel(rate, linkSize);
         FitLabel(privacy, linkSize);
@@ -75,23 +76,26 @@ public static class SettingsPanels
 
         // The card's buttons: more of them take the next places, two to a row.
         var buttons = new CardButtons(e, main, particles);
-        buttons.Add("MoreButton", "More settings", IconPaths.Settings, () => settings.MoreBtn());
-        buttons.Add("HowToPlayButton", "How to play", IconPaths.Hand, () => settings.HowToPlayBtn());
+        buttons.Add("MoreButton", "Settings.More", IconPaths.Settings, () => settings.MoreBtn());
+        buttons.Add("HowToPlayButton", "Settings.HowToPlay", IconPaths.Hand, () => settings.HowToPlayBtn());
         var controls = ControlsPanels.Build(e, parent);
-        buttons.Add("ControlsButton", "Controls", IconPaths.Key, () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
+        buttons.Add("ControlsButton", "Settings.Controls", IconPaths.Key, () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(controls); });
 
-        var hint = main.AddText("Hint", "Esc closes panels, Ctrl+Z undoes a move", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
+        var hint = main.AddLabel("Hint", "Settings.Hint", 34, new Vector2(760, 50), new Vector2(0, HintY), SoftInk);
         hint.Bold = true;
 
         // ---- the second page ----
-        var soundVolume = VolumeRow(e, more, "SoundVolume", "Sounds", SettingRowY[0], IconPaths.Sound, v => settings.SoundVolumeChanged(v),
+        var soundVolume = VolumeRow(e, more, "SoundVolume", "Settings.Sounds", SettingRowY[0], IconPaths.Sound, v => settings.SoundVolumeChanged(v),
             v => settings.SoundVolumeCommitted(v));
-        var musicVolume = VolumeRow(e, more, "MusicVolume", "Music", SettingRowY[1], IconPaths.Music, v => settings.MusicVolumeChanged(v),
+        var musicVolume = VolumeRow(e, more, "MusicVolume", "Settings.MusicVolume", SettingRowY[1], IconPaths.Music, v => settings.MusicVolumeChanged(v),
             v => settings.MusicVolumeCommitted(v));
-        var motion = Switch(e, more, "ReducedMotion", "Reduced motion", SettingRowY[2], IconPaths.Settings, IconPaths.Settings,
+        var motion = Switch(e, more, "ReducedMotion", "Settings.ReducedMotion", SettingRowY[2], IconPaths.Settings, IconPaths.Settings,
             () => settings.ReducedMotionBtn(), particles);
         var speeds = SpeedRow(e, more, SettingRowY[3], percent => settings.GameSpeedBtn(percent), particles);
-        Linked(WideButton(e, more, "BackButton", IconPaths.Button, "Back", IconPaths.Arrow, new Vector2(560, 130),
+        var language = LanguagePanels.Build(e, parent);
+        Linked(WideButton(e, more, "LanguageButton", IconPaths.ButtonBlue, "Settings.Language", IconPaths.Info, new Vector2(560, 130),
+            new Vector2(0, ButtonsTopY - 20), () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(language); }), particles);
+        Linked(WideButton(e, more, "BackButton", IconPaths.Button, "Common.Back", IconPaths.Arrow, new Vector2(560, 130),
             new Vector2(0, LinkRowY), () => settings.BackBtn()), particles);
         more.SetActive(false);
 
@@ -178,22 +182,22 @@ public static class SettingsPanels
     /// </summary>
     public static Node BuildStats(Engine e, Node parent, Action openShop = null, Action onClose = null)
     {
-        var (root, card) = Card(e, parent, "StatsPanel", "Stats", StatsCardSize, StatsCardPos);
+        var (root, card) = Card(e, parent, "StatsPanel", "Stats.Title", StatsCardSize, StatsCardPos);
         StatsPanel stats = null;
         var particles = root.Add<ParticleManager>(p => p.clickParticle = ClickBurst);
 
         float[] tx = [-272f, 0f, 272f];
-        var best = StatTile(e, card, "Highscore", "Highscore", new Vector2(tx[0], 535), IconPaths.Trophy);
-        var games = StatTile(e, card, "GamesPlayed", "Games played", new Vector2(tx[1], 535), IconPaths.Arrow);
-        var highest = StatTile(e, card, "HighestDice", "Highest dice", new Vector2(tx[2], 535), IconPaths.Dice);
-        var merges = StatTile(e, card, "Merges", "Merges", new Vector2(tx[0], 385), IconPaths.Star);
-        var sevens = StatTile(e, card, "SevensMade", "7s made", new Vector2(tx[1], 385), null);
-        var blasts = StatTile(e, card, "Blasts", "Blasts", new Vector2(tx[2], 385), IconPaths.Bomb);
-        var coins = Figure(e, card, "Coins", "Coins", 250f, IconPaths.Coin, new Vector4(0.85f, 0.52f, 0.05f, 1f), new Vector2(RowSize.X, 110));
+        var best = StatTile(e, card, "Highscore", "Stats.Highscore", new Vector2(tx[0], 535), IconPaths.Trophy);
+        var games = StatTile(e, card, "GamesPlayed", "Stats.GamesPlayed", new Vector2(tx[1], 535), IconPaths.Arrow);
+        var highest = StatTile(e, card, "HighestDice", "Stats.HighestDice", new Vector2(tx[2], 535), IconPaths.Dice);
+        var merges = StatTile(e, card, "Merges", "Stats.Merges", new Vector2(tx[0], 385), IconPaths.Star);
+        var sevens = StatTile(e, card, "SevensMade", "Stats.SevensMade", new Vector2(tx[1], 385), null);
+        var blasts = StatTile(e, card, "Blasts", "Stats.Blasts", new Vector2(tx[2], 385), IconPaths.Bomb);
+        var coins = Figure(e, card, "Coins", "Stats.Coins", 250f, IconPaths.Coin, new Vector4(0.85f, 0.52f, 0.05f, 1f), new Vector2(RowSize.X, 110));
 
         var chart = Chart(e, card, new Vector2(0, 5));
 
-        var heading = card.AddText("BoostersHeading", "Boosters", 46, new Vector2(700, 60), new Vector2(0, -162), SoftInk);
+        var heading = card.AddLabel("BoostersHeading", "Stats.Boosters", 46, new Vector2(700, 60), new Vector2(0, -162), SoftInk);
         heading.Bold = true;
         float[] xs = [-285f, -95f, 95f, 285f];
         var dice = Stock(e, card, "DiceStock", IconPaths.Dice, new Vector2(xs[0], -282));
@@ -202,9 +206,9 @@ public static class SettingsPanels
         var undo = Stock(e, card, "UndoStock", IconPaths.Undo, new Vector2(xs[3], -282));
 
         var size = new Vector2(560, 115);
-        Linked(WideButton(e, card, "CoinsShortcut", IconPaths.ButtonOrange, "Get coins", IconPaths.Coin, size,
+        Linked(WideButton(e, card, "CoinsShortcut", IconPaths.ButtonOrange, "Stats.GetCoins", IconPaths.Coin, size,
             new Vector2(0, -448), () => stats.GoToShopForCoins()), particles);
-        Linked(WideButton(e, card, "BoostersShortcut", IconPaths.Button, "Get boosters", IconPaths.Store, size,
+        Linked(WideButton(e, card, "BoostersShortcut", IconPaths.Button, "Stats.GetBoosters", IconPaths.Store, size,
             new Vector2(0, -578), () => stats.GoToShopForPowerUps()), particles);
 
         CloseButton(e, card, StatsCardSize, onClose ?? (() =>
@@ -238,10 +242,11 @@ public static class SettingsPanels
 
     private static ScoreChart Chart(Engine e, Node card, Vector2 at)
     {
-        var title = card.AddText("ChartHeading", $"Last {GameStats.HistoryLength} games", 40, new Vector2(420, 56),
+        var title = card.AddText("ChartHeading", "", 40, new Vector2(420, 56),
             new Vector2(at.X - ChartSize.X / 2 + 210, at.Y + ChartSize.Y / 2 + 34), SoftInk);
         title.Bold = true;
         title.Align = TextAlign.Left;
+        FormattedLabel.On(title, "Stats.LastGames", GameStats.HistoryLength);
         var bestText = card.AddText("ChartBest", "", 40, new Vector2(360, 56),
             new Vector2(at.X + ChartSize.X / 2 - 180, at.Y + ChartSize.Y / 2 + 34), new Vector4(0.78f, 0.47f, 0.02f, 1f));
         bestText.Bold = true;
@@ -262,7 +267,7 @@ public static class SettingsPanels
         }
         var mark = Icon(e, frame.Node, IconPaths.Star, 34, Vector2.Zero, "BestMark");
         mark.Node.SetActive(false);
-        var empty = frame.Node.AddText("NoGames", "Finish a game to see its score here", 36, new Vector2(700, 60), Vector2.Zero, SoftInk);
+        var empty = frame.Node.AddLabel("NoGames", "Stats.NoGames", 36, new Vector2(700, 60), Vector2.Zero, SoftInk);
         empty.Bold = true;
 
         return frame.Node.Add<ScoreChart>(c =>
@@ -281,8 +286,9 @@ public static class SettingsPanels
     {
         var tile = card.AddImage(name + "Tile", new Vector2(256, 140), at, Load(e, IconPaths.Slice(IconPaths.Slot)));
         tile.RaycastTarget = false;
-        var caption = tile.Node.AddText("Label", label, 32, new Vector2(240, 44), new Vector2(0, 36), SoftInk);
+        var caption = tile.Node.AddLabel("Label", label, 32, new Vector2(240, 60), new Vector2(0, 36), SoftInk);
         caption.Bold = true;
+        caption.Wrap = true;
         if (icon != null) Icon(e, tile.Node, icon, 62, new Vector2(-80, -20), "Icon");
         else
         {
@@ -316,7 +322,7 @@ public static class SettingsPanels
         var row = page.AddButton(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row), onClick);
         Linked(row, particles);
         row.PressedScale = 0.98f;
-        var text = row.Node.AddText("Label", label, 46, new Vector2(400, 90), new Vector2(-35, 2), Palette.Ink);
+        var text = row.Node.AddLabel("Label", label, 46, new Vector2(400, 90), new Vector2(-35, 2), Palette.Ink);
         text.Bold = true;
         text.Align = TextAlign.Left;
         return new Faces(Face(e, row.Node, name + "On", iconOn, IconPaths.Toggle),
@@ -341,7 +347,7 @@ public static class SettingsPanels
         var row = page.AddImage(name + "Row", RowSize, new Vector2(0, y), Load(e, IconPaths.Row));
         row.RaycastTarget = false;
         Icon(e, row.Node, icon, 104, new Vector2(-RowSize.X / 2 + 80, 2), "Icon");
-        var text = row.Node.AddText("Label", label, 46, new Vector2(190, 90), new Vector2(-140, 2), Palette.Ink);
+        var text = row.Node.AddLabel("Label", label, 46, new Vector2(190, 90), new Vector2(-140, 2), Palette.Ink);
         text.Bold = true;
         text.Align = TextAlign.Left;
         var slider = row.Node.AddSlider(name, new Vector2(260, 34), new Vector2(95, 2), Load(e, IconPaths.ProgressFrame),
@@ -364,7 +370,7 @@ public static class SettingsPanels
         var row = page.AddImage("GameSpeedRow", RowSize, new Vector2(0, y), Load(e, IconPaths.Row));
         row.RaycastTarget = false;
         Icon(e, row.Node, IconPaths.Arrow, 104, new Vector2(-RowSize.X / 2 + 80, 2), "Icon");
-        var text = row.Node.AddText("Label", "Speed", 46, new Vector2(190, 90), new Vector2(-140, 2), Palette.Ink);
+        var text = row.Node.AddLabel("Label", "Settings.Speed", 46, new Vector2(190, 90), new Vector2(-140, 2), Palette.Ink);
         text.Bold = true;
         text.Align = TextAlign.Left;
         var buttons = new List<Button>();
@@ -374,7 +380,8 @@ public static class SettingsPanels
             int percent = Play.GameSpeed.Percents[i];
             var b = row.Node.AddButton("Speed" + percent, new Vector2(120, 100), new Vector2(60 + i * 125, 4),
                 Load(e, IconPaths.ButtonGrey), () => choose(percent));
-            var label = b.Node.AddText("Label", Play.GameSpeed.Label(percent), 42, new Vector2(110, 70), new Vector2(0, 6));
+            var label = b.Node.AddText("Label", "", 42, new Vector2(110, 70), new Vector2(0, 6));
+            FormattedLabel.On(label, t => Play.GameSpeed.Label(percent, t));
             label.Bold = true;
             label.OutlineColor = ButtonOutline;
             Linked(b, particles);
@@ -389,7 +396,7 @@ public static class SettingsPanels
         var row = card.AddImage(name + "Row", size, new Vector2(0, y), Load(e, IconPaths.Row));
         row.RaycastTarget = false;
         Icon(e, row.Node, icon, 96, new Vector2(-size.X / 2 + 80, 2), "Icon");
-        var text = row.Node.AddText("Label", label, 48, new Vector2(300, 90), new Vector2(-85, 2), SoftInk);
+        var text = row.Node.AddLabel("Label", label, 48, new Vector2(300, 90), new Vector2(-85, 2), SoftInk);
         text.Bold = true;
         text.Align = TextAlign.Left;
         var figure = row.Node.AddText(name, "0", 64, new Vector2(300, 100), new Vector2(215, 2), color);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Frontend.Effects;
@@ -26,7 +27,7 @@ namespace Pipsmith.Game.Screens;
 public static class SpinWheelPanel
 {
     public const string Name = "SpinPanel";
-    public const string Title = "Spin Wheel";
+    public const string Title = "Spin.Title";
     public const Ease StopEase = Ease.OutQuart;
 
     /// <summary>Spins paid by the video button.</summary>
@@ -109,18 +110,19 @@ public static class SpinWheelPanel
         pill.RaycastTarget = false;
         pill.Node.AddStretched("Depth").Add<UiImage>(i => { i.Sprite = pill.Sprite; i.RaycastTarget = false; });
         Icon(e, pill.Node, IconPaths.Spin, 96, new Vector2(-150, 2), "SpinIcon");
-        var count = pill.Node.AddText("Count", "0 Spins", 56, new Vector2(260, 90), new Vector2(36, 2), Gold);
+        var count = pill.Node.AddText("Count", "", 56, new Vector2(260, 90), new Vector2(36, 2), Gold);
         count.Bold = true;
         count.OutlineColor = DarkOutline;
 
         // The spin button while spins are left, else the video button for more, in the same place.
-        var spin = WideButton(e, card, "SpinNowButton", IconPaths.Button, "SPIN", IconPaths.Spin, ButtonSize, ButtonPos,
+        var spin = WideButton(e, card, "SpinNowButton", IconPaths.Button, "Spin.SpinButton", IconPaths.Spin, ButtonSize, ButtonPos,
             () => panel.SpinWheel());
-        var video = WideButton(e, card, "WatchVideoButton", IconPaths.ButtonOrange, "Free spins", IconPaths.Video,
+        var video = WideButton(e, card, "WatchVideoButton", IconPaths.ButtonOrange, "Spin.FreeSpins", IconPaths.Video,
             ButtonSize, ButtonPos, null);
-        var hint = video.Node.AddText("Hint", $"Watch a video for {VideoSpins} spins", 34, new Vector2(760, 46),
+        var hint = video.Node.AddText("Hint", "", 34, new Vector2(760, 46),
             new Vector2(0, -92), SoftInk);
         hint.Bold = true;
+        FormattedLabel.On(hint, "Spin.VideoHint", VideoSpins);
         video.Node.SetActive(false);
         var notAvailable = NotAvailable(e, card);
         video.Node.Add<WatchVideoButton>(w =>
@@ -192,7 +194,8 @@ public static class SpinWheelPanel
             var iconAt = face.AddRect("IconPivot", new Vector2(8), new Vector2(0, PrizeIconRadius));
             Icon(e, iconAt, PrizeIcon(data), PrizeIconSize, Vector2.Zero, "Icon");
             var textAt = face.AddRect("AmountPivot", new Vector2(8), new Vector2(0, PrizeTextRadius));
-            var label = textAt.AddText("Amount", PrizeLabel(data), PrizeTextSize, new Vector2(150, 60), Vector2.Zero);
+            var label = textAt.AddText("Amount", "", PrizeTextSize, new Vector2(150, 60), Vector2.Zero);
+            PrizeLabel(label, data);
             label.Bold = true;
             label.OutlineColor = DarkOutline;
             upright.Add(iconAt);
@@ -233,17 +236,19 @@ public static class SpinWheelPanel
     /// <summary>A skin prize shows a dice of another theme (a green candy, clear on its purple segment).</summary>
     public static readonly string SkinIcon = ArtPaths.Face(5, 4);
 
-    private static string PrizeLabel(RewardData r) =>
-        r.isSkin ? "NEW"
-        : r.isCurrency && r.currency.type == Currency.CurrencyType.coins ? r.currency.count.ToString()
-        : "x" + (r.isCurrency ? r.currency.count : r.booster.count);
+    private static void PrizeLabel(UiText label, RewardData r)
+    {
+        if (r.isSkin) label.Keyed("Spin.NewPrize");
+        else if (r.isCurrency && r.currency.type == Currency.CurrencyType.coins) label.Text = r.currency.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else FormattedLabel.On(label, "Common.Count", r.isCurrency ? r.currency.count : r.booster.count);
+    }
 
     /// <summary>"No video right now": for a second a dark slab over the video button says so.</summary>
     private static Node NotAvailable(Engine e, Node card)
     {
         var toast = card.AddImage("VideoNotAvailable", ButtonSize, ButtonPos, Load(e, IconPaths.ButtonGrey),
             new Vector4(0.36f, 0.3f, 0.46f, 1f));
-        var text = toast.Node.AddText("Text", PlayPanels.NotAvailableText, 50, new Vector2(ButtonSize.X - 40, 110), new Vector2(0, 8));
+        var text = toast.Node.AddLabel("Text", PlayPanels.NotAvailableText, 50, new Vector2(ButtonSize.X - 40, 110), new Vector2(0, 8));
         text.Bold = true;
         text.OutlineColor = DarkOutline;
         toast.Node.Add<PopAnimation>(p => { p.popTime = 0.25f; p.upScaleValue = 1.06f; });
@@ -264,7 +269,7 @@ public static class SpinWheelPanel
         var header = card.AddImage("Header", new Vector2(ClaimCardSize.X * 0.86f, 150), new Vector2(0, ClaimCardSize.Y / 2 - 12),
             Load(e, IconPaths.PanelHeader));
         header.RaycastTarget = false;
-        var title = header.Node.AddText("Title", "You won!", 64, new Vector2(ClaimCardSize.X * 0.62f, 90), new Vector2(0, 14));
+        var title = header.Node.AddLabel("Title", "Spin.YouWon", 64, new Vector2(ClaimCardSize.X * 0.62f, 90), new Vector2(0, 14));
         title.Bold = true;
         title.OutlineColor = new Vector4(0.48f, 0.16f, 0.04f, 1f);
 
@@ -297,7 +302,7 @@ public static class SpinWheelPanel
         description.Bold = true;
 
         ClaimSpinReward claim = null;
-        WideButton(e, card, "CollectButton", IconPaths.Button, "Collect", IconPaths.Check, new Vector2(480, 140),
+        WideButton(e, card, "CollectButton", IconPaths.Button, "Spin.Collect", IconPaths.Check, new Vector2(480, 140),
             new Vector2(0, -380), () =>
             {
                 claim.PlayClaimRewardSound();

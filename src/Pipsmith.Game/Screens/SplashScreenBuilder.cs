@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Board;
 using Pipsmith.Game.Frontend;
@@ -109,7 +110,7 @@ public static class SplashScreenBuilder
         title.Bold = true;
         title.OutlineColor = new Vector4(0.35f, 0.14f, 0.04f, 1f);
         title.Node.LocalScale = Vector3.Zero;
-        var tagline = intro.AddText("Tagline", "Merge the dice!", 56, new Vector2(900, 80), new Vector2(0, -230), Cream);
+        var tagline = intro.AddLabel("Tagline", "Common.Tagline", 56, new Vector2(900, 80), new Vector2(0, -230), Cream);
         tagline.Bold = true;
         tagline.OutlineColor = DarkOutline;
         tagline.Color.W = 0f;
@@ -208,19 +209,19 @@ public static class SplashScreenBuilder
     private static Node TermsPanel(Engine e, Node canvas, Func<SplashManager> splash)
     {
         var size = new Vector2(880, 980);
-        var (root, card) = Card(e, canvas, "EulaPanel", "Your privacy", size, new Vector2(0, 40));
+        var (root, card) = Card(e, canvas, "EulaPanel", "Consent.Title", size, new Vector2(0, 40));
         Icon(e, card, IconPaths.Info, 160, new Vector2(0, 250), "Art");
-        card.AddText("Body", "We show videos that pay rewards.\nMay they be picked for you?\nYou can play either way.", 44,
+        card.AddLabel("Body", "Consent.Body", 44,
             new Vector2(800, 200), new Vector2(0, 60), Ink).Bold = true;
         var link = card.AddButton("PrivacyButton", new Vector2(520, 80), new Vector2(0, -85), null, () => splash()?.OpenPrivacyPolicy());
         ((UiImage)link.TargetGraphic).Color = Vector4.Zero;
-        link.Node.AddText("Label", "Read the privacy policy", 42, new Vector2(520, 70), Vector2.Zero, new Vector4(0.16f, 0.45f, 0.85f, 1f))
+        link.Node.AddLabel("Label", "Common.ReadPrivacy", 42, new Vector2(520, 70), Vector2.Zero, new Vector4(0.16f, 0.45f, 0.85f, 1f))
             .Bold = true;
         link.Node.AddImage("Underline", new Vector2(470, 5), new Vector2(0, -28), Load(e, IconPaths.Dim), new Vector4(0.16f, 0.45f, 0.85f, 1f))
             .RaycastTarget = false;
         var buttonSize = new Vector2(360, 130);
         WideButton(e, card, "DeclineButton", IconPaths.ButtonGrey, "No, thanks", null, buttonSize, new Vector2(-200, -300), () => splash()?.CancelEula());
-        WideButton(e, card, "AcceptButton", IconPaths.Button, "Accept", null, buttonSize, new Vector2(200, -300), () => splash()?.AcceptEula());
+        WideButton(e, card, "AcceptButton", IconPaths.Button, "Common.Accept", null, buttonSize, new Vector2(200, -300), () => splash()?.AcceptEula());
         root.SetActive(false);
         return root;
     }

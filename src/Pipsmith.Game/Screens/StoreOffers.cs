@@ -24,15 +24,15 @@ public static class StoreOffers
         public string Quantity => "x" + Count;
     }
 
-    public readonly record struct BoosterLine(BoostersType Booster, string Name, string Description, string Icon,
+    public readonly record struct BoosterLine(BoostersType Booster, string NameKey, string DescriptionKey, string Icon,
         BoosterOffer Small, BoosterOffer Large);
 
     /// <summary>Each booster in a small and a large pack, in the order of the HUD's booster row.</summary>
     public static readonly IReadOnlyList<BoosterLine> Boosters = new[]
     {
-        new BoosterLine(BoostersType.dice, "Dice choice", "Pick the dice you place next", Art.IconPaths.Dice, new(3, 60), new(10, 170)),
-        new BoosterLine(BoostersType.hammer, "Hammer", "Smash any one dice", Art.IconPaths.Hammer, new(3, 75), new(10, 215)),
-        new BoosterLine(BoostersType.bomb, "Bomb", "Blast a dice and its 4 sides", Art.IconPaths.Bomb, new(3, 90), new(10, 255)),
-        new BoosterLine(BoostersType.undo, "Undo", "Take back your last move", Art.IconPaths.Undo, new(3, 45), new(10, 125)),
+        new BoosterLine(BoostersType.dice, "Booster.Dice.Name", "Booster.Dice.Description", Art.IconPaths.Dice, new(3, 60), new(10, 170)),
+        new BoosterLine(BoostersType.hammer, "Booster.Hammer.Name", "Booster.Hammer.Description", Art.IconPaths.Hammer, new(3, 75), new(10, 215)),
+        new BoosterLine(BoostersType.bomb, "Booster.Bomb.Name", "Booster.Bomb.Description", Art.IconPaths.Bomb, new(3, 90), new(10, 255)),
+        new BoosterLine(BoostersType.undo, "Booster.Undo.Name", "Booster.Undo.Description", Art.IconPaths.Undo, new(3, 45), new(10, 125)),
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipsmith.Game.Text;
 using Pipsmith.Game.Art;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Profile;
@@ -47,7 +48,8 @@ public static class ThemeStorePage
     private static readonly Vector4 White = Vector4.One;
 
     /// <summary>The "IN USE" sash: large enough to read on the narrow background cards too.</summary>
-    private static float RibbonSize(Vector2 item) => MathF.Min(item.X * 0.42f, 170f);
+    // Large enough on every card for a label a good deal longer than "IN USE" at the smallest readable size.
+    private const float InUseRibbonSize = 186f;
     private static readonly Vector4 FrameColor = new(0.36f, 0.22f, 0.12f, 0.55f);
 
     /// <summary>Builds the page under <paramref name="parent"/> (stretched over it) and returns its root; the dice-skin tab shows first.</summary>
@@ -57,14 +59,14 @@ public static class ThemeStorePage
         var card = page.AddImage("Card", CardSize, new Vector2(0, CardY), Load(e, IconPaths.Panel)).Node;
         var header = card.AddImage("Header", new Vector2(CardSize.X * 0.8f, 150), new Vector2(0, CardSize.Y / 2 - 12), Load(e, IconPaths.PanelHeader));
         header.RaycastTarget = false;
-        var title = header.Node.AddText("Title", "Store", 68, new Vector2(CardSize.X * 0.5f, 90), new Vector2(0, 14));
+        var title = header.Node.AddLabel("Title", "Store.Title", 68, new Vector2(CardSize.X * 0.5f, 90), new Vector2(0, 14));
         title.Bold = true;
         title.OutlineColor = BannerOutline;
 
         StorePanel store = null;
-        var (shapeTab, shapeLit) = Tab(e, card, "ShapeTab", "Dice", IconPaths.Dice, 0, () => store.ShapeBtnPress());
-        var (skinsTab, skinsLit) = Tab(e, card, "BackgroundTab", "Backgrounds", IconPaths.Picture, 1, () => store.SkinsBtnPress());
-        var (powerTab, powerLit) = Tab(e, card, "BoosterTab", "Boosters", IconPaths.Hammer, 2, () => store.PowerUpBtnPress());
+        var (shapeTab, shapeLit) = Tab(e, card, "ShapeTab", "Store.Tab.Dice", IconPaths.Dice, 0, () => store.ShapeBtnPress());
+        var (skinsTab, skinsLit) = Tab(e, card, "BackgroundTab", "Store.Tab.Backgrounds", IconPaths.Picture, 1, () => store.SkinsBtnPress());
+        var (powerTab, powerLit) = Tab(e, card, "BoosterTab", "Store.Tab.Boosters", IconPaths.Hammer, 2, () => store.PowerUpBtnPress());
 
         var shapes = new List<ShapesStorePurchase>();
         var shapePage = List(card, "ShapesPage", ItemsHeight(StoreOffers.SkinPrices.Count, SkinColumns, SkinItemSize), out var shapeContent);
@@ -77,7 +79,7 @@ public static class ThemeStorePage
             backgrounds.Add(BackgroundItem(e, bgContent, i));
 
         var powerPage = card.AddRect("BoostersPage", ListSize, new Vector2(0, ListY));
-        var hint = powerPage.AddText("Hint", "Boosters wait for you on the play screen", 38, new Vector2(860, 56),
+        var hint = powerPage.AddLabel("Hint", "Store.BoostersHint", 38, new Vector2(860, 56),
             new Vector2(0, ListSize.Y / 2 - 40), SoftInk);
         hint.Bold = true;
         BoosterShop.Lines(e, powerPage, ListSize.Y / 2 - 190);
@@ -127,7 +129,7 @@ public static class ThemeStorePage
         const float iconSize = 64f, pad = 14f;
         // The icon and the label side by side, centred on the tab together.
         float textW = size.X - 2 * pad - iconSize - 8f;
-        var text = on.AddText("Label", label, 40, new Vector2(textW, 70), new Vector2(-size.X / 2 + pad + iconSize + 8f + textW / 2, 2), color);
+        var text = on.AddLabel("Label", label, 40, new Vector2(textW, 70), new Vector2(-size.X / 2 + pad + iconSize + 8f + textW / 2, 2), color);
         text.Bold = true;
         text.OutlineColor = outline;
         Icon(e, on, icon, iconSize, new Vector2(-size.X / 2 + pad + iconSize / 2, 4), "TabIcon");
@@ -173,7 +175,7 @@ public static class ThemeStorePage
         var size = SkinItemSize;
         var type = (ShapeType)index;
         var root = ItemRoot(e, content, type.ToString(), size, Cell(index, SkinColumns, size), IconPaths.Slice(IconPaths.Slot));
-        var name = root.AddText("Name", InitialProfile.SkinNames[index], 46, new Vector2(size.X - 120, 60), new Vector2(0, size.Y / 2 - 46), Ink);
+        var name = root.AddLabel("Name", InitialProfile.SkinNameKey(index), 46, new Vector2(size.X - 120, 60), new Vector2(0, size.Y / 2 - 46), Ink);
         name.Bold = true;
 
         // The skin's own board behind six of its dice.
@@ -199,7 +201,7 @@ public static class ThemeStorePage
         var type = (BackgroundType)index;
         var root = ItemRoot(e, content, type.ToString(), size, Cell(index, BackgroundColumns, size), IconPaths.SlotTall);
         // Left of the lock badge in the corner: the longest name ("Honeycomb") ends short of it.
-        var name = root.AddText("Name", InitialProfile.BackgroundNames[index], 32, new Vector2(size.X - 100, 50), new Vector2(-40, size.Y / 2 - 38), Ink);
+        var name = root.AddLabel("Name", InitialProfile.BackgroundNameKey(index), 32, new Vector2(size.X - 88, 50), new Vector2(-40, size.Y / 2 - 38), Ink);
         name.Bold = true;
 
         var previewSize = new Vector2(220, 220 * 16f / 9f);
@@ -250,7 +252,7 @@ public static class ThemeStorePage
         });
 
         var use = root.AddButton("Use", buttonSize, foot, Load(e, IconPaths.Slice(IconPaths.ButtonBlue)));
-        var useText = use.Node.AddText("Label", "Use", buttonSize.Y * 0.5f, buttonSize * 0.8f, new Vector2(0, 4));
+        var useText = use.Node.AddLabel("Label", "Store.Use", buttonSize.Y * 0.5f, buttonSize * 0.8f, new Vector2(0, 4));
         useText.Bold = true;
         useText.OutlineColor = UseOutline;
 
@@ -259,10 +261,10 @@ public static class ThemeStorePage
         Icon(e, locked, IconPaths.Lock, 62, new Vector2(0, 2), "Lock");
 
         var inUse = root.AddRect("InUse", size, default);
-        CornerRibbon(e, inUse, size, "IN USE", RibbonSize(size));
+        CornerRibbon(e, inUse, size, "Store.InUseRibbon", InUseRibbonSize);
         var mark = inUse.AddRect("Mark", buttonSize, foot);
         Icon(e, mark, IconPaths.Check, buttonSize.Y * 0.7f, new Vector2(-buttonSize.X / 2 + buttonSize.Y * 0.45f, 0), "Check");
-        var inUseText = mark.AddText("Label", "In use", buttonSize.Y * 0.46f, new Vector2(buttonSize.X - buttonSize.Y * 0.8f, buttonSize.Y * 0.8f),
+        var inUseText = mark.AddLabel("Label", "Store.InUse", buttonSize.Y * 0.46f, new Vector2(buttonSize.X - buttonSize.Y * 0.8f, buttonSize.Y * 0.8f),
             new Vector2(buttonSize.Y * 0.3f, 0), GreenInk);
         inUseText.Bold = true;
 

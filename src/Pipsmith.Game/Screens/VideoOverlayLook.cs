@@ -34,7 +34,7 @@ public sealed class VideoOverlayLook : IVideoOverlayLook
     public VideoOverlayParts Build(Node root)
     {
         var e = _engine;
-        var (backdrop, card) = Card(e, root, "Backdrop", RewardedVideoOverlay.Title, CardSize, CardPos);
+        var (backdrop, card) = Card(e, root, "Backdrop", RewardedVideoOverlay.TitleKey, CardSize, CardPos);
         // A video takes the whole screen: the panel's dim, deeper, so the panel it came from fades right back.
         backdrop.Get<UiImage>().Color = Dim with { W = VideoDim };
         var parts = new VideoOverlayParts
@@ -64,7 +64,7 @@ public sealed class VideoOverlayLook : IVideoOverlayLook
         parts.StatusText = card.AddText("Status", "", 38, new Vector2(800, 90), new Vector2(0, StatusY), SoftInk);
 
         // The overlay wires both buttons itself.
-        parts.ContinueButton = WideButton(e, card, "ContinueButton", IconPaths.Button, RewardedVideoOverlay.ContinueText, IconPaths.Check,
+        parts.ContinueButton = WideButton(e, card, "ContinueButton", IconPaths.Button, RewardedVideoOverlay.ContinueKey, IconPaths.Check,
             new Vector2(520, 150), new Vector2(0, ButtonY), null).Node;
         parts.CloseButton = CloseButton(e, card, CardSize, static () => { }).Node;
         return parts;

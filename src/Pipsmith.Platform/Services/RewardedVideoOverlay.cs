@@ -25,6 +25,9 @@ public sealed class RewardedVideoOverlay : Behaviour
     public const string EarnedText = "Reward earned";
     public const string ContinueText = "Continue";
 
+    // The same texts' keys in the game's catalogue, when the engine has one.
+    public const string TitleKey = "Video.Title", PlayingKey = "Video.Playing", EarnedKey = "Video.Earned", ContinueKey = "Common.Continue";
+
     private const double Epsilon = 1e-5;
 
     public Phase State { get; private set; } = Phase.Playing;
@@ -148,7 +151,8 @@ public sealed class RewardedVideoOverlay : Behaviour
             : Math.Clamp((float)(Engine.Time.Elapsed - _openedAt) / CountdownSeconds, 0f, 1f);
         if (!playing) ProgressFill.FillAmount = 1f;
         var style = playing ? _playing : _earned;
-        StatusText.Text = playing ? PlayingText : EarnedText;
+        if (Engine.Services.Get<ITextCatalogue>() == null) StatusText.Text = playing ? PlayingText : EarnedText;
+        else if (StatusText.Key != (playing ? PlayingKey : EarnedKey)) StatusText.SetKey(playing ? PlayingKey : EarnedKey);
         StatusText.FontSize = style.FontSize;
         StatusText.Bold = style.Bold;
         StatusText.Color = style.Color;

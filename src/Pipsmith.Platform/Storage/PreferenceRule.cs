@@ -20,6 +20,9 @@ public sealed class PreferenceRule
     /// </summary>
     public Func<Func<string, int, int>, int, bool> Fits { get; private init; }
 
+    /// <summary>For a text: whether it is one of the values the reader understands (null: any).</summary>
+    public Func<string, bool> TextFits { get; private init; }
+
     public static PreferenceRule Int(string key, int min, int max, Func<Func<string, int, int>, int, bool> fits = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -27,11 +30,11 @@ public sealed class PreferenceRule
         return new PreferenceRule { Key = key, Min = min, Max = max, Fits = fits };
     }
 
-    public static PreferenceRule Text(string key, int maxLength)
+    public static PreferenceRule Text(string key, int maxLength, Func<string, bool> fits = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
-        return new PreferenceRule { Key = key, IsText = true, MaxLength = maxLength };
+        return new PreferenceRule { Key = key, IsText = true, MaxLength = maxLength, TextFits = fits };
     }
 
     /// <summary>Why the value breaks the rule, or null when it keeps it.</summary>
@@ -42,6 +45,7 @@ public sealed class PreferenceRule
         int i when Fits != null && !Fits(lookup, i) => $"{i} does not fit the values stored with it",
         string s when !IsText => "a text where a whole number belongs",
         string s when s.Length > MaxLength => $"a text of {s.Length} characters, more than {MaxLength}",
+        string s when TextFits != null && !TextFits(s) => "a text that is none of the values it may hold",
         _ => null,
     };
 }

@@ -45,6 +45,15 @@ public static class UiBuilder
         return n.Add<UiText>(t => { t.Text = text; t.FontSize = fontSize; t.Color = color ?? Vector4.One; });
     }
 
+    /// <summary>A text that shows the catalogue's text of <paramref name="key"/> in the language on show.</summary>
+    public static UiText AddKeyedText(this Node parent, string name, string key, float fontSize, Vector2 size,
+        Vector2 position = default, Vector4? color = null)
+    {
+        var t = parent.AddText(name, "", fontSize, size, position, color);
+        t.SetKey(key);
+        return t;
+    }
+
     /// <summary>A button with its image (the raycast target and disabled look) on one node.</summary>
     public static Button AddButton(this Node parent, string name, Vector2 size, Vector2 position = default,
         Sprite sprite = null, Action onClick = null)

@@ -11,9 +11,12 @@ namespace Pipsmith.Host;
 internal sealed unsafe class FontSet : IDisposable
 {
     public static readonly int[] BaseSizes = [32, 64, 128];
-    private const string Folder = "/usr/share/fonts/truetype/dejavu/";
+    private const string Folder = Platform.Ui.FontMetrics.Folder;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Always = BuildCodepoints();
+
+    /// <summary>The characters each atlas holds: <see cref="Always"/> plus what the language on show uses.</summary>
+    private int[] _codepoints = Always;
 
     private readonly Font[] _fonts = new Font[BaseSizes.Length * 2];
     private readonly bool[] _loaded = new bool[BaseSizes.Length * 2];
@@ -37,6 +40,24 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>How many characters each atlas holds.</summary>
+    public int CharacterCount => _codepoints.Length;
+
+    /// <summary>
+    /// Makes the atlases hold <paramref name="characters"/> as well as the ASCII set and the extras:
+    /// atlases loaded for another set are let go and load again on first use.
+    /// </summary>
+    public void UseCharacters(IEnumerable<int> characters)
+    {
+        var set = new SortedSet<int>(Always);
+        foreach (int c in characters)
+            if (c >= 32 && c <= 0x10FFFF) set.Add(c);
+        var next = set.ToArray();
+        if (next.AsSpan().SequenceEqual(_codepoints)) return;
+        Dispose();
+        _codepoints = next;
+    }
+
     public Font Pick(float pixelSize, bool bold)
     {
         int i = 0;
@@ -56,7 +77,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (!_fileTried[f])
         {
             _fileTried[f] = true;
-            string path = Folder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+            string path = Folder + (bold ? Platform.Ui.FontMetrics.BoldFile : Platform.Ui.FontMetrics.RegularFile);
             // A system file, but read the safe way: a pipe there must not hang the window's start.
             if (SafeFile.TryRead(path, MaxFontBytes, out var bytes, out _) == SafeRead.Read) _files[f] = bytes;
         }
@@ -65,7 +86,7 @@ internal sealed unsafe class FontSet : IDisposable
         bool owned = false;
         if (_files[f] != null)
         {
-            font = Raylib.LoadFontFromMemory(".ttf", _files[f], size, Codepoints, Codepoints.Length);
+            font = Raylib.LoadFontFromMemory(".ttf", _files[f], size, _codepoints, _codepoints.Length);
             owned = Raylib.IsFontValid(font);
             UsingTrueType |= owned;
         }

@@ -25,7 +25,7 @@ public sealed class MoreSettingsTests
         var settings = kit.Find("SettingsPanel").Get<SettingPanel>();
         Assert.True(settings.morePage.ActiveInHierarchy);
         Assert.False(settings.mainPage.ActiveSelf);
-        Assert.Equal(SettingPanel.MoreTitle, settings.title.Text);
+        Assert.Equal("More settings", settings.title.Text);
         return settings;
     }
 
@@ -60,7 +60,7 @@ public sealed class MoreSettingsTests
         // Back turns to the first page; closing the card and the pause gives the board its pace.
         kit.Tap(kit.Find("SettingsPanel", "BackButton"));
         Assert.True(settings.mainPage.ActiveSelf);
-        Assert.Equal(SettingPanel.MainTitle, settings.title.Text);
+        Assert.Equal("Settings", settings.title.Text);
         settings.PanelClose();
         kit.Tap(kit.Find("PausePanel", "ResumeButton"));
         kit.Play.Frames(1);

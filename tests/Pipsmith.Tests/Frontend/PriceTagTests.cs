@@ -121,7 +121,7 @@ public sealed class PriceTagTests
         var pack = PlayKit.Below(kit.Find("bombOffers")).First(n => n.Name == "SmallPack").Get<PowerUpCoinPurchaseBtn>();
         var other = PlayKit.Below(kit.Find("hammerOffers")).First(n => n.Name == "SmallPack").Get<PowerUpCoinPurchaseBtn>();
 
-        Assert.Equal(PowerUpCoinPurchaseBtn.FullText, pack.coinText.Text);
+        Assert.Equal("Full", pack.coinText.Text);
         Assert.False(pack.priceTag.Enabled);
         Assert.NotEqual(pack.priceTag.shortColor, pack.coinText.Color);
         Assert.NotSame(pack.priceTag.shortFace, pack.priceTag.face.Sprite);

@@ -37,7 +37,7 @@ public sealed class StorePricesTests
         {
             Assert.InRange(line.Small.Price, 1, fourLevels);
             Assert.True(line.Large.Count > line.Small.Count);
-            Assert.True(line.Large.Price * line.Small.Count < line.Small.Price * line.Large.Count, $"{line.Name}: the large pack is no saving");
+            Assert.True(line.Large.Price * line.Small.Count < line.Small.Price * line.Large.Count, $"{line.NameKey}: the large pack is no saving");
         }
         Assert.Equal(4, StoreOffers.Boosters.Select(l => l.Booster).Distinct().Count());
     }

@@ -31,7 +31,7 @@ public sealed class GuideTests
         var kit = hud.Play;
         kit.Frames(1);
         Assert.Equal(PlayGuide.Step.Drag, Guide.Current);
-        Assert.Equal(PlayGuide.DragText, GuideLine(hud));
+        Assert.Equal("Drag the piece onto the board", GuideLine(hud));
         Assert.True(Guide.HandShown);
 
         // The hand and the line take no press: the drag under them plays as ever.
@@ -44,14 +44,14 @@ public sealed class GuideTests
         // A single cannot be turned: the line asks for another placement until a pair comes.
         kit.Gm.SpawnNextDice(2);
         kit.Frames(1);
-        Assert.Equal(PlayGuide.DragText, GuideLine(hud));
+        Assert.Equal("Drag the piece onto the board", GuideLine(hud));
         kit.Gm.SpawnNextDice(3, 4);
         kit.Frames(1);
-        Assert.Equal(PlayGuide.TurnText, GuideLine(hud));
+        Assert.Equal("Tap a pair to turn it", GuideLine(hud));
         kit.Tap();
         kit.Frames(1);
         Assert.Equal(PlayGuide.Step.Merge, Guide.Current);
-        Assert.Equal(PlayGuide.MergeText, GuideLine(hud));
+        Assert.Equal("Line up three alike to merge them", GuideLine(hud));
 
         kit.Gm.SpawnNextDice(1);
         kit.Drop(1, 0);
@@ -63,7 +63,7 @@ public sealed class GuideTests
         kit.Drop(2, 0);
         kit.Seconds(1f);
         Assert.Equal("..2..", kit.Rows()[4]);
-        Assert.Equal(PlayGuide.DoneText, GuideLine(hud));
+        Assert.Equal("Well done! Enjoy the game", GuideLine(hud));
         Assert.False(hud.Find("SkipButton").ActiveSelf);
         Assert.Equal(1, Stored(kit));
         kit.Seconds(PlayGuide.DoneSeconds);
@@ -111,7 +111,7 @@ public sealed class GuideTests
         hud.Play.Frames(2);
 
         Assert.Equal(shown, Guide.IsRunning);
-        Assert.Equal(shown ? PlayGuide.DragText : null, GuideLine(hud));
+        Assert.Equal(shown ? "Drag the piece onto the board" : null, GuideLine(hud));
         Assert.Equal(done, Stored(hud.Play));
     }
 
@@ -183,7 +183,7 @@ public sealed class GuideTests
         Assert.False(hud.Find("SettingsPanel").ActiveSelf);
         Assert.False(kit.Gm.isAnyWindowOpen);
         Assert.Equal(PlayGuide.Step.Drag, Guide.Current);
-        Assert.Equal(PlayGuide.DragText, GuideLine(hud));
+        Assert.Equal("Drag the piece onto the board", GuideLine(hud));
         Assert.Equal(0, Stored(kit));
         Assert.Equal(1, kit.Count("BtnClick"));
     }
@@ -216,13 +216,13 @@ public sealed class GuideTests
         Assert.NotNull(GuideLine(hud));
 
         hud.Tap(hammer ? "HammerButton" : "BombButton");
-        Assert.Equal(hammer ? StrikeHint.HammerText : StrikeHint.BombText, StrikeLine(hud));
+        Assert.Equal(hammer ? "Drag the hammer onto a dice to smash it" : "Drag the bomb onto a tile to blast around it", StrikeLine(hud));
         Assert.Null(GuideLine(hud));
 
         kit.Drop(2, 2);
         Assert.Null(StrikeLine(hud));
         kit.Settle();
-        Assert.Equal(PlayGuide.DragText, GuideLine(hud));
+        Assert.Equal("Drag the piece onto the board", GuideLine(hud));
     }
 
     [Fact]
@@ -232,13 +232,13 @@ public sealed class GuideTests
         var kit = hud.Play;
 
         hud.Tap("HammerButton");
-        Assert.Equal(StrikeHint.HammerText, StrikeLine(hud));
+        Assert.Equal("Drag the hammer onto a dice to smash it", StrikeLine(hud));
         hud.Tap("BombButton");
-        Assert.Equal(StrikeHint.BombText, StrikeLine(hud));
+        Assert.Equal("Drag the bomb onto a tile to blast around it", StrikeLine(hud));
         hud.Tap("PauseButton");
         Assert.Null(StrikeLine(hud));
         hud.Tap(hud.Find("PausePanel", "ResumeButton"));
-        Assert.Equal(StrikeHint.BombText, StrikeLine(hud));
+        Assert.Equal("Drag the bomb onto a tile to blast around it", StrikeLine(hud));
 
         kit.Gm.SpawnNextDice(4);
         kit.Frames(1);

@@ -73,7 +73,7 @@ public sealed class BoosterShopTests
         var tile = Offer(kit, BoostersType.hammer, "Small");
         var button = tile.Get<Button>();
         Assert.Equal(sold, button.Interactable);
-        Assert.Equal(sold ? offer.Price.ToString() : PowerUpCoinPurchaseBtn.FullText, tile.Get<PowerUpCoinPurchaseBtn>().coinText.Text);
+        Assert.Equal(sold ? offer.Price.ToString() : "Full", tile.Get<PowerUpCoinPurchaseBtn>().coinText.Text);
 
         tile.Get<PowerUpCoinPurchaseBtn>().GiveItem();
         kit.Play.Seconds(1.5f);

@@ -14,8 +14,8 @@ public sealed class GiftBoxTests
     [InlineData(0, "0%", false)]
     [InlineData(50, "50%", false)]
     [InlineData(99, "99%", false)]
-    [InlineData(100, GiftBoxPanel.ClaimText, true)]
-    [InlineData(130, GiftBoxPanel.ClaimText, true)]
+    [InlineData(100, "Tap Claim to get Reward", true)]
+    [InlineData(130, "Tap Claim to get Reward", true)]
     public void TheBarShowsTheStoredProgressAndAFullBoxOffersTheClaim(int progress, string text, bool full)
     {
         using var kit = RewardKit.Start(progress: progress);
@@ -41,7 +41,7 @@ public sealed class GiftBoxTests
         Assert.Equal(100, kit.E.Prefs.GetInt(AppConstant.RewardBoxProgress));
 
         kit.OpenGift();
-        Assert.Equal(GiftBoxPanel.ClaimText, gift.progressBartext.Text);
+        Assert.Equal("Tap Claim to get Reward", gift.progressBartext.Text);
         Assert.True(gift.claimBtn.Node.ActiveSelf);
     }
 

@@ -43,7 +43,7 @@ public sealed class VideoRewardTests
         kit.WatchVideo();
 
         Assert.Equal(100, kit.E.Prefs.GetInt(AppConstant.RewardBoxProgress));
-        Assert.Equal(GiftBoxPanel.ClaimText, gift.progressBartext.Text);
+        Assert.Equal("Tap Claim to get Reward", gift.progressBartext.Text);
         Assert.Equal(1f, gift.progressBar.FillAmount);
         Assert.True(gift.claimBtn.Node.ActiveSelf);
         Assert.False(gift.watchAdBtn.Node.ActiveSelf);
@@ -78,7 +78,7 @@ public sealed class VideoRewardTests
         kit.Tap(button);
 
         Assert.True(note.ActiveSelf);
-        Assert.Equal(PlayPanels.NotAvailableText, note.Find("Text").Get<Platform.Ui.UiText>().Text);
+        Assert.Equal("No video right now", note.Find("Text").Get<Platform.Ui.UiText>().Text);
         Assert.Null(LevelUpKit.Video.Overlay);
         kit.Play.Seconds(1.1f);
         Assert.False(note.ActiveSelf);

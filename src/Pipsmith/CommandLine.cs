@@ -25,6 +25,8 @@ public sealed class CommandLine
     public string OpenPanel;
     public ShapeType? Skin;
     public BackgroundType? Background;
+    /// <summary>The texts' language for this run; null: the stored choice (or the system's).</summary>
+    public string Language;
     /// <summary>The play screen's pace for this run in percent; 0: the stored choice.</summary>
     public int SpeedPercent;
     /// <summary>Options given that have no effect in this run, each as one line to print.</summary>
@@ -49,13 +51,15 @@ public sealed class CommandLine
                               shop, dice, gameover, pause, spin, spinning, settings,
                               store, backgrounds, boosters, menu-spin, video,
                               more-settings, menu-settings, controls,
-                              stats, levelup);
+                              language, stats, levelup);
                               starts on that panel's screen unless --screen says otherwise
           --skin NAME         show this dice skin for the run only, never saved: S1..S10 or its
                               store name (Classic, Obsidian, Timber, Neon, Candy, Steel, Gem,
                               Numbers, Paper, Royal)
           --background NAME   the same for the background: BG1..BG18 or its store name (Dusk,
                               Mint, ... Terrazzo)
+          --language CODE     show the texts in this language for the run only, never saved:
+                              en, de, fr, es, pt-BR, it, pl, ru or tr
           --speed 1|1.5|2     play the board at this speed for this run (the stored setting stays)
           --trace-saves       print a JSON line for every save file replaced and, headless, one with
                               the state after the first frame (for crash tests)
@@ -160,6 +164,14 @@ public sealed class CommandLine
                         return null;
                     }
                     c.Background = b;
+                    break;
+                case "--language":
+                    if (!NeedValue(out var language) || !Pipsmith.Game.Text.Languages.IsCode(language))
+                    {
+                        error = "--language needs one of " + string.Join(", ", Pipsmith.Game.Text.Languages.Codes);
+                        return null;
+                    }
+                    c.Language = language;
                     break;
                 case "--speed":
                     if (!NeedValue(out var speed) || !TryParseSpeed(speed, out c.SpeedPercent))

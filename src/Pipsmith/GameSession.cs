@@ -59,6 +59,7 @@ public sealed class GameSession
         Engine = GameApp.Create(_cl.Seed, _dataFolder, hostRules: WindowPlacement.Rules);
         ApplyThemeOverride();
         if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
+        if (_cl.Language != null) Game.Text.Texts.ForRun(Engine, _cl.Language);
         if (_cl.TraceSaves) SaveTrace.Attach(Engine);
         Engine.Resources.PaintOnFirstUse = true; // nothing is drawn: a picture is painted only if something reads it
         GameApp.Start(Engine, _startScreen);
@@ -109,6 +110,7 @@ public sealed class GameSession
             Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules, saveLagLimit: null);
             ApplyThemeOverride();
             if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
+            if (_cl.Language != null) Game.Text.Texts.ForRun(Engine, _cl.Language);
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
             WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             Engine.Resources.PaintOnFirstUse = true; // the first frame paints only what it shows

@@ -41,7 +41,13 @@ public static class Program
         if (folderLock == null)
         {
             Console.Error.WriteLine($"pipsmith: {error}");
-            if (!cl.Headless) Host.NoticeWindow.Show(running ? "Pipsmith is already running with this data folder." : "Pipsmith cannot lock its data folder.", error);
+            if (!cl.Headless)
+            {
+                // No preferences are read before the game owns its folder: the run's or the system's language.
+                var texts = new Game.Text.Texts(cl.Language ?? Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable));
+                Host.NoticeWindow.Show(texts.Get(running ? "Notice.AlreadyRunning" : "Notice.CannotLock"), error,
+                    texts.Get("Notice.PressAnyKey"), texts.Characters());
+            }
             return running ? AlreadyRunningExitCode : 2;
         }
 

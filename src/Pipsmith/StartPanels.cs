@@ -80,6 +80,15 @@ public static class StartPanels
                 video.FixedLoadSeconds = 0f;
                 video.Initialise(() => video.Load(PlayPanels.RewardedUnitMain, () => video.Show(null, null, null, null), null));
             }),
+            // Over the settings' second page, as its Language button opens it.
+            ["language"] = new(GameApp.PlayScreen, e =>
+            {
+                Hud?.OpenPause(true);
+                var settings = e.FindFirst<Game.Frontend.SettingPanel>(includeInactive: true);
+                SettingsPanels.Show(settings?.Node);
+                settings?.MoreBtn();
+                SettingsPanels.Show(e.FindFirst<Game.Frontend.LanguagePanel>(includeInactive: true)?.Node);
+            }),
             // Over the settings panel, as its Controls button opens it.
             ["controls"] = new(GameApp.PlayScreen, e =>
             {

@@ -130,7 +130,8 @@ internal sealed class RewardVisits
         var wheel = wheelPanel.Get<SpinPanel>();
         int spins = _profile.Hold().Spins;
         if (wheel.spinNowBtn.ActiveInHierarchy != spins > 0 || wheel.watchAdBtn.ActiveInHierarchy != (spins == 0)
-            || wheel.spinCountText.Text != spins + " Spins" || wheel.claimRewardPanel.Node.ActiveInHierarchy)
+            || wheel.spinCountText.Text != Game.Text.Texts.Of(wheel.Engine).Format("Spin.Count", Game.Frontend.NumberText.Of(spins))
+            || wheel.claimRewardPanel.Node.ActiveInHierarchy)
         {
             _bot.Fail($"the wheel with {spins} spins reads \"{wheel.spinCountText.Text}\", the spin button {(wheel.spinNowBtn.ActiveInHierarchy ? "on" : "off")}, " +
                  $"the video {(wheel.watchAdBtn.ActiveInHierarchy ? "on" : "off")}, the prize card {(wheel.claimRewardPanel.Node.ActiveInHierarchy ? "up" : "down")}");

@@ -92,8 +92,11 @@ public static class SettingsPanels
         var motion = Switch(e, more, "ReducedMotion", "Settings.ReducedMotion", SettingRowY[2], IconPaths.Settings, IconPaths.Settings,
             () => settings.ReducedMotionBtn(), particles);
         var speeds = SpeedRow(e, more, SettingRowY[3], percent => settings.GameSpeedBtn(percent), particles);
+        var language = LanguagePanels.Build(e, parent);
+        Linked(WideButton(e, more, "LanguageButton", IconPaths.ButtonBlue, "Settings.Language", IconPaths.Info, new Vector2(560, 130),
+            new Vector2(0, LinkRowY), () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(language); }), particles);
         Linked(WideButton(e, more, "BackButton", IconPaths.Button, "Common.Back", IconPaths.Arrow, new Vector2(560, 130),
-            new Vector2(0, LinkRowY), () => settings.BackBtn()), particles);
+            new Vector2(0, ButtonsTopY - 20), () => settings.BackBtn()), particles);
         more.SetActive(false);
 
         CloseButton(e, card, SettingsCardSize, onClose ?? (() => settings.CloseBtn()));

@@ -35,9 +35,16 @@ public sealed class Texts : ITextCatalogue
     /// <summary>Shows <paramref name="language"/> from now on; a code we lack reads as English.</summary>
     public void Use(string language)
     {
-        Language = Languages.IsCode(language) ? language : Languages.English;
-        _table = Table(Language);
-        Numbers = NumberStyle.Of(Language);
+        language = Languages.IsCode(language) ? language : Languages.English;
+        Use(language, Table(language));
+    }
+
+    /// <summary>Shows <paramref name="table"/>'s texts with <paramref name="language"/>'s numbers (tests try a translation this way).</summary>
+    internal void Use(string language, IReadOnlyDictionary<string, string> table)
+    {
+        Language = language;
+        _table = table;
+        Numbers = NumberStyle.Of(language);
         Version++;
     }
 
@@ -60,6 +67,7 @@ public sealed class Texts : ITextCatalogue
         var pattern = Get(key);
         try
         {
+            if (!Fits(pattern, args)) throw new FormatException();
             return string.Format(CultureInfo.InvariantCulture, pattern, arg0, arg1);
         }
         catch (FormatException)
@@ -69,6 +77,34 @@ public sealed class Texts : ITextCatalogue
             try { return string.Format(CultureInfo.InvariantCulture, english, arg0, arg1); }
             catch (FormatException) { return args == 1 ? english + " " + arg0 : english + " " + arg0 + " " + arg1; }
         }
+    }
+
+    private SortedSet<int> _characters;
+    private int _charactersVersion;
+
+    public IReadOnlyCollection<int> Characters()
+    {
+        if (_characters == null || _charactersVersion != Version)
+        {
+            _characters = Codepoints();
+            _charactersVersion = Version;
+        }
+        return _characters;
+    }
+
+    /// <summary>Whether every placeholder of <paramref name="pattern"/> names one of the <paramref name="args"/> given.</summary>
+    private static bool Fits(string pattern, int args)
+    {
+        for (int i = 0; i < pattern.Length; i++)
+        {
+            if (pattern[i] != '{') continue;
+            if (i + 1 < pattern.Length && pattern[i + 1] == '{') { i++; continue; }
+            int n = 0, j = i + 1;
+            while (j < pattern.Length && char.IsAsciiDigit(pattern[j])) n = n * 10 + (pattern[j++] - '0');
+            if (j == i + 1 || n >= args) return false;
+            i = j;
+        }
+        return true;
     }
 
     /// <summary>Every character the texts of the language on show use (English ones where it lacks a key).</summary>
@@ -190,6 +226,12 @@ public sealed class Texts : ITextCatalogue
         var code = Chosen(engine);
         if (code == texts.Language) return;
         texts.Use(code);
+        Refresh(engine);
+    }
+
+    /// <summary>Every text on show, and every presenter that composes texts, in the language now chosen.</summary>
+    internal static void Refresh(Engine engine)
+    {
         foreach (var t in engine.FindAll<UiText>(includeInactive: true)) t.SyncKey();
         foreach (var aware in engine.FindAll<ILanguageAware>(includeInactive: true)) aware.LanguageChanged();
     }

@@ -11,4 +11,7 @@ public interface ITextCatalogue
 
     /// <summary>The text of <paramref name="key"/>; never null (an unknown key reads as itself).</summary>
     string Get(string key);
+
+    /// <summary>Every character the texts of the language on show use, in ascending order; the same object until <see cref="Version"/> changes.</summary>
+    IReadOnlyCollection<int> Characters();
 }

@@ -13,7 +13,10 @@ internal sealed unsafe class FontSet : IDisposable
     public static readonly int[] BaseSizes = [32, 64, 128];
     private const string Folder = "/usr/share/fonts/truetype/dejavu/";
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Always = BuildCodepoints();
+
+    /// <summary>The characters each atlas holds: <see cref="Always"/> plus what the language on show uses.</summary>
+    private int[] _codepoints = Always;
 
     private readonly Font[] _fonts = new Font[BaseSizes.Length * 2];
     private readonly bool[] _loaded = new bool[BaseSizes.Length * 2];
@@ -35,6 +38,24 @@ internal sealed unsafe class FontSet : IDisposable
             0xE0, 0xE1, 0xE4, 0xE7, 0xE8, 0xE9, 0xEA, 0xED, 0xF1, 0xF3, 0xF6, 0xFA, 0xFC, 0xDF];
         list.AddRange(extra);
         return list.ToArray();
+    }
+
+    /// <summary>How many characters each atlas holds.</summary>
+    public int CharacterCount => _codepoints.Length;
+
+    /// <summary>
+    /// Makes the atlases hold <paramref name="characters"/> as well as the ASCII set and the extras:
+    /// atlases loaded for another set are let go and load again on first use.
+    /// </summary>
+    public void UseCharacters(IEnumerable<int> characters)
+    {
+        var set = new SortedSet<int>(Always);
+        foreach (int c in characters)
+            if (c >= 32 && c <= 0x10FFFF) set.Add(c);
+        var next = set.ToArray();
+        if (next.AsSpan().SequenceEqual(_codepoints)) return;
+        Dispose();
+        _codepoints = next;
     }
 
     public Font Pick(float pixelSize, bool bold)
@@ -65,7 +86,7 @@ internal sealed unsafe class FontSet : IDisposable
         bool owned = false;
         if (_files[f] != null)
         {
-            font = Raylib.LoadFontFromMemory(".ttf", _files[f], size, Codepoints, Codepoints.Length);
+            font = Raylib.LoadFontFromMemory(".ttf", _files[f], size, _codepoints, _codepoints.Length);
             owned = Raylib.IsFontValid(font);
             UsingTrueType |= owned;
         }

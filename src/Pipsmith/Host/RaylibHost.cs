@@ -223,6 +223,7 @@ public static class RaylibHost
                 Audio.Update();
                 long t1 = Stopwatch.GetTimestamp();
                 SceneRenderer.Build(engine, _list);
+                _renderer.FollowTexts(engine.Services.Get<Pipsmith.Platform.Ui.ITextCatalogue>());
                 bool changed = mustDraw || resized || !_list.SameAs(_shown);
                 if (changed) _shown.CopyFrom(_list);
                 long t2 = Stopwatch.GetTimestamp();

@@ -68,6 +68,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
     public bool UsingTrueType => _fonts.UsingTrueType;
 
+    private Pipsmith.Platform.Ui.ITextCatalogue _texts;
+    private int _textsVersion;
+
+    /// <summary>Keeps the font atlases to the characters the language on show writes; a language change rebuilds them.</summary>
+    public void FollowTexts(Pipsmith.Platform.Ui.ITextCatalogue texts)
+    {
+        if (texts == null || (ReferenceEquals(texts, _texts) && texts.Version == _textsVersion)) return;
+        _texts = texts;
+        _textsVersion = texts.Version;
+        _fonts.UseCharacters(texts.Characters());
+    }
+
     /// <summary>What the GL holds for this window, in bytes: pictures, font atlases, and the offscreen canvases.</summary>
     public (long Textures, long Fonts, long Offscreen) HeldBytes => (_textures.HeldBytes, _fonts.AtlasBytes,
         4L * (_picture.Texture.Width * _picture.Texture.Height + _canvas.Texture.Width * _canvas.Texture.Height));

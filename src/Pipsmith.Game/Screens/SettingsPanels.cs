@@ -94,9 +94,9 @@ public static class SettingsPanels
         var speeds = SpeedRow(e, more, SettingRowY[3], percent => settings.GameSpeedBtn(percent), particles);
         var language = LanguagePanels.Build(e, parent);
         Linked(WideButton(e, more, "LanguageButton", IconPaths.ButtonBlue, "Settings.Language", IconPaths.Info, new Vector2(560, 130),
-            new Vector2(0, LinkRowY), () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(language); }), particles);
+            new Vector2(0, ButtonsTopY - 20), () => { AudioManager.PlayIfAny(SoundName.BtnClick, 1f); Show(language); }), particles);
         Linked(WideButton(e, more, "BackButton", IconPaths.Button, "Common.Back", IconPaths.Arrow, new Vector2(560, 130),
-            new Vector2(0, ButtonsTopY - 20), () => settings.BackBtn()), particles);
+            new Vector2(0, LinkRowY), () => settings.BackBtn()), particles);
         more.SetActive(false);
 
         CloseButton(e, card, SettingsCardSize, onClose ?? (() => settings.CloseBtn()));

@@ -37,6 +37,23 @@ public sealed class UiText : UiGraphic
 
     public UiText() => RaycastTarget = false;
 
+    /// <summary>The lines and size (at scale 1) the text is drawn at in its rect now.</summary>
+    public FittedText Layout(ITextMeasure measure = null)
+    {
+        var box = Rect.Size;
+        bool outline = OutlineColor.W > 0f;
+        if (measure != null)
+            return TextFit.Fit(Text, box.X, box.Y, FontSize, Bold, MinFontSize, Wrap, outline, measure);
+        if (!ReferenceEquals(_fitFrom, Text) || _fitBox != box || _fitSize != FontSize || _fitMin != MinFontSize
+            || _fitBold != Bold || _fitWrap != Wrap || _fitOutline != outline)
+        {
+            _fitted = TextFit.Fit(Text, box.X, box.Y, FontSize, Bold, MinFontSize, Wrap, outline, FontMetrics.Default);
+            _fitFrom = Text; _fitBox = box; _fitSize = FontSize; _fitMin = MinFontSize;
+            _fitBold = Bold; _fitWrap = Wrap; _fitOutline = outline;
+        }
+        return _fitted;
+    }
+
     /// <summary>Shows the catalogue's text of <paramref name="key"/> from now on (null or "": a plain, empty text).</summary>
     public void SetKey(string key)
     {
@@ -54,23 +71,6 @@ public sealed class UiText : UiGraphic
         if (c == null || c.Version == _version) return;
         _version = c.Version;
         Text = c.Get(Key);
-    }
-
-    /// <summary>The lines and size (at scale 1) the text is drawn at in its rect now.</summary>
-    public FittedText Layout(ITextMeasure measure = null)
-    {
-        var box = Rect.Size;
-        bool outline = OutlineColor.W > 0f;
-        if (measure != null)
-            return TextFit.Fit(Text, box.X, box.Y, FontSize, Bold, MinFontSize, Wrap, outline, measure);
-        if (!ReferenceEquals(_fitFrom, Text) || _fitBox != box || _fitSize != FontSize || _fitMin != MinFontSize
-            || _fitBold != Bold || _fitWrap != Wrap || _fitOutline != outline)
-        {
-            _fitted = TextFit.Fit(Text, box.X, box.Y, FontSize, Bold, MinFontSize, Wrap, outline, FontMetrics.Default);
-            _fitFrom = Text; _fitBox = box; _fitSize = FontSize; _fitMin = MinFontSize;
-            _fitBold = Bold; _fitWrap = Wrap; _fitOutline = outline;
-        }
-        return _fitted;
     }
 
     public override void EmitUi(DrawList list)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using System.Xml.Linq;
 using Pipsmith.Game.Frontend;
 using Pipsmith.Game.Play;
 using Pipsmith.Game.Screens;
+using Pipsmith.Game.Text;
 using Pipsmith.Platform.Scene;
 using Pipsmith.Platform.Ui;
 using Pipsmith.Tests.Game;
@@ -22,13 +22,18 @@ public sealed class TextFittingTests
         bool Bold, bool Wrap, bool Outline, Pipsmith.Platform.Rendering.TextAlign Align,
         Vector2 Min2, Vector2 Max2, bool Turned, string CardPath, bool Across, Vector2 CardMin, Vector2 CardMax);
 
-    private static readonly Lazy<List<Sample>> Samples = new(Collect);
-    private static readonly List<string> Visited = new();
+    private static readonly string[] Shown = [Pseudo, .. Pipsmith.Game.Text.Languages.Codes];
+
+    /// <summary>
+    /// Every state built once and shown in each language in turn, switched live through the
+    /// game's own catalogue, as the settings switch it.
+    /// </summary>
+    private static readonly Lazy<Dictionary<string, (List<Sample> Samples, List<string> Visited)>> ByLanguage = new(Collect);
 
     public static TheoryData<string> Languages()
     {
-        var data = new TheoryData<string> { "en", Pseudo };
-        foreach (var lang in Catalogue.Languages()) data.Add(lang);
+        var data = new TheoryData<string>();
+        foreach (var lang in Shown) data.Add(lang);
         return data;
     }
 
@@ -38,12 +43,12 @@ public sealed class TextFittingTests
     [MemberData(nameof(Languages))]
     public void EveryTextFitsItsBoxAndStaysOnItsCard(string language)
     {
-        var translate = language == "en" ? (s => s) : language == Pseudo ? Lengthen : Catalogue.Translator(language);
+        var samples = ByLanguage.Value[language].Samples;
         var measure = FontMetrics.Default;
         var faults = new List<string>();
-        foreach (var s in Samples.Value)
+        foreach (var s in samples)
         {
-            string text = translate(s.Text);
+            string text = s.Text;
             var fit = TextFit.Fit(text, s.BoxW, s.BoxH, s.Size, s.Bold, s.Min, s.Wrap, s.Outline, measure);
             string where = $"{s.State}: {s.Path} [{language}] \"{text.Replace("\n", "\\n")}\"";
             if (!fit.Fits)
@@ -67,7 +72,7 @@ public sealed class TextFittingTests
                 || (!s.Across && (y0 < s.CardMin.Y - slack || y1 > s.CardMax.Y + slack)))
                 faults.Add($"{where}: ink ({x0:0},{y0:0})–({x1:0},{y1:0}) runs off {s.CardPath} ({s.CardMin.X:0},{s.CardMin.Y:0})–({s.CardMax.X:0},{s.CardMax.Y:0})");
         }
-        Assert.True(faults.Count == 0, $"{faults.Count} of {Samples.Value.Count} texts do not fit:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{faults.Count} of {samples.Count} texts do not fit:\n" + string.Join("\n", faults));
     }
 
     [Fact]
@@ -78,13 +83,18 @@ public sealed class TextFittingTests
         Assert.Contains(longer, c => c > 0x400);
         Assert.Equal(2, longer.Split(' ').Length);
         Assert.Equal("1,250", Lengthen("1,250"));
-        var states = Samples.Value.Select(s => s.State).Concat(Visited).ToHashSet();
+        var (samples, visited) = ByLanguage.Value["en"];
+        var states = samples.Select(s => s.State).Concat(visited).ToHashSet();
         foreach (var name in StartPanels.Table.Keys) Assert.Contains(name, states);
         Assert.Contains("splash", states);
         Assert.Contains("guide", states);
         Assert.Contains("key-binding", states);
-        Assert.Contains(Samples.Value, s => s.Path.Contains("EulaPanel"));
-        Assert.Contains(Samples.Value, s => s.Path.Contains("VideoNotAvailable"));
+        Assert.Contains(samples, s => s.Path.Contains("EulaPanel"));
+        Assert.Contains(samples, s => s.Path.Contains("VideoNotAvailable"));
+        // Shown in another language, the same texts are there in that language's words.
+        var pseudo = ByLanguage.Value[Pseudo].Samples;
+        Assert.Contains(pseudo, s => s.Text.Any(c => c > 0x400));
+        Assert.Contains(pseudo, s => s.Path.EndsWith("PlayButton/Label") && s.Text.Any(c => c >= 0x410));
     }
 
     // ---- the pseudo-language ---------------------------------------------------------
@@ -124,61 +134,57 @@ public sealed class TextFittingTests
         _ => 'ы',
     };
 
-    // ---- the catalogue -----------------------------------------------------------------
-
-    /// <summary>The translations present beside the English catalogue, found by file.</summary>
-    private static class Catalogue
-    {
-        private static string Folder()
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            {
-                var f = Path.Combine(d.FullName, "src", "Pipsmith.Game", "Text");
-                if (Directory.Exists(Path.Combine(d.FullName, "src", "Pipsmith.Game"))) return f;
-            }
-            return null;
-        }
-
-        public static IEnumerable<string> Languages()
-        {
-            var folder = Folder();
-            if (folder == null || !Directory.Exists(folder)) yield break;
-            foreach (var file in Directory.GetFiles(folder, "Strings.*.resx").Order())
-                yield return Path.GetFileNameWithoutExtension(file)["Strings.".Length..];
-        }
-
-        private static Dictionary<string, string> Read(string file) =>
-            XDocument.Load(file).Root!.Elements("data")
-                .GroupBy(d => (string)d.Attribute("name"))
-                .ToDictionary(g => g.Key, g => (string)g.First().Element("value") ?? "");
-
-        /// <summary>An English text shown on screen to its translation, by the key both files share; other texts unchanged.</summary>
-        public static Func<string, string> Translator(string language)
-        {
-            var folder = Folder();
-            var english = Read(Path.Combine(folder, "Strings.resx"));
-            var theirs = Read(Path.Combine(folder, $"Strings.{language}.resx"));
-            var byText = new Dictionary<string, string>();
-            foreach (var (key, value) in english)
-                if (theirs.TryGetValue(key, out var t) && !string.IsNullOrEmpty(t)) byText.TryAdd(value, t);
-            return s => byText.TryGetValue(s, out var t) ? t : s;
-        }
-    }
-
     // ---- the states ---------------------------------------------------------------------
 
-    private static List<Sample> Collect()
+    private static Dictionary<string, string> PseudoTable()
     {
-        var samples = new List<Sample>();
-        var seen = new HashSet<(string, string)>();
-        void Take(string state, Pipsmith.Platform.Engine e)
+        var english = Texts.Table(Pipsmith.Game.Text.Languages.English);
+        return english.ToDictionary(kv => kv.Key, kv => LengthenPattern(kv.Value));
+    }
+
+    /// <summary>Lengthens the words of a pattern and leaves its placeholders as they are.</summary>
+    private static string LengthenPattern(string pattern)
+    {
+        var sb = new StringBuilder();
+        int i = 0;
+        while (i < pattern.Length)
         {
-            foreach (var root in e.Roots)
-                foreach (var n in PlayKit.Below(root).Prepend(root))
-                {
-                    if (!n.Exists() || !n.TryGet<UiText>(out var t) || string.IsNullOrEmpty(t.Text)) continue;
-                    if (seen.Add((PathOf(n), t.Text))) samples.Add(SampleOf(state, t, t.Text));
-                }
+            int open = pattern.IndexOf('{', i);
+            if (open < 0) { sb.Append(Lengthen(pattern[i..])); break; }
+            int close = pattern.IndexOf('}', open);
+            if (close < 0) { sb.Append(Lengthen(pattern[i..])); break; }
+            sb.Append(Lengthen(pattern[i..open])).Append(pattern, open, close - open + 1);
+            i = close + 1;
+        }
+        return sb.ToString();
+    }
+
+    private static void Show(Pipsmith.Platform.Engine e, string language)
+    {
+        if (language != Pseudo) { Texts.ForRun(e, language); return; }
+        Texts.Of(e).Use(Pseudo, PseudoTable());
+        Texts.Refresh(e);
+    }
+
+    private static Dictionary<string, (List<Sample>, List<string>)> Collect()
+    {
+        var result = Shown.ToDictionary(l => l, _ => (new List<Sample>(), new List<string>()));
+        var seen = Shown.ToDictionary(l => l, _ => new HashSet<(string, string)>());
+        void Take(string state, Pipsmith.Platform.Engine e, Action<Pipsmith.Platform.Engine, List<Sample>> more = null)
+        {
+            foreach (var language in Shown)
+            {
+                Show(e, language);
+                var (samples, visited) = result[language];
+                foreach (var root in e.Roots)
+                    foreach (var n in PlayKit.Below(root).Prepend(root))
+                    {
+                        if (!n.Exists() || !n.TryGet<UiText>(out var t) || string.IsNullOrEmpty(t.Text)) continue;
+                        if (seen[language].Add((PathOf(n), t.Text))) samples.Add(SampleOf(state, t, t.Text));
+                    }
+                visited.Add(state);
+                more?.Invoke(e, samples);
+            }
         }
 
         using (var kit = MenuKit.Start(GameApp.SplashScreen)) { kit.Seconds(1f); Take("splash", kit.E); }
@@ -191,24 +197,21 @@ public sealed class TextFittingTests
             var e = kit?.E ?? play.E;
             entry.Open(e);
             e.RunSeconds(2f, PlayKit.Dt);
-            Take(name, e);
-            Visited.Add(name);
-            if (name == "controls") KeyBindingMessages(e, samples);
-            if (name == "pause") Guide(e, samples);
+            Take(name, e, name switch { "controls" => KeyBindingMessages, "pause" => Guide, _ => null });
         }
-        return samples;
+        return result;
     }
 
     /// <summary>The lines above the board as each step of the guide and each booster shows them.</summary>
     private static void Guide(Pipsmith.Platform.Engine e, List<Sample> samples)
     {
-        var texts = Pipsmith.Game.Text.Texts.Of(e);
         var guide = e.FindFirst<PlayGuide>(includeInactive: true);
-        foreach (var text in new[] { PlayGuide.DragKey, PlayGuide.TurnKey, PlayGuide.MergeKey, PlayGuide.DoneKey }.Select(texts.Get))
-            samples.Add(SampleOf("guide", guide.line, text));
+        var texts = Texts.Of(e);
+        foreach (var key in new[] { PlayGuide.DragKey, PlayGuide.TurnKey, PlayGuide.MergeKey, PlayGuide.DoneKey })
+            samples.Add(SampleOf("guide", guide.line, texts.Get(key)));
         var strike = e.FindFirst<StrikeHint>(includeInactive: true);
-        foreach (var text in new[] { StrikeHint.HammerKey, StrikeHint.BombKey }.Select(texts.Get))
-            samples.Add(SampleOf("guide", strike.line, text));
+        foreach (var key in new[] { StrikeHint.HammerKey, StrikeHint.BombKey })
+            samples.Add(SampleOf("guide", strike.line, texts.Get(key)));
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Pipsmith.Platform;
 using Pipsmith.Platform.Input;
 
 namespace Pipsmith.Host;
@@ -27,6 +28,12 @@ public sealed class HostOptions
     /// <summary>Drop each picture's pixels once the GPU has them (a game holds each picture once); off where a picture must serve several windows.</summary>
     public bool ReleaseUploadedPixels;
 
+    /// <summary>
+    /// Where the GL rasterises on the CPU and can show part of the back buffer, frames draw into
+    /// it in place and only the changed rectangle is put on screen (no swap); off: every frame swaps.
+    /// </summary>
+    public bool PresentChangedOnly = true;
+
     /// <summary>Stop after this many frames; 0 runs until the window closes or <see cref="Stop"/> fires.</summary>
     public long MaxFrames;
     /// <summary>Longest frame step in seconds, so a stall does not leap the game ahead.</summary>
@@ -40,6 +47,15 @@ public sealed class HostOptions
     public int ScreenshotEvery;
     /// <summary>PNG of the window as last shown (letterbox bars included), written when the run ends.</summary>
     public string WindowScreenshotPath;
+
+    /// <summary>
+    /// The engine is made, and the first screen's pictures painted, on a worker while the window
+    /// opens (the window's start is mostly the GL's, which leaves the cores idle). The engine's
+    /// maker must then touch no window; <see cref="OnOpened"/> does what needs one.
+    /// </summary>
+    public bool CreateWhileOpening;
+    /// <summary>On the window's thread once both the window and the engine are made, before the first frame.</summary>
+    public Action<Engine> OnOpened;
 
     /// <summary>Each frame after the window's input is fed and before the engine steps.</summary>
     public Action<HostFrame> OnFrame;

@@ -77,8 +77,10 @@ public static class BoosterShop
         var name = row.AddLabel("Name", line.NameKey, 46, new Vector2(TextWidth, 60), new Vector2(column, 52), Ink);
         name.Bold = true;
         name.Align = TextAlign.Left;
-        var what = row.AddLabel("Description", line.DescriptionKey, 27, new Vector2(TextWidth, 40), new Vector2(column, 4), SoftInk);
+        // Room for two lines between the name and the count, for the languages that need them.
+        var what = row.AddLabel("Description", line.DescriptionKey, 27, new Vector2(TextWidth, 56), new Vector2(column, 4), SoftInk);
         what.Align = TextAlign.Left;
+        what.Wrap = true;
         var held = row.AddText("Held", "", 32, new Vector2(TextWidth, 46), new Vector2(column, -46), SoftInk);
         held.Bold = true;
         held.Align = TextAlign.Left;

@@ -44,20 +44,26 @@ public static class ControlsPanels
             key.PressedScale = 0.97f;
             texts[i] = key.Node.Find("Label").Get<UiText>();
             texts[i].FontSize = 40;
+            // A key's name has the whole face: no icon beside it, and "Backspace" is among them.
+            texts[i].Node.Rect.SizeDelta = new Vector2(KeyButtonSize.X - 50, texts[i].Node.Rect.SizeDelta.Y);
             if (i == 0) key.Node.Add<FocusHint>();
         }
 
         float below = FirstRowY - (texts.Length - 1) * RowStep - 100f;
         var message = card.AddLabel("Message", KeyBindingsPanel.IdleMessage, 38, new Vector2(820, 60), new Vector2(0, below), Palette.Ink);
         message.Bold = true;
+        message.Wrap = true;
         WideButton(e, card, "ResetButton", IconPaths.ButtonOrange, "Controls.Defaults", IconPaths.Restart, new Vector2(400, 120),
             new Vector2(0, below - 110), () => panel.ResetBtn());
+        // Each line has room for a second one, for the languages that need it.
         var fixedKeys = card.AddLabel("FixedKeys", "Controls.FixedKeys", 30,
-            new Vector2(840, 46), new Vector2(0, below - 215), Palette.SoftInk);
+            new Vector2(840, 60), new Vector2(0, below - 215), Palette.SoftInk);
         fixedKeys.Bold = true;
+        fixedKeys.Wrap = true;
         var pad = card.AddLabel("PadKeys", "Controls.PadKeys", 30,
-            new Vector2(840, 46), new Vector2(0, below - 262), Palette.SoftInk);
+            new Vector2(840, 60), new Vector2(0, below - 277), Palette.SoftInk);
         pad.Bold = true;
+        pad.Wrap = true;
 
         CloseButton(e, card, CardSize, () =>
         {

@@ -69,6 +69,7 @@ public static class GuideHud
         box.Add<UiImage>(i => { i.Sprite = Load(e, IconPaths.Pill); i.RaycastTarget = false; i.Color = new Vector4(1f, 1f, 1f, 0.92f); });
         var text = box.AddText("Text", "", LineFont, new Vector2(size.X - 40, size.Y - 16), new Vector2(0, 2), Vector4.One);
         text.Bold = true;
+        text.Wrap = true;
         text.OutlineColor = DarkOutline;
         box.SetActive(false);
         return (box, text);

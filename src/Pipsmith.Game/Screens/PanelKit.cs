@@ -90,7 +90,9 @@ public static class PanelKit
     {
         var button = parent.AddButton(name, size, pos, Load(e, picture), onClick);
         float face = size.Y * 0.07f; // the face stands on a lip
-        var text = button.Node.AddLabel("Label", label, size.Y * 0.4f, new Vector2(size.X - 160, size.Y * 0.7f),
+        // Clear of the slab's rounded ends, and of the icon when there is one.
+        float room = size.X - (icon == null ? 80 : 160);
+        var text = button.Node.AddLabel("Label", label, size.Y * 0.4f, new Vector2(room, size.Y * 0.7f),
             new Vector2(icon == null ? 0 : 34, face));
         text.Bold = true;
         text.OutlineColor = ButtonOutline;

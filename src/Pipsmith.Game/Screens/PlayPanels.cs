@@ -246,6 +246,7 @@ public static class PlayPanels
             new Vector4(0.36f, 0.3f, 0.46f, 1f));
         var toastText = Text(toast.Node, "Text", NotAvailableText, 50, new Vector2(500, 110), new Vector2(0, 8), White, bold: true);
         toastText.OutlineColor = BrownOutline;
+        toastText.Wrap = true;
         toast.Node.Add<PopAnimation>(p => { p.popTime = 0.25f; p.upScaleValue = 1.06f; });
         toast.Node.SetActive(false);
 

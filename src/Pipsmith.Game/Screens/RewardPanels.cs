@@ -338,6 +338,7 @@ public static class RewardPanels
             new Vector4(0.36f, 0.3f, 0.46f, 1f));
         var text = toast.Node.AddLabel("Text", PlayPanels.NotAvailableText, 50, new Vector2(520, 110), new Vector2(0, 8), White);
         text.Bold = true;
+        text.Wrap = true;
         text.OutlineColor = DarkOutline;
         toast.Node.Add<PopAnimation>(p => { p.popTime = 0.25f; p.upScaleValue = 1.06f; });
         toast.Node.SetActive(false);

@@ -286,8 +286,9 @@ public static class SettingsPanels
     {
         var tile = card.AddImage(name + "Tile", new Vector2(256, 140), at, Load(e, IconPaths.Slice(IconPaths.Slot)));
         tile.RaycastTarget = false;
-        var caption = tile.Node.AddLabel("Label", label, 32, new Vector2(240, 44), new Vector2(0, 36), SoftInk);
+        var caption = tile.Node.AddLabel("Label", label, 32, new Vector2(240, 60), new Vector2(0, 36), SoftInk);
         caption.Bold = true;
+        caption.Wrap = true;
         if (icon != null) Icon(e, tile.Node, icon, 62, new Vector2(-80, -20), "Icon");
         else
         {

@@ -48,7 +48,8 @@ public static class ThemeStorePage
     private static readonly Vector4 White = Vector4.One;
 
     /// <summary>The "IN USE" sash: large enough to read on the narrow background cards too.</summary>
-    private static float RibbonSize(Vector2 item) => MathF.Min(item.X * 0.42f, 170f);
+    // Large enough on every card for a label a good deal longer than "IN USE" at the smallest readable size.
+    private const float InUseRibbonSize = 186f;
     private static readonly Vector4 FrameColor = new(0.36f, 0.22f, 0.12f, 0.55f);
 
     /// <summary>Builds the page under <paramref name="parent"/> (stretched over it) and returns its root; the dice-skin tab shows first.</summary>
@@ -200,7 +201,7 @@ public static class ThemeStorePage
         var type = (BackgroundType)index;
         var root = ItemRoot(e, content, type.ToString(), size, Cell(index, BackgroundColumns, size), IconPaths.SlotTall);
         // Left of the lock badge in the corner: the longest name ("Honeycomb") ends short of it.
-        var name = root.AddLabel("Name", InitialProfile.BackgroundNameKey(index), 32, new Vector2(size.X - 100, 50), new Vector2(-40, size.Y / 2 - 38), Ink);
+        var name = root.AddLabel("Name", InitialProfile.BackgroundNameKey(index), 32, new Vector2(size.X - 88, 50), new Vector2(-40, size.Y / 2 - 38), Ink);
         name.Bold = true;
 
         var previewSize = new Vector2(220, 220 * 16f / 9f);
@@ -260,7 +261,7 @@ public static class ThemeStorePage
         Icon(e, locked, IconPaths.Lock, 62, new Vector2(0, 2), "Lock");
 
         var inUse = root.AddRect("InUse", size, default);
-        CornerRibbon(e, inUse, size, "Store.InUseRibbon", RibbonSize(size));
+        CornerRibbon(e, inUse, size, "Store.InUseRibbon", InUseRibbonSize);
         var mark = inUse.AddRect("Mark", buttonSize, foot);
         Icon(e, mark, IconPaths.Check, buttonSize.Y * 0.7f, new Vector2(-buttonSize.X / 2 + buttonSize.Y * 0.45f, 0), "Check");
         var inUseText = mark.AddLabel("Label", "Store.InUse", buttonSize.Y * 0.46f, new Vector2(buttonSize.X - buttonSize.Y * 0.8f, buttonSize.Y * 0.8f),

@@ -3,7 +3,11 @@ using Pipsmith.Platform.Rendering;
 
 namespace Pipsmith.Platform.Ui;
 
-/// <summary>A line or block of text laid out in the rect. Not a raycast target by default.</summary>
+/// <summary>
+/// A line or block of text laid out in the rect: wrapped (when <see cref="Wrap"/> is set or the
+/// text has several lines) and shrunk down to <see cref="MinFontSize"/> until it fits.
+/// Not a raycast target by default.
+/// </summary>
 public sealed class UiText : UiGraphic
 {
     public string Text = "";
@@ -13,6 +17,17 @@ public sealed class UiText : UiGraphic
     public bool Bold;
     /// <summary>Alpha 0 for none.</summary>
     public Vector4 OutlineColor;
+    /// <summary>Whether a line too wide for the rect breaks at spaces before the size shrinks.</summary>
+    public bool Wrap;
+    /// <summary>The size a text too large for its rect shrinks to at most, canvas pixels at scale 1.</summary>
+    public float MinFontSize = TextFit.MinimumSize;
+
+    // The last layout and what it was made from, so a text at rest is laid out once.
+    private string _fitFrom;
+    private Vector2 _fitBox;
+    private float _fitSize, _fitMin;
+    private bool _fitBold, _fitWrap, _fitOutline;
+    private FittedText _fitted;
 
     /// <summary>A catalogue key: while set, <see cref="Text"/> follows the language on show.</summary>
     public string Key;
@@ -21,6 +36,23 @@ public sealed class UiText : UiGraphic
     private int _version = -1;
 
     public UiText() => RaycastTarget = false;
+
+    /// <summary>The lines and size (at scale 1) the text is drawn at in its rect now.</summary>
+    public FittedText Layout(ITextMeasure measure = null)
+    {
+        var box = Rect.Size;
+        bool outline = OutlineColor.W > 0f;
+        if (measure != null)
+            return TextFit.Fit(Text, box.X, box.Y, FontSize, Bold, MinFontSize, Wrap, outline, measure);
+        if (!ReferenceEquals(_fitFrom, Text) || _fitBox != box || _fitSize != FontSize || _fitMin != MinFontSize
+            || _fitBold != Bold || _fitWrap != Wrap || _fitOutline != outline)
+        {
+            _fitted = TextFit.Fit(Text, box.X, box.Y, FontSize, Bold, MinFontSize, Wrap, outline, FontMetrics.Default);
+            _fitFrom = Text; _fitBox = box; _fitSize = FontSize; _fitMin = MinFontSize;
+            _fitBold = Bold; _fitWrap = Wrap; _fitOutline = outline;
+        }
+        return _fitted;
+    }
 
     /// <summary>Shows the catalogue's text of <paramref name="key"/> from now on (null or "": a plain, empty text).</summary>
     public void SetKey(string key)
@@ -46,11 +78,12 @@ public sealed class UiText : UiGraphic
         if (Key != null) SyncKey();
         var color = DrawColor;
         if (string.IsNullOrEmpty(Text) || color.W <= 0f) return;
+        var fit = Layout();
         var cmd = new DrawCommand
         {
             Kind = DrawKind.Text,
-            Text = Text,
-            FontSize = FontSize * MathF.Abs(Node.LossyScale.Y),
+            Text = fit.Text,
+            FontSize = fit.Size * MathF.Abs(Node.LossyScale.Y),
             Align = Align,
             Bold = Bold,
             Color = color,

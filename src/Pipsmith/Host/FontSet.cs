@@ -11,7 +11,7 @@ namespace Pipsmith.Host;
 internal sealed unsafe class FontSet : IDisposable
 {
     public static readonly int[] BaseSizes = [32, 64, 128];
-    private const string Folder = "/usr/share/fonts/truetype/dejavu/";
+    private const string Folder = Platform.Ui.FontMetrics.Folder;
 
     private static readonly int[] Always = BuildCodepoints();
 
@@ -77,7 +77,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (!_fileTried[f])
         {
             _fileTried[f] = true;
-            string path = Folder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+            string path = Folder + (bold ? Platform.Ui.FontMetrics.BoldFile : Platform.Ui.FontMetrics.RegularFile);
             // A system file, but read the safe way: a pipe there must not hang the window's start.
             if (SafeFile.TryRead(path, MaxFontBytes, out var bytes, out _) == SafeRead.Read) _files[f] = bytes;
         }

@@ -13,7 +13,6 @@ public sealed class FontAtlasTests(ITestOutputHelper output)
     public void Each_language_draws_from_atlases_of_its_own_letters_that_stay_small()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "atlas");
         try
         {

@@ -156,6 +156,9 @@ public sealed class Engine
         return Math.Max(next, 0) / _timeScale;
     }
 
+    /// <summary>Makes this the engine of the calling flow of control (one made on a worker, handed to another thread).</summary>
+    public void MakeCurrent() => Current = this;
+
     /// <summary>Advances one frame of <paramref name="dt"/> seconds: <paramref name="dt"/> × <see cref="TimeScale"/> of game time.</summary>
     public void Step(float dt)
     {

@@ -12,6 +12,7 @@ public sealed class GameSession
     private readonly CommandLine _cl;
     private readonly string _dataFolder;
     private int _startScreen;
+    private bool _windowOpened;
 
     public Engine Engine { get; private set; }
 
@@ -103,6 +104,13 @@ public sealed class GameSession
             OnFrame = StartReport(PaintAheadWhenShown(autoplay != null ? frame => { if (autoplay.OnFrame()) frame.RequestClose(); } : null)),
             // The bot's games then match the headless ones of the same seed.
             FixedStep = autoplay != null ? Program.FixedStep : null,
+            CreateWhileOpening = true,
+        };
+        options.OnOpened = engine =>
+        {
+            _windowOpened = true;
+            WindowPlacement.Restore(engine.Prefs, options.MinWidth, options.MinHeight);
+            autoplay?.Attach(engine);
         };
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
@@ -112,11 +120,9 @@ public sealed class GameSession
             if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
             if (_cl.Language != null) Game.Text.Texts.ForRun(Engine, _cl.Language);
             if (_cl.TraceSaves) SaveTrace.Attach(Engine);
-            WindowPlacement.Restore(Engine.Prefs, options.MinWidth, options.MinHeight);
             Engine.Resources.PaintOnFirstUse = true; // the first frame paints only what it shows
             GameApp.Start(Engine, _startScreen);
             OpenStartPanel();
-            autoplay?.Attach(Engine);
             return Engine;
         }, options, _ =>
         {
@@ -127,7 +133,7 @@ public sealed class GameSession
         {
             return autoplay != null ? autoplay.RunWindow(Run) : Run();
         }
-        catch (InvalidOperationException ex) when (Engine == null)
+        catch (InvalidOperationException ex) when (!_windowOpened)
         {
             Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
             return 1;

@@ -66,7 +66,7 @@ public class KeyBindingsPanel : Behaviour, ILanguageAware
         if (map.TryAssign(action, key, Texts.Of(Engine), out _))
         {
             map.Save(Engine.Prefs);
-            Say(t => t.Format("Controls.Assigned", t.Get(PlayKeyMap.LabelKey(action)), PlayKeyMap.Name(key)));
+            Say(t => t.Format("Controls.Assigned", t.Get(PlayKeyMap.LabelKey(action)), PlayKeyMap.Name(key, t)));
         }
         else
         {
@@ -90,7 +90,7 @@ public class KeyBindingsPanel : Behaviour, ILanguageAware
         for (int i = 0; i < keyTexts.Length && i < PlayKeyMap.Actions.Length; i++)
         {
             var a = PlayKeyMap.Actions[i];
-            if (keyTexts[i] != null) keyTexts[i].Text = _waiting == a ? Texts.Of(Engine).Get("Controls.Waiting") : PlayKeyMap.Name(map[a]);
+            if (keyTexts[i] != null) keyTexts[i].Text = _waiting == a ? Texts.Of(Engine).Get("Controls.Waiting") : PlayKeyMap.Name(map[a], Texts.Of(Engine));
         }
     }
 

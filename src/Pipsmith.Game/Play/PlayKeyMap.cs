@@ -111,7 +111,7 @@ public sealed class PlayKeyMap
     {
         refusal = Refusal(key, texts);
         if (refusal == null && ActionOf(key) is { } other && other != action)
-            refusal = texts.Format("Controls.Used", Name(key), texts.Get(LabelKey(other)));
+            refusal = texts.Format("Controls.Used", Name(key, texts), texts.Get(LabelKey(other)));
         if (refusal != null) return false;
         _keys[(int)action] = key;
         return true;
@@ -131,10 +131,10 @@ public sealed class PlayKeyMap
         Key.None => texts.Get("Controls.NoKey"),
         Key.Escape => texts.Get("Controls.EscKept"),
         Key.Tab => texts.Get("Controls.TabKept"),
-        Key.Space => texts.Format("Controls.Used", Name(k), texts.Get(LabelKey(PlayAction.Turn))),
+        Key.Space => texts.Format("Controls.Used", Name(k, texts), texts.Get(LabelKey(PlayAction.Turn))),
         Key.F11 => texts.Get("Controls.FullScreenKept"),
         Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl or Key.LeftAlt or Key.RightAlt =>
-            texts.Format("Controls.NotAlone", Name(k)),
+            texts.Format("Controls.NotAlone", Name(k, texts)),
         _ => null,
     };
 
@@ -157,15 +157,34 @@ public sealed class PlayKeyMap
     /// <summary>The catalogue key of the action's row label.</summary>
     public static string LabelKey(PlayAction a) => "Controls.Action." + a;
 
-    public static string Name(Key k) => k switch
+    /// <summary>A key as the player's keyboard labels it, in the language on show.</summary>
+    public static string Name(Key k, Texts texts) => k switch
     {
-        >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
+        >= Key.D0 and <= Key.D9 => Digits[k - Key.D0],
         Key.Minus => "-",
         Key.Equals => "=",
-        Key.Escape => "Esc",
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.LeftControl or Key.RightControl => "Ctrl",
-        Key.LeftAlt or Key.RightAlt => "Alt",
+        _ when WordKey(k) is { } word => texts.Get(word),
         _ => k.ToString(),
+    };
+
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>The catalogue key of a key whose name is a word, or null for a letter or function key.</summary>
+    private static string WordKey(Key k) => k switch
+    {
+        Key.Up => "KeyName.Up",
+        Key.Down => "KeyName.Down",
+        Key.Left => "KeyName.Left",
+        Key.Right => "KeyName.Right",
+        Key.Enter => "KeyName.Enter",
+        Key.Space => "KeyName.Space",
+        Key.Backspace => "KeyName.Backspace",
+        Key.Tab => "KeyName.Tab",
+        Key.Delete => "KeyName.Delete",
+        Key.Escape => "KeyName.Esc",
+        Key.LeftShift or Key.RightShift => "KeyName.Shift",
+        Key.LeftControl or Key.RightControl => "KeyName.Ctrl",
+        Key.LeftAlt or Key.RightAlt => "KeyName.Alt",
+        _ => null,
     };
 }

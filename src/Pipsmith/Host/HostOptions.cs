@@ -1,3 +1,4 @@
+using Pipsmith.Platform;
 using Pipsmith.Platform.Input;
 
 namespace Pipsmith.Host;
@@ -40,6 +41,15 @@ public sealed class HostOptions
     public int ScreenshotEvery;
     /// <summary>PNG of the window as last shown (letterbox bars included), written when the run ends.</summary>
     public string WindowScreenshotPath;
+
+    /// <summary>
+    /// The engine is made, and the first screen's pictures painted, on a worker while the window
+    /// opens (the window's start is mostly the GL's, which leaves the cores idle). The engine's
+    /// maker must then touch no window; <see cref="OnOpened"/> does what needs one.
+    /// </summary>
+    public bool CreateWhileOpening;
+    /// <summary>On the window's thread once both the window and the engine are made, before the first frame.</summary>
+    public Action<Engine> OnOpened;
 
     /// <summary>Each frame after the window's input is fed and before the engine steps.</summary>
     public Action<HostFrame> OnFrame;

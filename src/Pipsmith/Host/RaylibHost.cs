@@ -42,14 +42,29 @@ public static class RaylibHost
         if (Interlocked.Exchange(ref _running, 1) == 1)
             throw new InvalidOperationException("A window is already open in this process.");
         Session session = null;
+        Task<Engine> making = null;
         try
         {
-            session = new Session(options);
+            var problem = DisplayCheck.Problem();
+            if (problem != null) throw new InvalidOperationException($"The window cannot open: {problem}.");
+            NativeHeap.CapArenas();
+            if (options.CreateWhileOpening) GlDriver.PreloadSoftware();
+            var audio = new LateAudioBackend();
+            if (options.CreateWhileOpening) making = Task.Run(() => FirstScreen.Make(create, audio, options));
+            session = new Session(options, audio);
             Engine engine = null;
             int code = 0;
             try
             {
-                engine = create(session.Audio);
+                if (making != null)
+                {
+                    var made = making;
+                    making = null;
+                    engine = made.GetAwaiter().GetResult();
+                    engine.MakeCurrent(); // made on the worker's flow of control
+                    options.OnOpened?.Invoke(engine);
+                }
+                else engine = create(session.Audio);
                 session.Loop(engine);
             }
             finally
@@ -62,6 +77,20 @@ public static class RaylibHost
         }
         finally
         {
+            // The window did not open: the engine made meanwhile is ended as a run would end it.
+            if (making != null)
+            {
+                try
+                {
+                    var orphan = making.GetAwaiter().GetResult();
+                    if (onExit != null) onExit(orphan);
+                    else Shutdown(orphan);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"the engine made while the window opened could not be ended: {e.Message}");
+                }
+            }
             session?.Dispose();
             Volatile.Write(ref _running, 0);
         }
@@ -98,7 +127,7 @@ public static class RaylibHost
 
         private readonly HostOptions _o;
         private readonly RaylibRenderer _renderer;
-        private readonly LateAudioBackend _audio = new();
+        private readonly LateAudioBackend _audio;
         private readonly RaylibInput _input = new();
         private readonly DrawList _list = new();
         private readonly DrawList _shown = new();
@@ -109,11 +138,10 @@ public static class RaylibHost
 
         public readonly IAudioBackend Audio;
 
-        public Session(HostOptions o)
+        public Session(HostOptions o, LateAudioBackend audio)
         {
             _o = o;
-            var problem = DisplayCheck.Problem();
-            if (problem != null) throw new InvalidOperationException($"The window cannot open: {problem}.");
+            _audio = audio;
             Raylib.SetTraceLogLevel(o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
             var flags = (ConfigFlags)0;
             if (o.Resizable) flags |= ConfigFlags.ResizableWindow;

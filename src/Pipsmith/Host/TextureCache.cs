@@ -218,7 +218,7 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Uploads a chain whose mipmap levels are already filled.</summary>
-    private static Texture2D Upload(byte[] chain, int width, int height)
+    internal static Texture2D Upload(byte[] chain, int width, int height)
     {
         int levels = MipLevels(width, height);
         Texture2D tex;

@@ -238,7 +238,7 @@ public sealed class TextFittingTests
             }
         }
         foreach (var key in Enum.GetValues<Pipsmith.Platform.Input.Key>().Skip(1))
-            samples.Add(SampleOf("key-binding", panel.keyTexts[0], PlayKeyMap.Name(key)));
+            samples.Add(SampleOf("key-binding", panel.keyTexts[0], PlayKeyMap.Name(key, Texts.Of(e))));
         panel.ResetBtn();
         samples.Add(SampleOf("key-binding", panel.messageText, panel.messageText.Text));
     }

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
+using Pipsmith.Game.Play;
 using Pipsmith.Game.Text;
+using Pipsmith.Platform.Input;
 
 namespace Pipsmith.Tests.Text;
 
@@ -93,5 +95,19 @@ public sealed class CatalogueTests
                 Assert.False(string.IsNullOrEmpty(texts.Get(key)), $"{code}: {key} reads empty");
         }
         Assert.Equal("en", new Texts("xx").Language);
+    }
+
+    [Fact]
+    public void Key_names_are_the_language_s_own_and_letters_and_digits_stay_as_printed()
+    {
+        var texts = new Texts("en");
+        Assert.Equal(("Space", "Ctrl", "Esc", "A", "5", "F11"),
+            (PlayKeyMap.Name(Key.Space, texts), PlayKeyMap.Name(Key.RightControl, texts), PlayKeyMap.Name(Key.Escape, texts),
+             PlayKeyMap.Name(Key.A, texts), PlayKeyMap.Name(Key.D5, texts), PlayKeyMap.Name(Key.F11, texts)));
+        texts.Use("de", new Dictionary<string, string> { ["KeyName.Space"] = "Leertaste", ["KeyName.Ctrl"] = "Strg" });
+        Assert.Equal(("Leertaste", "Strg", "Esc", "A"),
+            (PlayKeyMap.Name(Key.Space, texts), PlayKeyMap.Name(Key.LeftControl, texts), PlayKeyMap.Name(Key.Escape, texts), PlayKeyMap.Name(Key.A, texts)));
+        // The refusal names the key as the player's keyboard labels it.
+        Assert.StartsWith("Leertaste ", PlayKeyMap.Refusal(Key.Space, texts));
     }
 }

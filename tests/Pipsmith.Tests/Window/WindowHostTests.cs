@@ -459,6 +459,49 @@ public class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void An_engine_made_while_the_window_opens_has_its_first_screen_painted_and_its_text_drawn()
+    {
+        int windowThread = Environment.CurrentManagedThreadId, madeOn = windowThread, openedOn = -1;
+        bool paintedAtOpen = false;
+        Engine made = null, currentAtOpen = null;
+        var blue = Pixmap.Deferred(16, 16, m =>
+        {
+            for (int y = 0; y < 16; y++) for (int x = 0; x < 16; x++) m.Set(x, y, new Color32(0, 0, 255));
+        });
+        string path = Path.Combine(_dir, "early.png");
+        int code = RaylibHost.Run(audio =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            made = Scene(audio);
+            Sprite(blue, 0, 0);
+            new Node("Text") { LocalPosition = new Vector3(0f, 4f, 0) }
+                .Add<WorldText>(t => { t.Text = "HELLO"; t.FontSize = 1.2f; });
+            return made;
+        }, new HostOptions
+        {
+            MaxFrames = 2, ScreenshotPath = path, Audio = false, CreateWhileOpening = true,
+            OnOpened = e =>
+            {
+                openedOn = Environment.CurrentManagedThreadId;
+                paintedAtOpen = blue.IsPainted;
+                currentAtOpen = Engine.Current;
+            },
+        });
+        Assert.Equal(0, code);
+        Assert.NotEqual(windowThread, madeOn);
+        Assert.Equal(windowThread, openedOn);
+        Assert.True(paintedAtOpen, "the shown picture was left for the first frame to paint");
+        Assert.Same(made, currentAtOpen);
+        using var shot = new Shot(path);
+        Like(Rgb(0, 0, 1), shot.Canvas(540, 960));
+        int lit = 0;
+        for (int y = 1300; y < 1420; y += 2)
+            for (int x = 340; x < 740; x += 2)
+                if (shot.Canvas(x, y) is { R: > 200, G: > 200, B: > 200 }) lit++;
+        Assert.True(lit > 100, $"{lit} text pixels");
+    }
+
+    [WindowFact]
     public void Full_screen_toggles_on_and_off_and_the_canvas_follows_the_window()
     {
         int fullWidth = 0, backWidth = 0;

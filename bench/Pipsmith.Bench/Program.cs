@@ -5,7 +5,7 @@ namespace Pipsmith.Bench;
 
 /// <summary>
 /// Prints the project's performance figures, each with its ratio to the goal. Run in Release:
-/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window|resident|start|desktop ...]
+/// dotnet run -c Release --project bench/Pipsmith.Bench [-- engine|storage|autoplay|memory|memory:HOURS|alloc|window|resident|frames|start|desktop ...]
 /// </summary>
 public static class Program
 {
@@ -38,6 +38,7 @@ public static class Program
                 MemoryBench.Print(Report, hours);
         if (want.Contains("window")) WindowBench.Print(Report);
         else if (want.Contains("resident")) WindowBench.PrintMemory(Report);
+        if (want.Contains("frames") && !want.Contains("window")) WindowBench.PrintFrames(Report);
         if (want.Contains("alloc")) AllocationProfile.Print(Report);
         if (want.Contains("start")) StartBench.Print(Report);
         // Built games as separate processes: PIPSMITH_GAME (this build, published), PIPSMITH_BASELINE

@@ -28,6 +28,19 @@ public static class WindowBench
 
     private static string _folder;
 
+    /// <summary>Only the play screen's frames, idle and while the bot plays.</summary>
+    public static void PrintFrames(Action<string, double, string, double, bool> report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("frame figures skipped: no display (run under xvfb-run)");
+            return;
+        }
+        _folder = Directory.CreateTempSubdirectory("pipsmith-bench-").FullName;
+        PlayFrames(report, withBot: false);
+        PlayFrames(report, withBot: true);
+    }
+
     /// <summary>Only the resident-memory breakdown.</summary>
     public static void PrintMemory(Action<string, double, string, double, bool> report)
     {
@@ -120,6 +133,13 @@ public static class WindowBench
         report($"resident memory after 10 s on the play screen, in the bench's process ({(pack ? "packed" : "kept whole")})", long.Parse(Field("VmRSS")) / 1024.0, "MB", 110, true);
     }
 
+    private static (int W, int H) WindowSize()
+    {
+        var parts = (Environment.GetEnvironmentVariable("PIPSMITH_WINDOW") ?? "").Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0
+            ? (w, h) : (540, 960);
+    }
+
     private static void PlayFrames(Action<string, double, string, double, bool> report, bool withBot)
     {
         const int frames = 1200;
@@ -145,6 +165,8 @@ public static class WindowBench
             return e;
         }, new HostOptions
         {
+            // PIPSMITH_WINDOW=WIDTHxHEIGHT for another window size than the game's first.
+            Width = WindowSize().W, Height = WindowSize().H,
             MaxFrames = frames + 120,
             VSync = false,
             TargetFps = -1,

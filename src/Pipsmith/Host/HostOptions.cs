@@ -28,6 +28,12 @@ public sealed class HostOptions
     /// <summary>Drop each picture's pixels once the GPU has them (a game holds each picture once); off where a picture must serve several windows.</summary>
     public bool ReleaseUploadedPixels;
 
+    /// <summary>
+    /// Where the GL rasterises on the CPU and can show part of the back buffer, frames draw into
+    /// it in place and only the changed rectangle is put on screen (no swap); off: every frame swaps.
+    /// </summary>
+    public bool PresentChangedOnly = true;
+
     /// <summary>Stop after this many frames; 0 runs until the window closes or <see cref="Stop"/> fires.</summary>
     public long MaxFrames;
     /// <summary>Longest frame step in seconds, so a stall does not leap the game ahead.</summary>

@@ -134,6 +134,10 @@ public static class RaylibHost
         private readonly HostFrame _frame = new();
         private readonly FramePacer _pacer;
         private readonly InputWake _wake;
+        private readonly SubBufferPresent _present;
+        // The size of the back buffer drawn in place; unknown until the first frame after a swap.
+        private (int W, int H) _back = (-1, -1);
+        private bool _backMade;
         private bool _drewFrame;
 
         public readonly IAudioBackend Audio;
@@ -160,6 +164,8 @@ public static class RaylibHost
                 int hz = o.TargetFps != 0 ? o.TargetFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 _pacer = new FramePacer(o.TargetFps < 0 ? 0 : hz > 0 ? hz : 60, o.VSync);
                 _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
+                _present = o.PresentChangedOnly ? SubBufferPresent.TryCreate() : null;
+                _renderer.DrawsInPlace = _present != null;
                 _wake = o.SleepWhenStill ? InputWake.TryCreate() : null;
                 Audio = _audio;
             }
@@ -263,20 +269,40 @@ public static class RaylibHost
                 double cpu3;
                 if (drew)
                 {
+                    // The first frame after a swap makes the back buffer at the window's size of
+                    // that moment: the same size before and after its drawing is the buffer's.
+                    var sizeBefore = _backMade ? _present.WindowSize() : default;
                     Raylib.BeginDrawing();
                     // The window may have changed size during the step (a resize or F11).
-                    _renderer.DrawWindow(_list, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    var drawView = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    // Asked to draw with nothing changed (focus, exposure): the window may have lost its picture.
+                    var shown = _renderer.DrawWindow(_list, drawView, showAll: mustDraw || resized);
                     t3 = Stopwatch.GetTimestamp();
                     cpu3 = ThreadClock.NowMs();
-                    Raylib.EndDrawing(); // swap, then the next events
+                    if (_backMade)
+                    {
+                        _backMade = false;
+                        _back = _present.WindowSize() == sizeBefore ? sizeBefore : (-1, -1);
+                    }
+                    // On screen, then the next events. A copy needs the back buffer and the frame
+                    // at one size: one reaching past the buffer's end is an X error that ends the
+                    // process. Otherwise a swap, after which the GL makes a new buffer.
+                    bool swap = _present == null || (drawView.WindowWidth, drawView.WindowHeight) != _back;
+                    EndFrame(shown, drawView.WindowHeight, swap);
                     t4 = Stopwatch.GetTimestamp();
+                    if (swap && _present != null)
+                    {
+                        _backMade = true;
+                        _renderer.BackBufferLost();
+                    }
                     // The sound device opens once the first frame is on screen.
                     if (!_drewFrame && _o.Audio)
                         _audio.BeginOpen(() => RaylibAudioBackend.TryCreate(_o.AcceptAudioRunningAhead, quiet: !_o.VerboseLog,
                             _o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
                     polled = true;
                     _drewFrame = true;
-                    mustDraw = false;
+                    // After a swap of a buffer drawn in place the next frame draws it again in full.
+                    mustDraw = swap && _present != null;
                     drawn++;
                     _pacer.Swapped(t4, backToBack: lastDrawnFrame == frames - 1);
                     lastDrawnFrame = frames;
@@ -333,6 +359,19 @@ public static class RaylibHost
             LastRedraws = (_renderer.FullRedraws, _renderer.PartialRedraws, _renderer.CanvasShareRedrawn);
         }
 
+        /// <summary>Puts the frame on screen: the shown rectangle copied where the back buffer is kept, else a swap.</summary>
+        private void EndFrame(WindowRect shown, int windowHeight, bool swap)
+        {
+            if (swap)
+            {
+                Raylib.EndDrawing();
+                return;
+            }
+            Rlgl.DrawRenderBatchActive();
+            _present.Present(shown, windowHeight);
+            Raylib.PollInputEvents();
+        }
+
         private static string NumberedPath(string path, long frame) =>
             Path.Combine(Path.GetDirectoryName(path) ?? "",
                 $"{Path.GetFileNameWithoutExtension(path)}-{frame:D6}{(Path.HasExtension(path) ? Path.GetExtension(path) : ".png")}");
@@ -349,7 +388,7 @@ public static class RaylibHost
                     _renderer.DrawWindow(_list, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                     Rlgl.DrawRenderBatchActive(); // the batch still holds the blit
                     var img = Raylib.LoadImageFromScreen();
-                    Raylib.EndDrawing();
+                    EndFrame(default, 0, swap: true);
                     bool written = RaylibRenderer.Export(img, _o.WindowScreenshotPath);
                     Raylib.UnloadImage(img);
                     return written;

@@ -87,28 +87,58 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // ---- the canvas ------------------------------------------------------------------
 
     /// <summary>
+    /// Set when the back buffer is shown by copying part of it (see <see cref="SubBufferPresent"/>),
+    /// which keeps it between frames: the frame then draws straight into it, no picture is kept
+    /// aside, and <see cref="DrawWindow"/> returns only the rectangle to show.
+    /// </summary>
+    public bool DrawsInPlace
+    {
+        get => _inPlace;
+        set { _inPlace = value; _pictureValid = false; }
+    }
+
+    private bool _inPlace;
+    private int _inPlaceW, _inPlaceH;
+
+    /// <summary>The back buffer was swapped (its contents are gone): the next frame draws in full.</summary>
+    public void BackBufferLost() => _pictureValid = false;
+
+    /// <summary>
     /// Draws the list into the window through the letterbox (call between BeginDrawing and
     /// EndDrawing). The window's picture is kept between frames: only the area where this list
-    /// draws otherwise than the last one drawn is drawn again, then the whole is put on screen.
+    /// draws otherwise than the last one drawn is drawn again. Returns the window area to put on
+    /// screen: the whole window unless <see cref="DrawsInPlace"/>, else what was drawn again (the
+    /// whole when <paramref name="showAll"/>).
     /// </summary>
-    public void DrawWindow(DrawList list, in Letterbox view)
+    public WindowRect DrawWindow(DrawList list, in Letterbox view, bool showAll = false)
     {
-        Raylib.ClearBackground(Color.Black);
-        if (view.Scale <= 0f || view.WindowWidth <= 0 || view.WindowHeight <= 0) return;
+        var window = new WindowRect(0, 0, view.WindowWidth, view.WindowHeight);
+        if (!_inPlace) Raylib.ClearBackground(Color.Black);
+        if (view.Scale <= 0f || view.WindowWidth <= 0 || view.WindowHeight <= 0)
+        {
+            if (_inPlace) { Raylib.ClearBackground(Color.Black); _pictureValid = false; }
+            return window;
+        }
         var size = view.Size;
         int x0 = (int)MathF.Round(view.Offset.X), y0 = (int)MathF.Round(view.Offset.Y);
         int x1 = Math.Min((int)MathF.Round(view.Offset.X + size.X), view.WindowWidth);
         int y1 = Math.Min((int)MathF.Round(view.Offset.Y + size.Y), view.WindowHeight);
         var bounds = new ClipRect { X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
         bool swapped = _textures.UploadRepainted();
-        if (_picture.Id == 0 || _picture.Texture.Width != view.WindowWidth || _picture.Texture.Height != view.WindowHeight)
+        if (_inPlace)
+        {
+            // A new size is a new back buffer.
+            if (_inPlaceW != view.WindowWidth || _inPlaceH != view.WindowHeight) _pictureValid = false;
+            _inPlaceW = view.WindowWidth; _inPlaceH = view.WindowHeight;
+        }
+        else if (_picture.Id == 0 || _picture.Texture.Width != view.WindowWidth || _picture.Texture.Height != view.WindowHeight)
         {
             if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
             _picture = Raylib.LoadRenderTexture(view.WindowWidth, view.WindowHeight);
             _pictureValid = false;
         }
         PaintShown(list, view);
-        if (_picture.Id == 0)
+        if (!_inPlace && _picture.Id == 0)
         {
             // No offscreen picture to keep (the GL could not make one): every frame is drawn whole, straight into the window.
             if (bounds.W < view.WindowWidth || bounds.H < view.WindowHeight) DrawBars(list, view, bounds);
@@ -117,12 +147,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _sizeToWindow = false;
             _textures.DropPrepared();
             FullRedraws++;
-            return;
+            return window;
         }
         ClipRect dirty = default;
         bool full = !_pictureValid || swapped || !DirtyArea(list, view, bounds, out dirty);
-        Raylib.BeginTextureMode(_picture);
+        if (!_inPlace) Raylib.BeginTextureMode(_picture);
         _sizeToWindow = true;
+        var shown = window;
         if (full)
         {
             Raylib.ClearBackground(Color.Black);
@@ -136,12 +167,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             DrawLayers(list, view.Scale, view.Offset, dirty, clearAll: false);
             PartialRedraws++;
             CanvasShareRedrawn += (double)dirty.W * dirty.H / Math.Max(1L, (long)bounds.W * bounds.H);
+            if (!showAll) shown = new WindowRect(dirty.X, dirty.Y, dirty.W, dirty.H);
         }
+        else if (!showAll) shown = default;
         _sizeToWindow = false;
-        Raylib.EndTextureMode();
         _textures.DropPrepared(); // made for a picture this frame did not draw after all
         _drawn.CopyFrom(list);
         _pictureValid = true;
+        if (_inPlace) return shown;
+        Raylib.EndTextureMode();
         // Copied as it is: a framebuffer blit, which a software rasteriser can do as a copy
         // instead of drawing the picture again as a textured quad.
         Rlgl.DrawRenderBatchActive();
@@ -149,6 +183,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, view.WindowWidth, view.WindowHeight, 0, 0, view.WindowWidth, view.WindowHeight, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        return window;
     }
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
@@ -453,19 +488,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void WarmUp()
     {
         _warmedUp = true;
+        _pictureValid = false; // the corner pixel is covered only by a frame drawn in full
+        if (_inPlace) { WarmUpDraw(); return; }
         if (_picture.Id == 0) return;
         Raylib.BeginTextureMode(_picture);
+        WarmUpDraw();
+        Raylib.EndTextureMode();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, 1, 1, 0, 0, 1, 1, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    private void WarmUpDraw()
+    {
         Raylib.BeginScissorMode(0, 0, 1, 1);
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(_glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Color.White);
         Raylib.DrawRectangle(0, 0, 1, 1, Color.Black);
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, 1, 1, 0, 0, 1, 1, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
     private void LoadFonts(Span<DrawCommand> cmds, in Mapping m)

@@ -301,6 +301,61 @@ public class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_on_screen_matches_the_picture_after_frames_that_showed_only_what_changed()
+    {
+        // Both ways of putting a frame on screen: a swap of the whole, and (where the GL keeps its
+        // back buffer) a copy of the changed rectangle alone, which must land where it was drawn.
+        foreach (bool changedOnly in new[] { true, false })
+        {
+            string path = Path.Combine(_dir, $"window-{changedOnly}.png");
+            Node moving = null;
+            WorldText label = null;
+            byte[] onScreen = null;
+            int w = 0, h = 0;
+            RaylibHost.Run(audio =>
+            {
+                var e = Scene(audio);
+                Sprite(Solid(new Color32(0, 0, 255)), 3f, 6f);
+                moving = new Node("Moving") { LocalPosition = new Vector3(-3f, 4f, 0f) };
+                moving.Add<SpriteDisplay>(d => d.Sprite = new Sprite("s", Solid(new Color32(255, 0, 0)), 16f));
+                label = new Node("Label") { LocalPosition = new Vector3(0f, -6f, 0f) }
+                    .Add<WorldText>(t => { t.Text = "WWWWWWWW"; t.FontSize = 0.8f; t.Color = Vector4.One; });
+                return e;
+            }, new HostOptions
+            {
+                // Wider than the canvas, so the bars are shown too and the copy's place is off centre.
+                Width = 700, Height = 900, MaxFrames = 12, WindowScreenshotPath = path, Audio = false, PresentChangedOnly = changedOnly,
+                OnFrame = f =>
+                {
+                    // Moves near the top, so a copy mirrored top to bottom would miss it.
+                    if (f.Index == 4) moving.LocalPosition = new Vector3(2f, 6f, 0f);
+                    if (f.Index == 6) label.Text = "W";
+                    if (f.Index == 8) moving.LocalPosition = new Vector3(-1f, 7f, 0f);
+                    if (f.Index == 11)
+                    {
+                        using var wake = InputWake.TryCreate();
+                        Assert.NotNull(wake);
+                        onScreen = WindowGrab.Rgb(wake.Window, out w, out h);
+                    }
+                },
+            });
+            var (_, partial, _) = RaylibHost.LastRedraws;
+            Assert.True(partial >= 3, $"{partial} partial frames");
+            using var shot = new Shot(path);
+            Assert.Equal((shot.Width, shot.Height), (w, h));
+            int differ = 0;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = shot.Window(x, y);
+                    int i = (y * w + x) * 3;
+                    if (Math.Abs(c.R - onScreen[i]) > 2 || Math.Abs(c.G - onScreen[i + 1]) > 2 || Math.Abs(c.B - onScreen[i + 2]) > 2) differ++;
+                }
+            Assert.True(differ == 0, $"{differ} pixels on screen differ from the picture (copying only what changed: {changedOnly})");
+        }
+    }
+
+    [WindowFact]
     public void The_mouse_reaches_the_engine_in_canvas_pixels_through_the_letterbox()
     {
         Vector2 hostPointer = default, enginePointer = default;

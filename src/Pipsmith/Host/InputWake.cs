@@ -121,6 +121,22 @@ internal sealed unsafe partial class InputWake : IDisposable
         return true;
     }
 
+    private const int Expose = 12;
+    private bool _exposed;
+
+    /// <summary>
+    /// Whether part of the window was uncovered since the last look: without a compositor its
+    /// picture there is gone, and a frame that copies only what changed would not bring it back.
+    /// </summary>
+    public bool TakeExposed()
+    {
+        if (_display == 0) return false;
+        Drain();
+        bool exposed = _exposed;
+        _exposed = false;
+        return exposed;
+    }
+
     private bool Drain()
     {
         bool any = false;
@@ -128,6 +144,7 @@ internal sealed unsafe partial class InputWake : IDisposable
             while (XPending(_display) > 0)
             {
                 XNextEvent(_display, ev);
+                if (*(int*)ev == Expose) _exposed = true;
                 any = true;
             }
         return any;

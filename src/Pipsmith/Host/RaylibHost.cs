@@ -166,7 +166,8 @@ public static class RaylibHost
                 _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
                 _present = o.PresentChangedOnly ? SubBufferPresent.TryCreate() : null;
                 _renderer.DrawsInPlace = _present != null;
-                _wake = o.SleepWhenStill ? InputWake.TryCreate() : null;
+                // Copying only what changed also needs to hear when the window is uncovered.
+                _wake = o.SleepWhenStill || _present != null ? InputWake.TryCreate() : null;
                 Audio = _audio;
             }
             catch
@@ -202,6 +203,7 @@ public static class RaylibHost
                 polled = false;
                 var view = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool resized = view.WindowWidth != lastW || view.WindowHeight != lastH;
+                if (_present != null && _wake != null && _wake.TakeExposed()) mustDraw = true;
                 bool focused = Raylib.IsWindowFocused();
                 // Uncovered or given back the focus, a window without a compositor may need its picture again.
                 if (wasFocused != focused) mustDraw = true;

@@ -20,9 +20,9 @@ public static class GuideHud
 {
     /// <summary>Between the score bar (y 1665) and the board's top edge (about y 1495).</summary>
     public const float LineY = 1578f;
-    public static readonly Vector2 GuideLinePos = new(462, LineY), GuideLineSize = new(800, 88);
+    public static readonly Vector2 GuideLinePos = new(455, LineY), GuideLineSize = new(780, 88);
     public static readonly Vector2 StrikeLinePos = new(540, LineY), StrikeLineSize = new(960, 88);
-    public static readonly Vector2 SkipPos = new(968, LineY), SkipSize = new(170, 88);
+    public static readonly Vector2 SkipPos = new(965, LineY), SkipSize = new(210, 88);
     public const float HandSize = 170f;
     public const float LineFont = 40f;
 

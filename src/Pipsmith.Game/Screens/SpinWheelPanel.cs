@@ -87,6 +87,11 @@ public static class SpinWheelPanel
 
     public const float PrizeIconRadius = SegmentRadius * 0.7f, PrizeTextRadius = SegmentRadius * 0.43f;
     public const float PrizeIconSize = 100f, PrizeTextSize = 48f;
+    /// <summary>
+    /// A prize's amount or label stands across its segment: about as wide as the segment is at
+    /// the text's middle, so a long word ("NEW") shrinks rather than reach into its neighbours.
+    /// </summary>
+    public static readonly float PrizeTextWidth = 2f * PrizeTextRadius * MathF.Tan(MathF.PI / 8f) * 0.95f;
 
     public static Node Build(Engine e, Node parent) => Build(e, parent, null);
 
@@ -194,7 +199,7 @@ public static class SpinWheelPanel
             var iconAt = face.AddRect("IconPivot", new Vector2(8), new Vector2(0, PrizeIconRadius));
             Icon(e, iconAt, PrizeIcon(data), PrizeIconSize, Vector2.Zero, "Icon");
             var textAt = face.AddRect("AmountPivot", new Vector2(8), new Vector2(0, PrizeTextRadius));
-            var label = textAt.AddText("Amount", "", PrizeTextSize, new Vector2(150, 60), Vector2.Zero);
+            var label = textAt.AddText("Amount", "", PrizeTextSize, new Vector2(PrizeTextWidth, 60), Vector2.Zero);
             PrizeLabel(label, data);
             label.Bold = true;
             label.OutlineColor = DarkOutline;

@@ -1,5 +1,6 @@
 using Pipsmith.Game.Profile;
 using Pipsmith.Game.Text;
+using System.Numerics;
 using Pipsmith.Platform.Ui;
 
 namespace Pipsmith.Game.Frontend;
@@ -19,6 +20,9 @@ public abstract class StoreItemPurchase : Behaviour, ILanguageAware
     public StorePanel storePanel;
     /// <summary>The buy button's price, which shows whether the coins cover it and shakes on a refusal.</summary>
     public PriceTag priceTag;
+    /// <summary>The item's name, and its box beside the lock badge and, in use, clear of the wider sash.</summary>
+    public UiText nameText;
+    public Vector2 nameSize, namePos, nameSizeInUse, namePosInUse;
 
     /// <summary>The item's record is locked; null when the profile has no record for it.</summary>
     protected abstract bool? IsLocked { get; }
@@ -64,6 +68,12 @@ public abstract class StoreItemPurchase : Behaviour, ILanguageAware
         SetShown(lockedIcon, locked == true);
         SetShown(activate?.Node, owned && !inUseNow);
         SetShown(inUse, inUseNow);
+        if (nameText != null && nameSize != default)
+        {
+            var rect = nameText.Node.Rect;
+            rect.SizeDelta = inUseNow ? nameSizeInUse : nameSize;
+            rect.AnchoredPosition = inUseNow ? namePosInUse : namePos;
+        }
     }
 
     private static void SetShown(Node node, bool shown)

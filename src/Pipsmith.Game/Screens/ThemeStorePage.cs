@@ -50,6 +50,8 @@ public static class ThemeStorePage
     /// <summary>The "IN USE" sash: large enough to read on the narrow background cards too.</summary>
     // Large enough on every card for a label a good deal longer than "IN USE" at the smallest readable size.
     private const float InUseRibbonSize = 186f;
+    /// <summary>What a card's name leaves free at its right: the in-use sash crosses the name's line this far in.</summary>
+    private const float NameCornerRoom = 128f;
     private static readonly Vector4 FrameColor = new(0.36f, 0.22f, 0.12f, 0.55f);
 
     /// <summary>Builds the page under <paramref name="parent"/> (stretched over it) and returns its root; the dice-skin tab shows first.</summary>
@@ -192,7 +194,7 @@ public static class ThemeStorePage
         }
 
         var controls = Controls(e, root, size, StoreOffers.SkinPrices[index], new Vector2(320, 104));
-        return root.Add<ShapesStorePurchase>(s => { s.shapeType = type; controls.Fill(s); });
+        return root.Add<ShapesStorePurchase>(s => { s.shapeType = type; controls.Fill(s); ClearOfSash(s, name, size); });
     }
 
     private static SkinStorePurchase BackgroundItem(Engine e, Node content, int index)
@@ -212,7 +214,7 @@ public static class ThemeStorePage
         picture.Node.Add<LazyImage>(l => l.path = IconPaths.Background(index + 1));
 
         var controls = Controls(e, root, size, StoreOffers.BackgroundPrices[index], new Vector2(256, 92));
-        return root.Add<SkinStorePurchase>(s => { s.bgType = type; controls.Fill(s); });
+        return root.Add<SkinStorePurchase>(s => { s.bgType = type; controls.Fill(s); ClearOfSash(s, name, size); });
     }
 
     private readonly record struct ItemControls(Button Buy, Button Use, Node Locked, Node InUse, int Price, UiText PriceText, PriceTag Tag)
@@ -227,6 +229,21 @@ public static class ThemeStorePage
             item.coinText = PriceText;
             item.priceTag = Tag;
         }
+    }
+
+    /// <summary>
+    /// The item's name keeps its box beside the lock badge, and moves left of the in-use sash,
+    /// which crosses the name's line further in, while the item is in use.
+    /// </summary>
+    private static void ClearOfSash(StoreItemPurchase item, UiText name, Vector2 size)
+    {
+        item.nameText = name;
+        item.nameSize = name.Node.Rect.SizeDelta;
+        item.namePos = name.Node.Rect.AnchoredPosition;
+        float left = size.X / 2 + item.namePos.X - item.nameSize.X / 2;
+        float right = size.X - NameCornerRoom;
+        item.nameSizeInUse = new Vector2(right - left, item.nameSize.Y);
+        item.namePosInUse = new Vector2((left + right) / 2 - size.X / 2, item.namePos.Y);
     }
 
     /// <summary>The buy and use buttons, the lock and the in-use marks, all at the foot and corner of an item.</summary>

@@ -670,8 +670,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text, _utf8);
+        n = PlainSpaces(_utf8, n);
         _utf8[n] = 0;
         return n;
+    }
+
+    /// <summary>
+    /// No-break spaces (U+00A0, and the narrow U+202F some languages group digits with) drawn as
+    /// plain spaces: raylib gives their glyphs no width. The layout has already kept their words
+    /// together, so only the drawing changes. In place; returns the new byte count.
+    /// </summary>
+    internal static int PlainSpaces(byte[] utf8, int n)
+    {
+        int w = 0;
+        for (int r = 0; r < n; )
+        {
+            if (utf8[r] == 0xC2 && r + 1 < n && utf8[r + 1] == 0xA0) { utf8[w++] = (byte)' '; r += 2; }
+            else if (utf8[r] == 0xE2 && r + 2 < n && utf8[r + 1] == 0x80 && utf8[r + 2] == 0xAF) { utf8[w++] = (byte)' '; r += 3; }
+            else utf8[w++] = utf8[r++];
+        }
+        return w;
     }
 
     // ---- clips -----------------------------------------------------------------------

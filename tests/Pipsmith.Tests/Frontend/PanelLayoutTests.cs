@@ -7,7 +7,7 @@ namespace Pipsmith.Tests.Frontend;
 public sealed class PanelLayoutTests
 {
     /// <summary>A UI node's rect on the canvas: min and max corners.</summary>
-    private static (Vector2 Min, Vector2 Max) Box(Node n)
+    internal static (Vector2 Min, Vector2 Max) Box(Node n)
     {
         Span<Vector3> c = stackalloc Vector3[4];
         n.Rect.GetWorldCorners(c);

@@ -285,12 +285,5 @@ public sealed class TextFittingTests
         return string.Join("/", parts);
     }
 
-    private static (Vector2 Min, Vector2 Max) Box(Node n)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        n.Rect.GetWorldCorners(c);
-        var min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
-        var max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
-        return (min, max);
-    }
+    private static (Vector2 Min, Vector2 Max) Box(Node n) => PanelLayoutTests.Box(n);
 }

@@ -3,7 +3,8 @@ namespace Pipsmith.Game.Text;
 /// <summary>How a language writes whole numbers and decimals: the group mark and when it starts.</summary>
 public sealed class NumberStyle
 {
-    public static readonly NumberStyle English = new(0, ',', 4, '.');
+    /// <summary>Plain digits: the English texts keep the form they have always had ("1234").</summary>
+    public static readonly NumberStyle English = new(0, ',', int.MaxValue, '.');
     public static readonly NumberStyle Dots = new(1, '.', 4, ',');
     /// <summary>Groups only from five digits: "1234" but "12.345".</summary>
     public static readonly NumberStyle DotsFromFive = new(2, '.', 5, ',');

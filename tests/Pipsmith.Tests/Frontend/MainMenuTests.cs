@@ -350,7 +350,7 @@ public class MainMenuTests
         Assert.Equal(coins.count.ToString(), kit.Ui.mainmenuCoinText.Text);
         coins.count = 1234;
         kit.Frames(1);
-        Assert.Equal("1,234", kit.Ui.mainmenuCoinText.Text);
+        Assert.Equal("1234", kit.Ui.mainmenuCoinText.Text);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class StatsPanelTests
         kit.Profile.economy.GetBooster(BoostersType.hammer).count = 7;
         kit.E.Prefs.SetInt(AppConstant.Highscore, 4321);
         kit.Play.Frames(1);
-        Assert.Equal(("4,321", "980", "x7"), (stats.highscoreLevelText.Text, stats.gemsStatsText.Text, stats.hammerText.Text));
+        Assert.Equal(("4321", "980", "x7"), (stats.highscoreLevelText.Text, stats.gemsStatsText.Text, stats.hammerText.Text));
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public sealed class GameOverTests
     {
         using var kit = GameOverAtStart(videoFills: true, score: 1234, xp: 7);
         var over = kit.GameOver();
-        Assert.Equal("1,234", over.earnedTrophiesText.Text);
+        Assert.Equal("1234", over.earnedTrophiesText.Text);
         Assert.Equal("7", over.xpLevelText.Text);
         Assert.True(kit.Gm.isAnyWindowOpen);
         Assert.False(over.videoNotAvailable.ActiveSelf);

@@ -25,7 +25,7 @@ public sealed class HudTests
 
         kit.Profile.GetCoins().count = 1234;
         kit.Play.Frames(1);
-        Assert.Equal("1,234", kit.Ui.coinsText.Text);
+        Assert.Equal("1234", kit.Ui.coinsText.Text);
     }
 
     [Fact]

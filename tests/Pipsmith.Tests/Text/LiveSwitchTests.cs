@@ -35,7 +35,7 @@ public sealed class LiveSwitchTests
         var chart = kit.Find("ChartHeading").Get<UiText>();
         var pack = kit.Find("SmallPack", "Quantity").Get<UiText>();
         var resume = Label(kit, "ResumeButton");
-        Assert.Equal(("Play", "Stats", $"Last {GameStats.HistoryLength} games", "12,345"), (play.Text, stats.Text, chart.Text, kit.Ui.mainmenuCoinText.Text));
+        Assert.Equal(("Play", "Stats", $"Last {GameStats.HistoryLength} games", "12345"), (play.Text, stats.Text, chart.Text, kit.Ui.mainmenuCoinText.Text));
         Assert.Equal("x3", pack.Text);
 
         var texts = Texts.Of(kit.E);
@@ -87,7 +87,7 @@ public sealed class LiveSwitchTests
         Assert.Equal("", kit.E.Prefs.GetString(AppConstant.Language, "x"));
         Assert.Equal("en", Texts.Of(kit.E).Language);
         kit.Play.Frames(1);
-        Assert.Equal("4,321", kit.Ui.coinsText.Text);
+        Assert.Equal("4321", kit.Ui.coinsText.Text);
 
         kit.E.Input.KeyDown(Key.Escape);
         kit.Play.Frames(1);

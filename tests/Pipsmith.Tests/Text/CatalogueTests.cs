@@ -110,4 +110,27 @@ public sealed class CatalogueTests
         // The refusal names the key as the player's keyboard labels it.
         Assert.StartsWith("Leertaste ", PlayKeyMap.Refusal(Key.Space, texts));
     }
+
+    [Fact]
+    public void Every_language_translates_every_key_and_names_the_game_in_the_desktop_files()
+    {
+        var english = Read(Path.Combine(Folder, "Strings.resx"));
+        var desktop = File.ReadAllLines(Path.Combine(Root, "packaging", "linux", "org.pipsmith.Pipsmith.desktop"));
+        var meta = XDocument.Load(Path.Combine(Root, "packaging", "linux", "org.pipsmith.Pipsmith.metainfo.xml")).Root!;
+        XNamespace xml = "http://www.w3.org/XML/1998/namespace";
+        foreach (var code in Languages.Codes.Where(c => c != Languages.English))
+        {
+            var file = Path.Combine(Folder, $"Strings.{code}.resx");
+            Assert.True(File.Exists(file), $"{code}: no catalogue file");
+            var theirs = Read(file);
+            var missing = english.Keys.Where(k => !theirs.TryGetValue(k, out var t) || string.IsNullOrWhiteSpace(t.Value)).ToList();
+            Assert.True(missing.Count == 0, $"{code} lacks {missing.Count} texts: {string.Join(", ", missing.Take(10))}");
+            // Desktop entries spell a region with an underscore (pt_BR), AppStream with a hyphen.
+            string entry = code.Replace('-', '_');
+            foreach (var field in new[] { "Name", "GenericName", "Comment" })
+                Assert.Contains(desktop, l => l.StartsWith($"{field}[{entry}]=", StringComparison.Ordinal) && l.Length > field.Length + entry.Length + 3);
+            foreach (var element in new[] { "name", "summary" })
+                Assert.Contains(meta.Elements(element), e => (string)e.Attribute(xml + "lang") == code && e.Value.Trim().Length > 0);
+        }
+    }
 }

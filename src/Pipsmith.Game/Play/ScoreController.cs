@@ -12,7 +12,7 @@ namespace Pipsmith.Game.Play;
 /// and kept, so that the target stays put across visits; a bar tween that ends at or above the
 /// top completes the level.
 /// </summary>
-public class ScoreController : Behaviour
+public class ScoreController : Behaviour, Text.ILanguageAware
 {
     public int currentScore;
     public int minScore;
@@ -96,6 +96,12 @@ public class ScoreController : Behaviour
             {
                 if (trophiesDisplay != null) trophiesDisplay.Text = Frontend.NumberText.Of((int)v);
             });
+    }
+
+    /// <summary>The count written again in the new language's way of writing numbers.</summary>
+    public void LanguageChanged()
+    {
+        if (trophiesDisplay != null) trophiesDisplay.Text = Frontend.NumberText.Of(currentScore);
     }
 
     /// <summary>The trophies earned in the current level.</summary>

@@ -165,9 +165,11 @@ public static class RaylibHost
                 _pacer = new FramePacer(o.TargetFps < 0 ? 0 : hz > 0 ? hz : 60, o.VSync);
                 _renderer = new RaylibRenderer(o.ReleaseUploadedPixels);
                 _present = o.PresentChangedOnly ? SubBufferPresent.TryCreate() : null;
-                _renderer.DrawsInPlace = _present != null;
-                // Copying only what changed also needs to hear when the window is uncovered.
+                // Copying only what changed also needs to hear when the window is uncovered:
+                // without that, every frame is swapped whole.
                 _wake = o.SleepWhenStill || _present != null ? InputWake.TryCreate() : null;
+                if (_wake == null) _present = null;
+                _renderer.DrawsInPlace = _present != null;
                 Audio = _audio;
             }
             catch

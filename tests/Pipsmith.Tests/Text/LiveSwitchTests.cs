@@ -64,6 +64,7 @@ public sealed class LiveSwitchTests
     public void The_language_panel_stores_the_choice_marks_it_and_closes_on_Escape()
     {
         using var kit = HudKit.Start(profile: p => p.GetCoins().count = 4321);
+        kit.Play.Seconds(1f); // the score bar's opening count has run
         kit.Tap("PauseButton");
         kit.Tap(kit.Find("PausePanel", "SettingsButton"));
         kit.Play.Seconds(SettingsPanels.OpenSeconds);
@@ -75,7 +76,13 @@ public sealed class LiveSwitchTests
         Assert.Equal("System", kit.Find("LanguageSystem", "Label").Get<UiText>().Text);
         Assert.Equal("Русский", kit.Find("Languageru", "Label").Get<UiText>().Text);
 
+        var score = kit.E.FindFirst<Pipsmith.Game.Play.ScoreController>();
+        score.currentScore = 12345;
+        score.LanguageChanged();
+        Assert.Equal("12345", score.trophiesDisplay.Text);
         kit.Tap(kit.Find("LanguagePanel", "Languagede"));
+        // The trophy count, which otherwise changes only with the score, follows the switch too.
+        Assert.Equal("12.345", score.trophiesDisplay.Text);
         Assert.Equal("de", kit.E.Prefs.GetString(AppConstant.Language, ""));
         Assert.Equal("de", Texts.Of(kit.E).Language);
         Assert.True(kit.Find("Languagede", "Mark").ActiveSelf);

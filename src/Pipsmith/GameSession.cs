@@ -13,6 +13,7 @@ public sealed class GameSession
     private readonly string _dataFolder;
     private int _startScreen;
     private bool _windowOpened;
+    private volatile bool _buildingEngine;
 
     public Engine Engine { get; private set; }
 
@@ -115,6 +116,7 @@ public sealed class GameSession
         if (_cl.TraceSaves) SaveTrace.Install();
         int Run() => RaylibHost.Run(audio =>
         {
+            _buildingEngine = true;
             Engine = GameApp.Create(_cl.Seed, _dataFolder, audio, WindowPlacement.Rules, saveLagLimit: null);
             ApplyThemeOverride();
             if (_cl.SpeedPercent > 0) GameSpeed.ForRun(Engine, _cl.SpeedPercent);
@@ -123,6 +125,7 @@ public sealed class GameSession
             Engine.Resources.PaintOnFirstUse = true; // the first frame paints only what it shows
             GameApp.Start(Engine, _startScreen);
             OpenStartPanel();
+            _buildingEngine = false;
             return Engine;
         }, options, _ =>
         {
@@ -133,7 +136,8 @@ public sealed class GameSession
         {
             return autoplay != null ? autoplay.RunWindow(Run) : Run();
         }
-        catch (InvalidOperationException ex) when (!_windowOpened)
+        // The engine is made while the window opens: its own failure is not the window's.
+        catch (InvalidOperationException ex) when (!_windowOpened && !_buildingEngine)
         {
             Console.Error.WriteLine($"pipsmith: cannot open a window: {ex.Message} (use --headless to play without one)");
             return 1;

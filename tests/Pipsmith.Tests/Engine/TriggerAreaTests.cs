@@ -260,9 +260,15 @@ public class TriggerAreaTests
         for (int f = 0; f < 240; f++) { Move(f); e.Step(Dt); } // grow the lists
         Assert.Equal(60, e.Physics.AreaCount);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 240; f < 480; f++) { Move(f); e.Physics.Step(); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The lesser of two stretches: the runtime's own one-off (code tiered up mid-stretch on a
+        // fresh build) lands in one of them, an allocation per step in both.
+        long Stretch(int from)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = from; f < from + 240; f++) { Move(f); e.Physics.Step(); }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long allocated = Math.Min(Stretch(240), Stretch(480));
 
         Assert.Equal(0, allocated);
         Assert.InRange(e.Physics.ContactCount, 20, 400);

@@ -157,20 +157,6 @@ public static class PlayHud
 
     // ---- panels --------------------------------------------------------------------------
 
-    /// <summary>A reward panel that has no contents yet: its card, title, picture and close button, so it opens and closes.</summary>
-    private static Node Placeholder(Engine e, Node parent, string name, string title, string icon, Action close)
-    {
-        var size = new Vector2(820, 760);
-        var (root, card) = Card(e, parent, name, title, size, new Vector2(0, 40));
-        var art = card.AddImage("Art", new Vector2(300), new Vector2(0, 20), Load(e, icon));
-        art.RaycastTarget = false;
-        art.PreserveAspect = true;
-        card.AddLabel("Note", "Common.ComingSoon", 48, new Vector2(640, 70), new Vector2(0, -220), SoftInk).Bold = true;
-        CloseButton(e, card, size, close);
-        root.SetActive(false);
-        return root;
-    }
-
     private static Node PausePanel(Engine e, Node parent, Action resume, Action restart, Action home, Action settings)
     {
         var size = new Vector2(780, 980);

@@ -38,12 +38,10 @@ public sealed class UiText : UiGraphic
     public UiText() => RaycastTarget = false;
 
     /// <summary>The lines and size (at scale 1) the text is drawn at in its rect now.</summary>
-    public FittedText Layout(ITextMeasure measure = null)
+    public FittedText Layout()
     {
         var box = Rect.Size;
         bool outline = OutlineColor.W > 0f;
-        if (measure != null)
-            return TextFit.Fit(Text, box.X, box.Y, FontSize, Bold, MinFontSize, Wrap, outline, measure);
         if (!ReferenceEquals(_fitFrom, Text) || _fitBox != box || _fitSize != FontSize || _fitMin != MinFontSize
             || _fitBold != Bold || _fitWrap != Wrap || _fitOutline != outline)
         {

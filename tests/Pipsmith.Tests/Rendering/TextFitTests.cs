@@ -63,7 +63,7 @@ public sealed class TextFitTests
         var list = new DrawList();
         t.EmitUi(list);
         var first = list.Ui[0];
-        var fit = t.Layout(FontMetrics.Default);
+        var fit = TextFit.Fit(t.Text, 300, 80, 60, false, TextFit.MinimumSize, false, false, FontMetrics.Default);
         Assert.Equal(fit.Size, first.FontSize);
         Assert.True(fit.Size < 60f && fit.Fits);
         list.Clear();

@@ -155,6 +155,21 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the faces rasterised ahead that no set took: the window opened at another size than
+    /// the one guessed, so the first frames drew from other faces.
+    /// </summary>
+    public static void DropUntakenEarly()
+    {
+        lock (s_early)
+            for (int slot = 0; slot < s_early.Length; slot++)
+            {
+                var atlas = s_early[slot].Atlas;
+                s_early[slot] = default;
+                atlas?.ContinueWith(t => Free(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+            }
+    }
+
     private static void Free(Atlas atlas)
     {
         if (atlas == null) return;

@@ -304,6 +304,8 @@ public static class RaylibHost
                         _audio.BeginOpen(() => RaylibAudioBackend.TryCreate(_o.AcceptAudioRunningAhead, quiet: !_o.VerboseLog,
                             _o.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
                     polled = true;
+                    // Faces rasterised ahead for the first screen that it never drew from go.
+                    if (!_drewFrame) FontSet.DropUntakenEarly();
                     _drewFrame = true;
                     // After a swap of a buffer drawn in place the next frame draws it again in full.
                     mustDraw = swap && _present != null;
